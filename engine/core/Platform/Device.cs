@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kiln;
+
+public enum RuntimePlatform { Android, IPhonePlayer, LinuxPlayer }
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrier, ReachableViaLocalArea }
+
+/// <summary>
+/// What the game may ask of the device it runs on. The desktop build plays the phone build's role,
+/// so the platform reads as Android and the editor flag is always false; development tools hang on
+/// <see cref="DevelopmentMode"/> alone.
+/// </summary>
+public static class Device
+{
+    static string? _dataPath;
+
+    public static RuntimePlatform Platform => RuntimePlatform.Android;
+
+    public static bool IsEditor => false;
+
+    /// <summary>Turns on development tools only (debug keys, cheats, test wallets). Off unless a setting says so.</summary>
+    public static bool DevelopmentMode { get; set; }
+
+    public static NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
+
+    /// <summary>
+    /// The game's persistent data folder. Set by the host from the command line or the environment;
+    /// otherwise the user's XDG data folder for the game.
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            if (_dataPath is null) PersistentDataPath = DefaultDataPath("brick-runner");
+            return _dataPath!;
+        }
+        set
+        {
+            Directory.CreateDirectory(value);
+            _dataPath = Path.GetFullPath(value);
+        }
+    }
+
+    public static string DefaultDataPath(string applicationFolder)
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, applicationFolder);
+    }
+
+    /// <summary>The system language as a culture name ("it-IT"), from the environment (LC_ALL, LC_MESSAGES, LANG).</summary>
+    public static string SystemLanguage
+    {
+        get
+        {
+            foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                string? value = Environment.GetEnvironmentVariable(name);
+                if (string.IsNullOrEmpty(value) || value is "C" or "POSIX") continue;
+                string code = value.Split('.', '@')[0].Replace('_', '-');
+                if (code.Length >= 2) return code;
+            }
+            return CultureInfo.CurrentUICulture.Name is { Length: > 0 } ui ? ui : "en-US";
+        }
+    }
+
+    /// <summary>Opens a web or store link. Replaced in tests so that nothing is launched.</summary>
+    public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
+
+    public static void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "market"))
+        {
+            Log.Warning($"Refusing to open a link that is not http, https or market: {url}");
+            return;
+        }
+        UrlOpener(uri.OriginalString);
+    }
+
+    static void OpenWithDesktop(string url)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open {url}: {e.Message}");
+        }
+    }
+
+    public static void Vibrate() => Log.Info("[Device] vibrate");
+
+    public static void Haptic(string kind) => Log.Info($"[Device] haptic {kind}");
+}

@@ -1,0 +1,81 @@
+namespace Kiln;
+
+/// <summary>A text resource shipped in the assets folder.</summary>
+public sealed class TextAsset(string name, string text)
+{
+    public string Name { get; } = name;
+    public string Text { get; } = text;
+}
+
+/// <summary>
+/// A typed settings object with values set by whoever registers it (the editor's role), a name, and
+/// references to other assets. Each runtime makes its own instance, so run-time state on it starts fresh.
+/// </summary>
+public abstract class SettingsAsset
+{
+    public string Name { get; set; } = "";
+}
+
+/// <summary>
+/// Resources by name: text files under the assets folder next to the build ("Levels", "Localization/lang_it-IT"),
+/// and templates and settings assets registered in code. A missing resource gives null.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+    static readonly object Gate = new();
+
+    /// <summary>The folder the text resources are read from; "assets" next to the program unless set.</summary>
+    public static string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Registers a resource made on first load in each runtime (a template entity or a settings asset).</summary>
+    public static void Register(string name, Func<object> factory)
+    {
+        lock (Gate) Factories[name] = factory;
+    }
+
+    public static bool IsRegistered(string name)
+    {
+        lock (Gate) return Factories.ContainsKey(name);
+    }
+
+    public static void Unregister(string name)
+    {
+        lock (Gate) Factories.Remove(name);
+    }
+
+    /// <summary>A registered template or settings asset of the type, made once per runtime; null when missing or of another type.</summary>
+    public static T? Load<T>(string name) where T : class
+    {
+        if (typeof(T) == typeof(TextAsset)) return LoadText(name) as T;
+        var cache = Cache;
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out var made)) return made as T;
+        }
+        Func<object>? factory;
+        lock (Gate) Factories.TryGetValue(name, out factory);
+        if (factory is null) return null;
+        var instance = factory();
+        if (instance is SettingsAsset asset && asset.Name.Length == 0) asset.Name = name.Split('/')[^1];
+        if (instance is Entity template && !template.IsTemplate)
+            throw new InvalidOperationException($"resource '{name}' must be made with Entity.CreateTemplate");
+        lock (cache) cache[name] = instance;
+        return instance as T;
+    }
+
+    /// <summary>A text resource: the file assets/NAME.json, .txt or with no extension; null when there is none.</summary>
+    public static TextAsset? LoadText(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains("..") || Path.IsPathRooted(name)) return null;
+        foreach (var ext in new[] { ".json", ".txt", "" })
+        {
+            var path = Path.Combine(AssetsRoot, name + ext);
+            if (File.Exists(path)) return new TextAsset(name.Split('/')[^1], File.ReadAllText(path));
+        }
+        return null;
+    }
+
+    static Dictionary<string, object> Cache =>
+        (Dictionary<string, object>)Runtime.Current.Services.GetOrAdd(typeof(Resources), _ => new Dictionary<string, object>(StringComparer.Ordinal));
+}

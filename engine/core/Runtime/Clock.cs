@@ -1,0 +1,66 @@
+namespace Kiln;
+
+/// <summary>The game's time values for the current frame. Nothing in the game reads the wall clock directly.</summary>
+public static class Clock
+{
+    /// <summary>Scaled seconds since the last frame (the fixed step inside fixed updates).</summary>
+    public static float DeltaTime => Runtime.Current.DeltaTime;
+
+    public static float UnscaledDeltaTime => Runtime.Current.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime
+    {
+        get => Runtime.Current.FixedDeltaTime;
+        set => Runtime.Current.FixedDeltaTime = value;
+    }
+
+    /// <summary>Scaled seconds since the game started.</summary>
+    public static float Time => (float)Runtime.Current.TimeD;
+
+    /// <summary>Real seconds since the game started, whatever the time scale.</summary>
+    public static float RealTime => (float)Runtime.Current.RealTimeD;
+
+    public static float TimeScale
+    {
+        get => Runtime.Current.TimeScale;
+        set => Runtime.Current.TimeScale = value;
+    }
+
+    public static int TargetFrameRate
+    {
+        get => Runtime.Current.TargetFrameRate;
+        set => Runtime.Current.TargetFrameRate = value;
+    }
+
+    public static long FrameCount => Runtime.Current.FrameCount;
+
+    /// <summary>The wall clock, injected so that tests can set the date.</summary>
+    public static IWallClock Wall
+    {
+        get => Runtime.Current.WallClock;
+        set => Runtime.Current.WallClock = value;
+    }
+
+    public static DateTime UtcNow => Wall.UtcNow;
+
+    public static DateTime Now => Wall.UtcNow.ToLocalTime();
+}
+
+public interface IWallClock
+{
+    DateTime UtcNow { get; }
+}
+
+public sealed class SystemWallClock : IWallClock
+{
+    public static readonly SystemWallClock Instance = new();
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+/// <summary>A wall clock that only moves when told to.</summary>
+public sealed class ManualWallClock(DateTime utcNow) : IWallClock
+{
+    public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+
+    public void Advance(TimeSpan by) => UtcNow += by;
+}

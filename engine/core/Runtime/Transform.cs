@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Kiln;
+
+public enum Space { Self, World }
+
+/// <summary>
+/// The placement of an entity: local position, rotation and scale relative to its parent.
+/// Axes: +x right, +y up, +z forward.
+/// </summary>
+public sealed class Transform
+{
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    internal Transform(Entity entity) => Entity = entity;
+
+    public Entity Entity { get; }
+
+    public Transform? Parent => Entity.Parent?.Transform;
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.FromQuaternion(_localRotation);
+        set => _localRotation = Euler.ToQuaternion(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Maps local points to world points (row vectors: world = local * matrix).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Entity.Parent; p is not null; p = p.Parent) m *= p.Transform.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
+        set => _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var q = _localRotation;
+            for (var p = Entity.Parent; p is not null; p = p.Parent) q = p.Transform._localRotation * q;
+            return q;
+        }
+        set
+        {
+            var parent = Parent;
+            LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Euler.FromQuaternion(Rotation);
+        set => Rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>The world scale, ignoring any skew from rotated, non-uniformly scaled parents.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Entity.Parent; p is not null; p = p.Parent) s *= p.Transform._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void Translate(Vector3 offset, Space space = Space.Self)
+    {
+        if (space == Space.Self) Position += TransformDirection(offset);
+        else Position += offset;
+    }
+
+    /// <summary>Turns by <paramref name="degrees"/> about <paramref name="axis"/>, taken in this transform's own axes or the world's.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Euler.Deg2Rad);
+        if (space == Space.Self) LocalRotation = _localRotation * turn;
+        else Rotation = turn * Rotation;
+    }
+
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var turn = Euler.ToQuaternion(eulerDegrees);
+        if (space == Space.Self) LocalRotation = _localRotation * turn;
+        else Rotation = turn * Rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = LookRotation(dir, up);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>The rotation whose forward (+z) is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            // Forward is parallel to up: pick any right angle to it.
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        }
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    internal readonly record struct WorldPlacement(Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    internal WorldPlacement CaptureWorld() => new(Position, Rotation, LossyScale);
+
+    internal void RestoreWorld(WorldPlacement world)
+    {
+        Position = world.Position;
+        Rotation = world.Rotation;
+        var parentScale = Parent?.LossyScale ?? Vector3.One;
+        _localScale = new Vector3(
+            parentScale.X == 0 ? world.Scale.X : world.Scale.X / parentScale.X,
+            parentScale.Y == 0 ? world.Scale.Y : world.Scale.Y / parentScale.Y,
+            parentScale.Z == 0 ? world.Scale.Z : world.Scale.Z / parentScale.Z);
+    }
+
+    internal void MarkDirty() { }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+    }
+}
