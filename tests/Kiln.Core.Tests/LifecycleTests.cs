@@ -1,0 +1,197 @@
+using Kiln;
+
+namespace Kiln.Core.Tests;
+
+public sealed class LifecycleTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public LifecycleTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    static List<string> Take()
+    {
+        var copy = Probe.Journal.ToList();
+        Probe.Journal.Clear();
+        return copy;
+    }
+
+    [Fact]
+    public void Created_component_wakes_and_enables_at_once_then_starts_before_its_first_update()
+    {
+        var e = new Entity("a");
+        Probe.On(e, "a");
+        Assert.Equal(new[] { "a.wake", "a.enable" }, Take());
+        _host.Frame();
+        Assert.Equal(new[] { "a.start", "a.update", "a.late" }, Take());
+    }
+
+    [Fact]
+    public void Scene_load_runs_every_wake_and_enable_before_any_start_and_destroys_the_old_scene()
+    {
+        Scenes.Register("One", () =>
+        {
+            Probe.On(new Entity("x"), "x");
+            Probe.On(new Entity("y"), "y");
+        });
+        Scenes.Register("Two", () => Probe.On(new Entity("z"), "z"));
+        _host.LoadScene("One");
+        _host.Frame(0.001);
+        Assert.Equal(new[] { "x.wake", "x.enable", "y.wake", "y.enable", "x.start", "y.start", "x.update", "y.update", "x.late", "y.late" }, Take());
+
+        Scenes.Load("Two");
+        Assert.Equal("One", Scenes.ActiveName);
+        _host.Frame(0.001);
+        var log = Take();
+        Assert.Equal(new[] { "x.update", "y.update", "x.late", "y.late", "x.disable", "x.destroy", "y.disable", "y.destroy", "z.wake", "z.enable" }, log);
+        Assert.Equal("Two", Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Inactive_entity_gets_no_callbacks_until_activated_and_deactivation_disables()
+    {
+        var parent = new Entity("p");
+        parent.SetActive(false);
+        var child = new Entity("c");
+        child.SetParent(parent);
+        Probe.On(child, "c");
+        _host.Frame();
+        Assert.Empty(Take());
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.wake", "c.enable" }, Take());
+        parent.SetActive(false);
+        Assert.Equal(new[] { "c.disable" }, Take());
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.enable" }, Take());
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_then_every_reference_tests_as_gone()
+    {
+        var e = new Entity("e");
+        var p = Probe.On(e, "e");
+        var seen = new List<bool>();
+        var watcher = new Entity("w").AddComponent<Watcher>();
+        watcher.OnTick = () =>
+        {
+            EngineObject.Destroy(e);
+            seen.Add(e.IsAlive() && p.IsAlive());
+        };
+        _host.Frame();
+        Assert.Equal(new[] { true }, seen);
+        Assert.False(e.IsAlive());
+        Assert.False(p.IsAlive());
+        Assert.Null(Entity.FindByName("e"));
+        Assert.Contains("e.destroy", Take());
+    }
+
+    [Fact]
+    public void Duplicate_singleton_destroying_itself_in_wake_is_never_enabled_or_started()
+    {
+        Singleton.Instance = null;
+        new Entity("first").AddComponent<Singleton>();
+        var second = new Entity("second").AddComponent<Singleton>();
+        _host.Frame();
+        Assert.False(second.IsAlive());
+        Assert.Equal(1, Singleton.Starts);
+        Assert.Equal(1, Singleton.Enables);
+    }
+
+    [Fact]
+    public void Instantiate_copies_fields_remaps_inner_references_and_keeps_the_template_name()
+    {
+        var template = Entity.CreateTemplate("Coin");
+        var inner = Entity.CreateTemplate("Mesh");
+        inner.SetParent(template);
+        var holder = template.AddComponent<Holder>();
+        holder.Count = 7;
+        holder.Target = inner;
+        holder.Items.Add(3);
+
+        var a = Entity.Instantiate(template);
+        var b = Entity.Instantiate(template);
+        var ha = a.GetComponent<Holder>()!;
+        ha.Items.Add(4);
+
+        Assert.Equal("Coin", a.Name);
+        Assert.Equal(7, ha.Count);
+        Assert.Same(a.Find("Mesh"), ha.Target);
+        Assert.Equal(new[] { 3 }, b.GetComponent<Holder>()!.Items);
+        Assert.Equal(new[] { 3 }, holder.Items);
+        Assert.True(ha.Woken);
+        Assert.False(holder.Woken);
+    }
+
+    [Fact]
+    public void Pause_and_quit_reach_only_live_active_behaviours()
+    {
+        Probe.On(new Entity("on"), "on");
+        var off = new Entity("off");
+        Probe.On(off, "off");
+        off.SetActive(false);
+        Take();
+        _host.Pause(true);
+        _host.Quit();
+        Assert.Equal(new[] { "on.pause", "on.quit" }, Take());
+    }
+
+    [Fact]
+    public void Child_by_path_and_sibling_order()
+    {
+        var root = new Entity("Level");
+        var end = new Entity("LevelEnd");
+        end.SetParent(root);
+        var trigger = new Entity("WinTrigger");
+        trigger.SetParent(end);
+        var other = new Entity("Other");
+        other.SetParent(root);
+        Assert.Same(trigger, root.Find("LevelEnd/WinTrigger"));
+        Assert.Null(root.Find("LevelEnd/Nope"));
+        other.SiblingIndex = 0;
+        Assert.Equal(new[] { "Other", "LevelEnd" }, root.Children.Select(c => c.Name));
+    }
+
+    public sealed class Watcher : Behaviour
+    {
+        public Action? OnTick;
+
+        protected override void OnUpdate()
+        {
+            OnTick?.Invoke();
+            OnTick = null;
+        }
+    }
+
+    public sealed class Singleton : Behaviour
+    {
+        public static Singleton? Instance;
+        public static int Starts, Enables;
+
+        protected override void OnWake()
+        {
+            if (Instance.IsAlive() && Instance != this)
+            {
+                Destroy(Entity);
+                return;
+            }
+            Instance = this;
+            Starts = Enables = 0;
+        }
+
+        protected override void OnEnabled() => Enables++;
+
+        protected override void OnStart() => Starts++;
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        public int Count;
+        public Entity? Target;
+        public List<int> Items = new();
+        public bool Woken;
+
+        protected override void OnWake() => Woken = true;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Kiln;
+
+namespace Kiln.Core.Tests;
+
+public sealed class TransformTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0, 90, 0, 1, 0, 0)]   // yaw turns forward to +x
+    [InlineData(90, 0, 0, 0, -1, 0)]  // pitch down by 90 looks at -y
+    [InlineData(0, 0, 90, 0, 0, 1)]   // roll leaves forward alone
+    public void Euler_angles_turn_forward_as_expected(float x, float y, float z, float fx, float fy, float fz)
+    {
+        Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(x, y, z)));
+    }
+
+    [Fact]
+    public void Euler_order_is_z_then_x_then_y_and_round_trips()
+    {
+        var q = Euler.ToQuaternion(30, 45, 60);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 45 * Euler.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 30 * Euler.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 60 * Euler.Deg2Rad);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, expected)) > 0.9999f);
+        Near(new Vector3(30, 45, 60), Euler.FromQuaternion(q));
+        Near(new Vector3(350, 200, 10), Euler.FromQuaternion(Euler.ToQuaternion(-10, 200, 10)));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_placement_unless_told_not_to()
+    {
+        var parent = new Entity("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var child = new Entity("c");
+        child.Transform.Position = new Vector3(0, 0, 5);
+        child.SetParent(parent);
+        Near(new Vector3(0, 0, 5), child.Transform.Position);
+        var other = new Entity("o");
+        other.Transform.LocalPosition = new Vector3(0, 0, 1);
+        other.SetParent(parent, keepWorldPlacement: false);
+        Near(new Vector3(11, 0, 0), other.Transform.Position);
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(other.Transform.Position));
+    }
+}
