@@ -25,6 +25,12 @@ public static class Device
 
     public static NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
 
+    /// <summary>The application's version as the store lists it.</summary>
+    public static string ApplicationVersion { get; set; } = "1.0.0";
+
+    /// <summary>The application's package id.</summary>
+    public static string ApplicationId { get; set; } = "com.kilnworks.brickrunner";
+
     /// <summary>
     /// The game's persistent data folder. Set by the host from the command line or the environment;
     /// otherwise the user's XDG data folder for the game.

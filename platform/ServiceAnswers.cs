@@ -1,0 +1,18 @@
+using Kiln;
+
+namespace Platform;
+
+/// <summary>
+/// How the stand-ins answer: on a worker thread (as task-based services do) or on the main thread in a
+/// later frame (as callback-based services do). Tests may swap the worker for one that runs at once.
+/// </summary>
+public static class ServiceAnswers
+{
+    /// <summary>Runs an answer off the main thread.</summary>
+    public static Action<Action> Worker { get; set; } = action => Task.Run(action);
+
+    public static void OnWorker(Action answer) => Worker(answer);
+
+    /// <summary>Runs an answer on the main thread at the start of the next frame.</summary>
+    public static void NextFrame(Action answer) => MainThread.Post(answer);
+}
