@@ -33,6 +33,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? target, float delaySeconds = 0f)
     {
         if (target is null || target.IsDestroyed) return;
+        MainThread.Assert("Destroy");
         Runtime.Current.ScheduleDestroy(target, delaySeconds);
     }
 

@@ -152,6 +152,7 @@ public sealed class Entity : EngineObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        if (!IsTemplate) MainThread.Assert("SetActive");
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
         if (!IsTemplate && !IsDestroyed) Runtime.Current.OnHierarchyActivityChanged(this, wasActive);
@@ -170,6 +171,7 @@ public sealed class Entity : EngineObject
     /// <summary>Attaches <paramref name="component"/>; on a live active entity its wake and enable run before this returns.</summary>
     public Component AddComponent(Component component)
     {
+        if (!IsTemplate) MainThread.Assert("AddComponent");
         component.Attach(this);
         _components.Add(component);
         if (!IsTemplate) Runtime.Current.OnComponentAdded(component);
