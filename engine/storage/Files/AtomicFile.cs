@@ -1,0 +1,73 @@
+using System.Text;
+
+namespace Kiln.Storage;
+
+/// <summary>
+/// The one way this system replaces a file: the new content goes to a temporary file in the same
+/// folder, is flushed to the disk, and is then renamed over the target. A rename within one folder is
+/// atomic, so a crash at any point leaves either the whole previous file or the whole new one.
+/// A failure (folder not writable, disk full) is logged and returned as false; the previous file stays.
+/// </summary>
+public static class AtomicFile
+{
+    static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    {
+        // A span cannot be captured, so it is copied once; files written here are small.
+        byte[] copy = content.ToArray();
+        return Write(path, stream => stream.Write(copy, 0, copy.Length));
+    }
+
+    /// <summary>Writes text as UTF-8 without a byte-order mark.</summary>
+    public static bool WriteAllText(string path, string text) =>
+        WriteAllBytes(path, Utf8NoMark.GetBytes(text));
+
+    /// <summary>Lets <paramref name="write"/> fill the new content, then puts it in place.</summary>
+    public static bool Write(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        string target = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(target)!;
+        // One fixed temporary name per target: a crash mid-write leaves one stray file, which the next write reuses.
+        string temporary = Path.Combine(folder, "." + Path.GetFileName(target) + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Create,
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+            };
+            // A replaced file keeps its permissions (a store readable by its owner only stays so).
+            if (!OperatingSystem.IsWindows() && File.Exists(target)) options.UnixCreateMode = File.GetUnixFileMode(target);
+            using (var stream = new FileStream(temporary, options))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            if (!OperatingSystem.IsWindows() && options.UnixCreateMode is { } mode) File.SetUnixFileMode(temporary, mode);
+            File.Move(temporary, target, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write {target}: {e.Message}; the previous file is kept");
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The stray temporary file is reused by the next write.
+        }
+    }
+}
