@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kiln;
+using Kiln.Shake;
+
+namespace Kiln.World.Tests;
+
+public sealed class EffectCameraShakeTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Shake_moves_the_camera_under_its_rig_and_leaves_it_at_rest()
+    {
+        var rig = new Entity("Rig");
+        var cameraEntity = new Entity("Main Camera") { Tag = "MainCamera" };
+        cameraEntity.SetParent(rig, keepWorldPlacement: false);
+        cameraEntity.AddComponent<Camera>();
+        var restPosition = new Vector3(0, 12, -20);
+        var restRotation = Euler.ToQuaternion(30, 0, 0);
+        cameraEntity.Transform.LocalPosition = restPosition;
+        cameraEntity.Transform.LocalRotation = restRotation;
+
+        Assert.NotNull(CameraShaker.Shake(5f, 5f, 0.2f, 1f));
+        CameraShaker.Shake(3f, 3f, 0.2f, 0.2f);
+        float largest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Transform.Position += new Vector3(0, 0, 0.5f);
+            _host.Frame();
+            largest = Math.Max(largest, Vector3.Distance(restPosition, cameraEntity.Transform.LocalPosition));
+        }
+        Assert.True(largest > 0.05f, $"the camera barely moved ({largest})");
+
+        _host.RunFor(1.5);
+        Assert.Empty(cameraEntity.GetComponent<CameraShaker>()!.Shakes);
+        Assert.True(Vector3.Distance(restPosition, cameraEntity.Transform.LocalPosition) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(restRotation, cameraEntity.Transform.LocalRotation)) > 0.999999f);
+        Assert.Equal(new Vector3(0, 0, 15), rig.Transform.Position);
+    }
+
+    [Fact]
+    public void Shake_without_a_camera_does_nothing()
+    {
+        Assert.Null(CameraShaker.Shake(5f, 5f, 0.2f, 1f));
+    }
+}
