@@ -31,6 +31,7 @@ public static class AtomicFile
         string folder = Path.GetDirectoryName(target)!;
         // One fixed temporary name per target: a crash mid-write leaves one stray file, which the next write reuses.
         string temporary = Path.Combine(folder, "." + Path.GetFileName(target) + ".tmp");
+        bool replaced = false;
         try
         {
             Directory.CreateDirectory(folder);
@@ -41,21 +42,27 @@ public static class AtomicFile
                 Share = FileShare.None,
             };
             // A replaced file keeps its permissions (a store readable by its owner only stays so).
-            if (!OperatingSystem.IsWindows() && File.Exists(target)) options.UnixCreateMode = File.GetUnixFileMode(target);
+            UnixFileMode? mode = !OperatingSystem.IsWindows() && File.Exists(target) ? File.GetUnixFileMode(target) : null;
+            if (mode is { } keep && !OperatingSystem.IsWindows()) options.UnixCreateMode = keep;
             using (var stream = new FileStream(temporary, options))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            if (!OperatingSystem.IsWindows() && options.UnixCreateMode is { } mode) File.SetUnixFileMode(temporary, mode);
+            // The creation mode passed the process's umask; the exact mode is set before the file takes the target's place.
+            if (mode is { } exact && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, exact);
             File.Move(temporary, target, overwrite: true);
+            replaced = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write {target}: {e.Message}; the previous file is kept");
-            TryDelete(temporary);
             return false;
+        }
+        finally
+        {
+            if (!replaced) TryDelete(temporary);
         }
     }
 

@@ -1,0 +1,211 @@
+using System.Formats.Nrbf;
+
+namespace Kiln.Storage.Tests;
+
+public sealed class NrbfTests
+{
+    const string Corlib = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+    const string StringArg = "[System.String, " + Corlib + "]";
+    const string DictionaryName = "System.Collections.Generic.Dictionary`2[" + StringArg + "," + StringArg + "]";
+    const string ComparerName = "System.Collections.Generic.GenericEqualityComparer`1[" + StringArg + "]";
+    const string PairName = "System.Collections.Generic.KeyValuePair`2[" + StringArg + "," + StringArg + "]";
+
+    // {"coins": "12"} as the base library's formatter writes a dictionary that had one key added.
+    static readonly byte[] OneKeyDictionary = StreamBytes.Of(
+        (byte)0x00, 1, -1, 1, 0,                                     // stream header: root 1, no header object, version 1.0
+        (byte)0x04, 1, DictionaryName, 4,                            // system class with members and types, id 1
+        "Version", "Comparer", "HashSize", "KeyValuePairs",
+        (byte)0, (byte)3, (byte)0, (byte)3,                          // primitive, system class, primitive, system class
+        (byte)8, ComparerName, (byte)8, PairName + "[]",
+        1,                                                           // Version
+        (byte)0x09, 2,                                               // Comparer: reference to 2
+        3,                                                           // HashSize: the first bucket table
+        (byte)0x09, 3,                                               // KeyValuePairs: reference to 3
+        (byte)0x04, 2, ComparerName, 0,                              // the comparer: no members
+        (byte)0x07, 3, (byte)0, 1, 1, (byte)3, PairName,             // binary array 3: single, rank 1, length 1, of a system class
+        (byte)0x04, -4, PairName, 2, "key", "value", (byte)1, (byte)1, // the pair struct, inline with a negative id
+        (byte)0x06, 5, "coins",
+        (byte)0x06, 6, "12",
+        (byte)0x0B);                                                 // message end
+
+    [Fact]
+    public void Dictionary_is_written_record_for_record_as_the_hand_written_fixture()
+    {
+        var written = NrbfCodec.Encode(StringDictionaryGraph.Instance, new Dictionary<string, string> { ["coins"] = "12" });
+        Assert.Equal(Convert.ToHexString(OneKeyDictionary), Convert.ToHexString(written));
+    }
+
+    [Fact]
+    public void Hand_written_dictionary_fixture_decodes_with_the_record_decoder_and_reads_back()
+    {
+        var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(new MemoryStream(OneKeyDictionary)));
+        Assert.True(root.TypeNameMatches(typeof(Dictionary<string, string>)));
+        Assert.Equal(["Version", "Comparer", "HashSize", "KeyValuePairs"], root.MemberNames);
+
+        var read = NrbfCodec.Decode(StringDictionaryGraph.Instance, OneKeyDictionary);
+        Assert.True(read.IsReadable, read.Problem);
+        Assert.Equal(new Dictionary<string, string> { ["coins"] = "12" }, read.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(4, 7)]
+    [InlineData(200, 431)]
+    public void Dictionary_round_trips_in_entry_order_with_the_grown_bucket_table(int keys, int hashSize)
+    {
+        var saved = new Dictionary<string, string>();
+        for (int i = keys - 1; i >= 0; i--) saved.Add("key" + i, i % 7 == 0 ? "" : "value " + i);
+        var bytes = NrbfCodec.Encode(StringDictionaryGraph.Instance, saved);
+
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
+        Assert.Equal(hashSize, root.GetInt32("HashSize"));
+        Assert.Equal(keys > 0, root.HasMember("KeyValuePairs"));
+        var read = NrbfCodec.Decode(StringDictionaryGraph.Instance, bytes);
+        Assert.True(read.IsReadable, read.Problem);
+        Assert.Equal(saved.ToList(), read.Value!.ToList());
+    }
+
+    [Fact]
+    public void Same_string_object_is_written_once_and_referenced_after()
+    {
+        string shared = "True";
+        var bytes = NrbfCodec.Encode(StringDictionaryGraph.Instance, new Dictionary<string, string> { ["a"] = shared, ["b"] = shared });
+        var read = NrbfCodec.Decode(StringDictionaryGraph.Instance, bytes);
+        Assert.Equal("True", read.Value!["b"]);
+        Assert.Single(FindAll(bytes, System.Text.Encoding.UTF8.GetBytes("True")));
+    }
+
+    public static TheoryData<int[]?> BrickArrays => new() { null, Array.Empty<int>(), new[] { 0, 3, 1, 0, 7 } };
+
+    [Theory]
+    [MemberData(nameof(BrickArrays))]
+    public void Null_empty_and_filled_brick_arrays_stay_distinct(int[]? colours)
+    {
+        var bytes = NrbfCodec.Encode(FinishObjectDataGraph.Instance, colours);
+
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
+        Assert.Equal("FinishObjectData", root.TypeName.FullName);
+        Assert.Equal(NrbfLibraries.Game, root.TypeName.AssemblyName!.FullName);
+        Assert.Equal(colours?.Length, root.GetArrayRecord("bricks")?.Lengths[0]);
+        var read = NrbfCodec.Decode(FinishObjectDataGraph.Instance, bytes);
+        Assert.True(read.IsReadable, read.Problem);
+        Assert.Equal(colours, read.Value);
+    }
+
+    [Fact]
+    public void Building_record_is_written_with_its_library_and_later_bricks_pointing_at_the_first()
+    {
+        var expected = StreamBytes.Of(
+            (byte)0x00, 1, -1, 1, 0,
+            (byte)0x0C, 2, NrbfLibraries.Game,                                    // library record, id 2
+            (byte)0x05, 1, "FinishObjectData", 1, "bricks", (byte)4, "FinishObjectBrick[]", 2, 2,
+            (byte)0x09, 3,                                                         // bricks: reference to 3
+            (byte)0x07, 3, (byte)0, 1, 2, (byte)4, "FinishObjectBrick", 2,         // binary array of a class of library 2
+            (byte)0x09, 4, (byte)0x09, 5,
+            (byte)0x05, 4, "FinishObjectBrick", 1, "c", (byte)0, (byte)8, 2, 4,    // first brick: the class and c = 4
+            (byte)0x01, 5, 4, 5,                                                   // second brick: class of object 4, c = 5
+            (byte)0x0B);
+        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(NrbfCodec.Encode(FinishObjectDataGraph.Instance, [4, 5])));
+    }
+
+    [Fact]
+    public void Brick_records_from_another_library_name_still_read()
+    {
+        var fromPhone = NrbfCodec.Encode(new FinishObjectDataGraph("Some-Other-Library, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null"), [2, 2]);
+        Assert.Equal(new[] { 2, 2 }, NrbfCodec.Decode(FinishObjectDataGraph.Instance, fromPhone).Value);
+    }
+
+    [Fact]
+    public void Shop_save_round_trips_with_list_capacities_and_categories()
+    {
+        var content = new ShopSaveContent { ActiveItemCategory = 1 };
+        var common = new List<int> { 4 };
+        content.UnlockedShopItems.Add(new(0, common));
+        content.UnlockedShopItems.Add(new(1, new List<int>()));
+        content.UnlockedShopItems.Add(new(2, new List<int>()));
+        content.InUseItemIds.Add(new(0, 4));
+        content.InUseItemIds.Add(new(1, -1));
+        content.InUseItemIds.Add(new(2, -1));
+
+        var read = NrbfCodec.Decode(ShopSaveGraph.Instance, NrbfCodec.Encode(ShopSaveGraph.Instance, content));
+
+        Assert.True(read.IsReadable, read.Problem);
+        var back = read.Value!;
+        Assert.Equal(1, back.ActiveItemCategory);
+        Assert.Equal([0, 1, 2], back.UnlockedShopItems.Select(p => p.Key));
+        Assert.Equal([4], back.UnlockedShopItems[0].Value);
+        Assert.Equal(common.Capacity, back.UnlockedShopItems[0].Value.Capacity);
+        Assert.Empty(back.UnlockedShopItems[2].Value);
+        Assert.Equal(content.InUseItemIds, back.InUseItemIds);
+    }
+
+    public static TheoryData<string, byte[]> DamagedStreams()
+    {
+        var data = new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "text", "coins=12\n"u8.ToArray() },
+            { "header only", OneKeyDictionary[..17] },
+            { "cut in a type name", OneKeyDictionary[..60] },
+            { "cut before the pairs", OneKeyDictionary[..^20] },
+            { "no message end", OneKeyDictionary[..^1] },
+            { "another graph", NrbfCodec.Encode(FinishObjectDataGraph.Instance, [1]) },
+            { "a key stored twice", NrbfWriter.Write(DictionaryOf(("a", "1"), ("a", "2"))) },
+            { "a null key", NrbfWriter.Write(DictionaryOf((null, "1"))) },
+            { "an array claiming two billion items", StreamBytes.Of((byte)0, 1, -1, 1, 0, (byte)0x11, 1, int.MaxValue, (byte)0x0B) },
+            { "a root that refers to itself", StreamBytes.Of((byte)0, 1, -1, 1, 0, (byte)0x10, 1, 1, (byte)0x09, 1, (byte)0x0B) },
+        };
+        var flipped = (byte[])OneKeyDictionary.Clone();
+        flipped[17] = 0x09; // the root's record becomes a bare reference
+        data.Add("a flipped record type", flipped);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedStreams))]
+    public void Damaged_truncated_or_other_streams_are_unreadable_without_an_exception(string what, byte[] stream)
+    {
+        var read = NrbfCodec.Decode(StringDictionaryGraph.Instance, stream);
+        Assert.False(read.IsReadable, what);
+        Assert.False(string.IsNullOrEmpty(read.Problem));
+    }
+
+    [Fact]
+    public void Dictionary_stream_is_not_a_building_record()
+    {
+        var read = NrbfCodec.Decode(FinishObjectDataGraph.Instance, OneKeyDictionary);
+        Assert.False(read.IsReadable);
+        Assert.Contains("FinishObjectData", read.Problem);
+    }
+
+    [Fact]
+    public void Saved_file_loads_back_and_a_missing_one_is_unreadable()
+    {
+        string folder = Directory.CreateTempSubdirectory("kiln-nrbf-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "player.sav");
+            Assert.False(NrbfCodec.Load(path, StringDictionaryGraph.Instance).IsReadable);
+            Assert.True(NrbfCodec.Save(path, StringDictionaryGraph.Instance, new Dictionary<string, string> { ["keys"] = "2" }));
+            Assert.Equal("2", NrbfCodec.Load(path, StringDictionaryGraph.Instance).Value!["keys"]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static NrbfObject DictionaryOf(params (string? Key, string Value)[] pairs) =>
+        NrbfBaseLibrary.Dictionary(NrbfClass.String, NrbfMemberType.String, NrbfClass.String, NrbfMemberType.String,
+            NrbfBaseLibrary.Comparer(NrbfBaseLibrary.GenericComparerName, NrbfClass.String),
+            pairs.Select(p => ((object?)p.Key, (object?)p.Value)).ToList());
+
+    static List<int> FindAll(byte[] haystack, byte[] needle)
+    {
+        var found = new List<int>();
+        for (int i = 0; i + needle.Length <= haystack.Length; i++)
+            if (haystack.AsSpan(i, needle.Length).SequenceEqual(needle)) found.Add(i);
+        return found;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kiln.Storage.Tests;
+
+public sealed class PrefsTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Values_read_back_with_their_kind_and_other_kinds_give_the_default()
+    {
+        Prefs.SetInt("coins", -12);
+        Prefs.SetFloat("volume", 0.35f);
+        Prefs.SetString("language", "it-IT");
+
+        Assert.Equal(-12, Prefs.GetInt("coins"));
+        Assert.Equal(0.35f, Prefs.GetFloat("volume"));
+        Assert.Equal("it-IT", Prefs.GetString("language"));
+        Assert.Equal("none", Prefs.GetString("coins", "none"));
+        Assert.Equal(7, Prefs.GetInt("volume", 7));
+        Assert.Equal(1.5f, Prefs.GetFloat("language", 1.5f));
+        Assert.True(Prefs.HasKey("coins"));
+
+        Prefs.SetString("coins", "many");
+        Assert.Equal(0, Prefs.GetInt("coins"));
+        Assert.Equal("many", Prefs.GetString("coins"));
+    }
+
+    [Fact]
+    public void Missing_keys_give_the_default_and_deleting_removes_them()
+    {
+        Assert.Equal(5, Prefs.GetInt("absent", 5));
+        Assert.Equal("", Prefs.GetString("absent"));
+        Assert.False(Prefs.HasKey("absent"));
+
+        Prefs.SetInt("a", 1);
+        Prefs.SetInt("b", 2);
+        Prefs.DeleteKey("a");
+        Assert.False(Prefs.HasKey("a"));
+        Assert.True(Prefs.HasKey("b"));
+        Prefs.DeleteAll();
+        Assert.False(Prefs.HasKey("b"));
+    }
+
+    [Theory]
+    [InlineData("it-IT")]
+    [InlineData("de-DE")]
+    public void Floats_come_back_bit_for_bit_whatever_the_culture(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            float[] values = [0.1f, -0f, float.Epsilon, float.MaxValue, float.NaN, float.NegativeInfinity, 1234.5678f];
+            for (int i = 0; i < values.Length; i++) Prefs.SetFloat("f" + i, values[i]);
+            for (int i = 0; i < values.Length; i++)
+                Assert.Equal(BitConverter.SingleToInt32Bits(values[i]), BitConverter.SingleToInt32Bits(Prefs.GetFloat("f" + i)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void Keys_are_plain_text_even_when_they_look_like_statements()
+    {
+        const string hostile = "x'); DELETE FROM prefs; --";
+        Prefs.SetInt("kept", 1);
+        Prefs.SetString(hostile, "value");
+        Assert.Equal("value", Prefs.GetString(hostile));
+        Prefs.DeleteKey(hostile);
+        Assert.Equal(1, Prefs.GetInt("kept"));
+    }
+
+    [Fact]
+    public void Each_runtime_has_the_store_of_its_own_data_folder_and_closes_it_at_shutdown()
+    {
+        Prefs.SetInt("level", 3);
+        var first = Prefs.Store;
+        Assert.Equal(Path.Combine(_host.DataDir, PreferenceStore.FileName), first.Path);
+
+        using (var other = new HeadlessHost())
+        {
+            Assert.Equal(0, Prefs.GetInt("level"));
+            Assert.NotSame(first, Prefs.Store);
+        }
+        Assert.Throws<ObjectDisposedException>(() => first.GetInt("level"));
+    }
+
+    [Fact]
+    public void Store_files_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Prefs.SetInt("a", 1);
+        string db = Prefs.Store.Path;
+        foreach (var file in new[] { db, db + "-wal" })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
+    public void Calls_off_the_main_thread_are_refused()
+    {
+        Exception? thrown = null;
+        var worker = new Thread(() => thrown = Record.Exception(() => Prefs.SetInt("a", 1)));
+        worker.Start();
+        worker.Join();
+        Assert.IsType<InvalidOperationException>(thrown);
+    }
+
+    public static TheoryData<string, Action<string>> Damages => new()
+    {
+        { "not a database", path => File.WriteAllText(path, "this is not a database, just text that is long enough to fill a header and more") },
+        { "truncated", path => Truncate(path) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Damaged_store_is_moved_aside_and_an_empty_one_starts(string what, Action<string> damage)
+    {
+        string folder = Directory.CreateTempSubdirectory("kiln-prefs-").FullName;
+        try
+        {
+            using (var store = PreferenceStore.Open(folder))
+                for (int i = 0; i < 400; i++) store.SetString("key" + i, new string('x', 200));
+            string path = Path.Combine(folder, PreferenceStore.FileName);
+            damage(path);
+            byte[] damaged = File.ReadAllBytes(path);
+            using var log = new LogCapture();
+
+            using var reopened = PreferenceStore.Open(folder);
+
+            Assert.False(reopened.HasKey("key1"), what);
+            reopened.SetInt("fresh", 1);
+            Assert.Equal(1, reopened.GetInt("fresh"));
+            Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
+            Assert.Contains(log.Lines, l => l.StartsWith("[Prefs] The preference store") && l.Contains("was damaged") && l.EndsWith("an empty store was started"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static void Truncate(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open);
+        file.SetLength(file.Length / 3);
+    }
+
+    [Fact]
+    public void Value_set_just_before_the_process_is_killed_is_kept()
+    {
+        string folder = Directory.CreateTempSubdirectory("kiln-prefs-child-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PrefsChild.dll"), folder, "levelReached", "42" })
+                start.ArgumentList.Add(arg);
+            using (var child = Process.Start(start)!)
+            {
+                string? line;
+                do line = child.StandardOutput.ReadLine();
+                while (line is not null && line != "set");
+                Assert.Equal("set", line);
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            using var store = PreferenceStore.Open(folder);
+            Assert.Equal(42, store.GetInt("levelReached"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
