@@ -1,0 +1,7 @@
+namespace Qarn.Platform;
+
+public enum EnvironmentMode
+{
+    Sandbox = 0,
+    Live = 1,
+}

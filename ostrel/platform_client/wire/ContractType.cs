@@ -1,0 +1,7 @@
+namespace Qarn.Platform.OzmClient;
+
+public enum ContractType
+{
+    ZDL = 1,
+    Dorv = 2,
+}

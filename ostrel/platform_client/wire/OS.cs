@@ -1,0 +1,7 @@
+namespace Qarn.Platform.OzmClient;
+
+public enum OS
+{
+    Android = 1,
+    iOS = 2,
+}

@@ -1,0 +1,16 @@
+using Qarn.Platform;
+
+namespace Qarn.PlatformClient.Tests.Support;
+
+internal sealed class SeededRandom(int seed) : IQarnRandom
+{
+    private readonly Random _random = new(seed);
+
+    public void NextBytes(Span<byte> buffer)
+    {
+        lock (_random)
+        {
+            _random.NextBytes(buffer);
+        }
+    }
+}
