@@ -1,0 +1,8 @@
+namespace Kiln.Physics;
+
+/// <summary>Whether a query reports trigger volumes as well as solid colliders.</summary>
+public enum QueryTriggers
+{
+    Include,
+    Ignore,
+}
