@@ -1,0 +1,147 @@
+using System.Globalization;
+using Kiln;
+using Kiln.Storage;
+
+/// <summary>
+/// The player's progress: one string-to-string dictionary in the file "/player.sav" of the persistent
+/// data folder, in the binary object format the save has always used, behind typed getters and setters.
+/// A getter gives the caller's default for a missing or unreadable value and never writes it back; a
+/// setter rewrites the whole file at once. Numbers are written and read in the invariant culture, so a
+/// save is read back alike whatever the device's language.
+/// </summary>
+public static partial class GameDataManager
+{
+    const string FileName = "/player.sav";
+    const string DateFormat = "yyyyMMddHHmmss";
+
+    sealed class Cache
+    {
+        public Dictionary<string, string>? gameData;
+    }
+
+    /// <summary>The dictionary the store last wrote in this run; until the first write, every read loads the file.</summary>
+    static Dictionary<string, string>? gameData
+    {
+        get => PerRun.Get<Cache>().gameData;
+        set => PerRun.Get<Cache>().gameData = value;
+    }
+
+    static string SavePath => Device.PersistentDataPath + FileName;
+
+    /// <summary>The current dictionary: empty when there is no save (or it could not be read), the cache once a write was made.</summary>
+    public static Dictionary<string, string> LoadData()
+    {
+        Log.Info(Device.PersistentDataPath);
+        string path = SavePath;
+        if (!File.Exists(path)) return NewData();
+        if (gameData is { } cached) return cached;
+
+        byte[] bytes;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length == 0) return NewData();
+            if (length > NrbfCodec.MaxStreamBytes)
+            {
+                SetAside(path, "far larger than any save");
+                return NewData();
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Moved aside like damage, so that the next write cannot replace progress that is only unreachable.
+            SetAside(path, e.Message);
+            return NewData();
+        }
+
+        // The decoder never loads a type: anything but a string-to-string dictionary is unreadable.
+        var read = NrbfCodec.Decode(StringDictionaryGraph.Instance, bytes);
+        if (!read.IsReadable || read.Value is null)
+        {
+            SetAside(path, read.Problem);
+            return NewData();
+        }
+        return read.Value;
+    }
+
+    /// <summary>Writes <paramref name="data"/> as the whole save (atomically: a crash leaves the old or the new file) and makes it the cache.</summary>
+    public static void SaveData(Dictionary<string, string> data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        // A failed write is logged by the writer; the run goes on with the values it believes in.
+        NrbfCodec.Save(SavePath, StringDictionaryGraph.Instance, data);
+        gameData = data;
+    }
+
+    public static string GetString(string name, string defaultValue) =>
+        LoadData().TryGetValue(name, out var text) ? text : defaultValue;
+
+    public static void SetString(string name, string newValue)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(newValue);
+        var data = LoadData();
+        data[name] = newValue;
+        SaveData(data);
+    }
+
+    public static int GetInt(string name, int defaultValue) =>
+        int.TryParse(GetString(name, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : defaultValue;
+
+    public static void SetInt(string name, int newValue) =>
+        SetString(name, newValue.ToString(CultureInfo.InvariantCulture));
+
+    public static bool GetBool(string name, bool defaultValue)
+    {
+        string text = GetString(name, "");
+        if (text.Equals(bool.TrueString, StringComparison.OrdinalIgnoreCase)) return true;
+        if (text.Equals(bool.FalseString, StringComparison.OrdinalIgnoreCase)) return false;
+        return defaultValue;
+    }
+
+    public static void SetBool(string name, bool newValue) =>
+        SetString(name, newValue ? bool.TrueString : bool.FalseString);
+
+    public static float GetFloat(string name, float defaultValue) =>
+        float.TryParse(GetString(name, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : defaultValue;
+
+    public static void SetFloat(string name, float newValue) =>
+        SetString(name, newValue.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A date stored as "yyyyMMddHHmmss"; "" or anything else gives the default.</summary>
+    public static DateTime? GetDate(string name, DateTime? defaultValue)
+    {
+        string text = GetString(name, "");
+        if (text.Length == 0) return defaultValue;
+        return DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : defaultValue;
+    }
+
+    /// <summary>An absent date is stored as "", which reads back as the getter's default.</summary>
+    public static void SetDate(string name, DateTime? newValue) =>
+        SetString(name, newValue?.ToString(DateFormat, CultureInfo.InvariantCulture) ?? "");
+
+    static Dictionary<string, string> NewData() => new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A save that cannot be read is kept under a telling name for whoever looks into it later, and the
+    /// game starts from an empty save instead of failing.
+    /// </summary>
+    static void SetAside(string path, string? problem)
+    {
+        string stamp = Clock.UtcNow.ToString(DateFormat, CultureInfo.InvariantCulture);
+        string aside = path + ".unreadable-" + stamp;
+        for (int i = 1; File.Exists(aside); i++) aside = path + ".unreadable-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            Log.Error($"[SAVE] {path} is not a readable save ({problem}); moved it to {Path.GetFileName(aside)} and started an empty save");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[SAVE] {path} is not a readable save and could not be moved aside ({e.Message}); using an empty save for now");
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Text.Json;
+using Kiln;
+
+namespace Game.Tests;
+
+public class LevelReaderTests
+{
+    /// <summary>A level file whose records carry their level number in <c>level</c> and nothing else.</summary>
+    static string LevelFile(int first, int count) =>
+        JsonSerializer.Serialize(new { levels = Enumerable.Range(first, count).Select(n => new { level = n }) });
+
+    static void WriteLevels(TestAssets assets, int total)
+    {
+        for (int file = 0; file * 40 < total; file++)
+            assets.Write(file == 0 ? "Levels" : "Levels" + file, LevelFile(file * 40 + 1, Math.Min(40, total - file * 40)));
+    }
+
+    static void WriteBonusLevels(TestAssets assets, int total) =>
+        assets.Write("LevelsBonus", JsonSerializer.Serialize(new { levelsBonus = Enumerable.Range(1, total).Select(n => new { level = n }) }));
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(40, 40)]
+    [InlineData(41, 41)]
+    [InlineData(47, 47)]
+    [InlineData(0, 40)]
+    [InlineData(48, null)]
+    [InlineData(81, null)]
+    [InlineData(-1, null)]
+    [InlineData(-40, null)]
+    public void GetLevel_finds_the_file_and_position_of_a_level_number(int levelNumber, int? expectedRecord)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        WriteLevels(assets, 47);
+
+        Assert.Equal(expectedRecord, LevelReader.GetLevel(levelNumber)?.level);
+    }
+
+    [Fact]
+    public void Absent_fields_read_as_zero_empty_arrays_and_zero_records()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        assets.Write("Levels", """{"levels":[{"theme":2,"obastacles":[{"sp":1.5}],"unknown":true}]}""");
+
+        var level = LevelReader.GetLevel(1)!;
+
+        Assert.Equal(2, level.theme);
+        Assert.Empty(level.coins);
+        Assert.Empty(level.curves);
+        Assert.Equal(0.0, level.end.z);
+        Assert.Equal(1.5, Assert.Single(level.obastacles).sp);
+        Assert.Equal(0.0, level.obastacles[0].t1.x);
+    }
+
+    [Fact]
+    public void Count_adds_the_files_up_to_the_first_gap()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        assets.Write("Levels", LevelFile(1, 40));
+        assets.Write("Levels1", LevelFile(41, 7));
+        assets.Write("Levels3", LevelFile(121, 40));
+
+        Assert.Equal(47, LevelReader.GetLevelCount());
+    }
+
+    [Theory]
+    [InlineData(4, new int[0], 5)]
+    [InlineData(4, new[] { 5, 6 }, 7)]
+    [InlineData(99, new[] { 5, 6 }, 100)]
+    [InlineData(100, new[] { 5, 6 }, 10)]
+    [InlineData(99, new[] { 5, 6, 100 }, 10)]
+    [InlineData(150, new[] { 10 }, 11)]
+    public void Next_level_skips_exclusions_and_wraps_to_the_first_repeated_level(int current, int[] excluded, int expected)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        WriteLevels(assets, 100);
+        GameUtils.excludedLevels = [.. excluded];
+
+        Assert.Equal(expected, LevelReader.GetNextLevelNumber(current, 10, true));
+    }
+
+    [Fact]
+    public void Next_level_is_0_when_every_candidate_is_excluded()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        WriteLevels(assets, 12);
+        GameUtils.excludedLevels = [10, 11, 12];
+
+        Assert.Equal(0, LevelReader.GetNextLevelNumber(11, 10, true));
+        Assert.Equal(12, LevelReader.GetNextLevelNumber(11, 10, false));
+    }
+
+    [Fact]
+    public void Random_level_is_never_excluded_nor_outside_the_range_and_0_when_nothing_is_left()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        using (var assets = new TestAssets())
+        {
+            WriteLevels(assets, 100);
+            GameUtils.excludedLevels = [5, 6, 50];
+            var drawn = Enumerable.Range(0, 2000).Select(_ => LevelReader.GetRandomLevelJsonNumber(10, 0, true)).ToHashSet();
+            Assert.Equal(Enumerable.Range(10, 91).Except([50]).Order(), drawn.Order());
+        }
+
+        using var nine = new HeadlessHost();
+        using var fewer = new TestAssets();
+        WriteLevels(fewer, 9);
+        Assert.Equal(0, LevelReader.GetRandomLevelJsonNumber(10, 0, true));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(5, 1)]
+    [InlineData(0, 1)]
+    [InlineData(9, 1)]
+    public void Next_bonus_level_skips_excluded_ids_and_wraps(int current, int expected)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        WriteBonusLevels(assets, 5);
+        GameUtils.excludedLevels = [2, GameUtils.levelsBonusOffset + 2];
+
+        Assert.Equal(5, LevelReader.GetLevelBonusCount());
+        Assert.Equal(expected, LevelReader.GetNextLevelBonusNumber(current, true));
+    }
+
+    [Fact]
+    public void WriteLevel_replaces_its_record_or_appends_and_only_in_development_mode()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        assets.Write("Levels1", LevelFile(41, 3));
+        LevelReader.LevelFilesFolder = assets.Folder;
+        try
+        {
+            Assert.False(LevelReader.WriteLevel(new LevelJSON { level = 999 }, 42));
+            Assert.Equal(42, LevelReader.GetLevel(42)!.level);
+
+            Device.DevelopmentMode = true;
+            Assert.True(LevelReader.WriteLevel(new LevelJSON { level = 420 }, 42));
+            Assert.True(LevelReader.WriteLevel(new LevelJSON { level = 450 }, 45));
+
+            Assert.Equal(new[] { 41, 420, 43, 450 }, Enumerable.Range(41, 4).Select(n => LevelReader.GetLevel(n)!.level));
+        }
+        finally
+        {
+            Device.DevelopmentMode = false;
+            LevelReader.LevelFilesFolder = null;
+        }
+    }
+
+    [Fact]
+    public void Shipped_level_files_read_whole()
+    {
+        using var host = new HeadlessHost();
+
+        Assert.InRange(LevelReader.GetLevelCount(), 1, 40);
+        Assert.All(LevelReader.ReadLevels()!.levels, l => Assert.NotEmpty(l.grounds));
+        var bonus = Assert.Single(LevelReader.ReadLevelsBonus()!.levelsBonus);
+        Assert.True(bonus.spiral.s > 0);
+    }
+}
