@@ -1,0 +1,48 @@
+namespace Kiln.UI;
+
+/// <summary>
+/// Stacks the children along one axis with <see cref="Spacing"/> between them. A child keeps its own size
+/// unless the group controls that axis: along the stacking axis the children then share the space equally,
+/// across it each fills the inner height (or width).
+/// </summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+
+    public bool ChildControlWidth { get; set; }
+
+    public bool ChildControlHeight { get; set; }
+
+    protected abstract RectAxis StackAxis { get; }
+
+    protected override void Arrange(RectAxis axis, IReadOnlyList<RectTransform> children)
+    {
+        int n = children.Count;
+        if (n == 0) return;
+        var (start, inner) = InnerSpan(axis);
+        float align = AlignmentOn(axis);
+        bool control = axis == RectAxis.Horizontal ? ChildControlWidth : ChildControlHeight;
+        int a = (int)axis;
+
+        if (axis != StackAxis)
+        {
+            foreach (var child in children)
+            {
+                float size = control ? inner : RectTransform.Get(child.Size, a);
+                SetChildAlongAxis(child, axis, start + (inner - size) * align, size);
+            }
+            return;
+        }
+
+        float shared = (inner - Spacing * (n - 1)) / n;
+        float total = Spacing * (n - 1);
+        foreach (var child in children) total += control ? shared : RectTransform.Get(child.Size, a);
+        float position = start + (inner - total) * align;
+        foreach (var child in children)
+        {
+            float size = control ? shared : RectTransform.Get(child.Size, a);
+            SetChildAlongAxis(child, axis, position, size);
+            position += size + Spacing;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Kiln.UI;
+
+namespace Kiln.UI.Tests;
+
+public sealed class TextTests : IDisposable
+{
+    readonly UiTestScene _scene = new();
+    readonly Canvas _canvas = Ui.Canvas("Canvas");
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void Rich_text_styles_runs_and_shows_unknown_or_unclosed_markup_as_written()
+    {
+        var runs = RichText.Parse("Hai <b>vinto <color=#FF8800>300</color></b> monete <i>ora</i> a<b");
+        Assert.Equal(
+            new[] { ("Hai ", false, (Color?)null), ("vinto ", true, null), ("300", true, new Color(1f, 136f / 255f, 0f)), (" monete <i>ora</i> a<b", false, null) },
+            runs.Select(r => (r.Text, r.Bold, r.Color)).ToArray());
+        Assert.Equal("x </b> y", RichText.Strip("x </b> y"));
+    }
+
+    [Fact]
+    public void Lines_break_at_newlines_and_wrap_at_the_width_keeping_accented_letters()
+    {
+        var text = Ui.Text("Message", _canvas.Entity, "Più città\nperché sì è così", 50f, TextAlign.UpperLeft);
+        text.Color = Color.White;
+        // At 50 units the estimate gives 27.5 per letter: "perché sì è" (11 letters) fits 320, "così" does not.
+        UiTestScene.At(text.RectTransform, 0, 0, 320, 400);
+        _scene.Host.Frame();
+
+        var drawn = _scene.Host.Drawn.Screen.Where(d => d.Kind == ScreenDrawKind.Text).Select(d => d.Text).ToArray();
+        Assert.Equal(new[] { "Più città", "perché sì è", "così" }, drawn.Select(d => d.Text));
+        Assert.Equal(new[] { 1808f, 1868f, 1928f }, drawn.Select(d => d.Position.Y));
+        Assert.Equal("Più città\nperché sì è così", UiDriver.ReadText("Message"));
+    }
+
+    [Fact]
+    public void A_coloured_bold_run_is_drawn_after_the_plain_run_it_follows_on_the_same_line()
+    {
+        var text = Ui.Text("Coins", _canvas.Entity, "+<b><color=#00FF00>15</color></b>", 40f, TextAlign.MiddleCenter);
+        text.Color = Color.White;
+        UiTestScene.At(text.RectTransform, 0, 0, 400, 100);
+        _scene.Host.Frame();
+
+        var drawn = _scene.Host.Drawn.Screen.Select(d => d.Text).ToArray();
+        Assert.Equal(2, drawn.Length);
+        Assert.Equal(("+", false), (drawn[0].Text, drawn[0].Bold));
+        Assert.Equal(("15", true, Color.Green), (drawn[1].Text, drawn[1].Bold, drawn[1].Color));
+        Assert.Equal(drawn[0].Position.X + drawn[0].Size.X, drawn[1].Position.X, 3);
+        Assert.Equal(drawn[0].Position.Y, drawn[1].Position.Y);
+
+        var counter = Ui.PlainText("Counter", _canvas.Entity, "<b>7</b>");
+        _scene.Host.Frame();
+        Assert.Contains("<b>7</b>", _scene.Host.Drawn.ScreenTexts);
+    }
+}
