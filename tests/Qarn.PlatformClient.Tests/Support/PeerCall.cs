@@ -16,4 +16,4 @@ internal sealed record PeerCall(string Method, string Path, IReadOnlyDictionary<
 }
 
 /// <summary>The peer's answer: a status, a body, optionally compressed on the wire.</summary>
-internal sealed record PeerReply(byte[] Body, int Status = 200, string? ContentEncoding = null);
+public sealed record PeerReply(byte[] Body, int Status = 200, string? ContentEncoding = null);
