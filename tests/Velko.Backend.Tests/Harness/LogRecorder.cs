@@ -1,0 +1,52 @@
+using Velko.Platform.Core;
+
+namespace Velko.Backend.Tests.Harness;
+
+/// <summary>Keeps every line the client writes, for assertions and for waiting on a line in real time.</summary>
+public sealed class LogRecorder : IClientLog
+{
+    readonly object _gate = new();
+    readonly List<string> _lines = new();
+    TaskCompletionSource _changed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void WriteLine(string text)
+    {
+        TaskCompletionSource old;
+        lock (_gate)
+        {
+            _lines.Add(text);
+            old = _changed;
+            _changed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+        old.TrySetResult();
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    public int Count(string text) => Lines.Count(l => l == text);
+
+    public bool Contains(string text) => Lines.Contains(text);
+
+    /// <summary>Waits in real time (bounded) until a line equal to <paramref name="text"/> has been written.</summary>
+    public async Task WaitForAsync(string text, TimeSpan? patience = null)
+    {
+        var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(10));
+        while (true)
+        {
+            Task changed;
+            lock (_gate)
+            {
+                if (_lines.Contains(text)) return;
+                changed = _changed.Task;
+            }
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || await Task.WhenAny(changed, Task.Delay(left)) != changed)
+            {
+                throw new TimeoutException($"The line \"{text}\" was not written.");
+            }
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using Velko.Platform.Core;
+
+namespace Velko.Backend.Tests.Harness;
+
+/// <summary>
+/// A clock and delay source that moves only when a test runs it. Virtual time advances to the next due wait once
+/// everything that can run has come to rest: every client loop waits on a delay, and any attempt in progress is
+/// held by the peer on a virtual delay. The client's attempt timers are told from its loop waits by their
+/// duration (the attempt timeouts), the peer's holds are registered as such.
+/// </summary>
+public sealed class VirtualTime : IUtcClock, IAsyncDelay
+{
+    static readonly TimeSpan[] AttemptTimeouts = [TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(10)];
+    static readonly TimeSpan RealPatience = TimeSpan.FromSeconds(15);
+    // How long nothing may change before a held call counts as the only thing left (a loop may wait for its turn behind it).
+    static readonly TimeSpan QuietSpell = TimeSpan.FromMilliseconds(40);
+
+    enum Kind { Loop, Timer, Peer }
+
+    sealed class Waiter
+    {
+        public required DateTime Due;
+        public required long Order;
+        public required Kind Kind;
+        public required TaskCompletionSource Done;
+        public CancellationTokenRegistration Registration;
+    }
+
+    readonly object _gate = new();
+    readonly List<Waiter> _waiters = new();
+    readonly HashSet<CancellationToken> _loopTokens = new();
+    readonly DateTime _start;
+    DateTime _now;
+    long _order;
+    TaskCompletionSource _changed = NewSignal();
+
+    public VirtualTime(DateTime startUtc)
+    {
+        _start = _now = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+    }
+
+    public DateTime UtcNow
+    {
+        get { lock (_gate) return _now; }
+    }
+
+    public TimeSpan Elapsed
+    {
+        get { lock (_gate) return _now - _start; }
+    }
+
+    public Task DelayAsync(TimeSpan duration, CancellationToken cancellationToken) =>
+        Register(duration, cancellationToken, AttemptTimeouts.Contains(duration) ? Kind.Timer : Kind.Loop);
+
+    /// <summary>A hold of the peer: the peer answers once this much virtual time has passed.</summary>
+    public Task PeerDelayAsync(TimeSpan duration, CancellationToken cancellationToken) =>
+        Register(duration, cancellationToken, Kind.Peer);
+
+    /// <summary>Runs virtual time until <paramref name="done"/> holds; fails when it does not within <paramref name="within"/>.</summary>
+    public async Task RunUntilAsync(Func<bool> done, TimeSpan? within = null)
+    {
+        var limit = UtcNow + (within ?? TimeSpan.FromMinutes(5));
+        while (true)
+        {
+            await WaitUntilSettledAsync();
+            if (done()) return;
+            switch (TryAdvance(limit))
+            {
+                case Step.BeyondLimit:
+                    throw new TimeoutException("Condition not reached in virtual time. " + Describe());
+                case Step.NothingWaits when !await WaitForChangeAsync():
+                    throw new TimeoutException("Condition not reached and nothing waits. " + Describe());
+            }
+        }
+    }
+
+    /// <summary>Runs virtual time forward by exactly <paramref name="span"/>.</summary>
+    public async Task RunForAsync(TimeSpan span)
+    {
+        var target = UtcNow + span;
+        while (true)
+        {
+            await WaitUntilSettledAsync();
+            if (TryAdvance(target) != Step.Advanced) break;
+        }
+        lock (_gate) _now = target;
+        Pulse();
+        await WaitUntilSettledAsync();
+    }
+
+    Task Register(TimeSpan duration, CancellationToken cancellationToken, Kind kind)
+    {
+        if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
+        var waiter = new Waiter
+        {
+            Due = UtcNow + (duration < TimeSpan.Zero ? TimeSpan.Zero : duration),
+            Order = Interlocked.Increment(ref _order),
+            Kind = kind,
+            Done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously),
+        };
+        lock (_gate)
+        {
+            _waiters.Add(waiter);
+            if (kind == Kind.Loop && cancellationToken.CanBeCanceled) _loopTokens.Add(cancellationToken);
+        }
+        waiter.Registration = cancellationToken.Register(() =>
+        {
+            lock (_gate) _waiters.Remove(waiter);
+            waiter.Done.TrySetCanceled(cancellationToken);
+            Pulse();
+        });
+        Pulse();
+        return waiter.Done.Task;
+    }
+
+    enum Step { Advanced, NothingWaits, BeyondLimit }
+
+    Step TryAdvance(DateTime limit)
+    {
+        List<Waiter> due;
+        lock (_gate)
+        {
+            if (_waiters.Count == 0) return Step.NothingWaits;
+            var next = _waiters.Min(w => w.Due);
+            if (next > limit) return Step.BeyondLimit;
+            if (next > _now) _now = next;
+            due = _waiters.Where(w => w.Due <= _now).OrderBy(w => w.Due).ThenBy(w => w.Order).ToList();
+            foreach (var w in due) _waiters.Remove(w);
+        }
+        foreach (var w in due)
+        {
+            w.Registration.Dispose();
+            w.Done.TrySetResult();
+        }
+        Pulse();
+        return Step.Advanced;
+    }
+
+    async Task WaitUntilSettledAsync()
+    {
+        var deadline = DateTime.UtcNow + RealPatience;
+        while (true)
+        {
+            Task changed;
+            bool settled, held;
+            lock (_gate)
+            {
+                changed = _changed.Task;
+                (settled, held) = Settled();
+            }
+            if (settled) return;
+            var wait = held ? Task.Delay(QuietSpell) : Task.Delay(RealPatience);
+            var first = await Task.WhenAny(changed, wait);
+            if (first == wait && held) return;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The client never came to rest. " + Describe());
+        }
+    }
+
+    async Task<bool> WaitForChangeAsync()
+    {
+        Task changed;
+        lock (_gate) changed = _changed.Task;
+        return await Task.WhenAny(changed, Task.Delay(RealPatience)) == changed;
+    }
+
+    (bool Settled, bool Held) Settled()
+    {
+        _loopTokens.RemoveWhere(t => t.IsCancellationRequested);
+        int parkedLoops = _waiters.Count(w => w.Kind == Kind.Loop);
+        int timers = _waiters.Count(w => w.Kind == Kind.Timer);
+        int held = _waiters.Count(w => w.Kind == Kind.Peer);
+        // An attempt in progress that the peer is not holding is still running on the client or the network.
+        if (timers > 0 && held == 0) return (false, false);
+        int resting = parkedLoops + (timers > 0 ? 1 : 0);
+        return (resting >= _loopTokens.Count, held > 0);
+    }
+
+    string Describe()
+    {
+        lock (_gate)
+        {
+            return $"Virtual {(_now - _start).TotalMilliseconds} ms; loops known {_loopTokens.Count}; waits: " +
+                string.Join(", ", _waiters.Select(w => $"{w.Kind}@{(w.Due - _start).TotalMilliseconds}"));
+        }
+    }
+
+    void Pulse()
+    {
+        TaskCompletionSource old;
+        lock (_gate)
+        {
+            old = _changed;
+            _changed = NewSignal();
+        }
+        old.TrySetResult();
+    }
+
+    static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+}
