@@ -6,8 +6,6 @@ public sealed class AnimatorSystem : IFrameSystem
     readonly List<Animator?> _animators = new(32);
     bool _holes;
 
-    public int Count => _animators.Count - (_holes ? _animators.Count(static a => a is null) : 0);
-
     internal void Register(Animator animator)
     {
         if (animator.SystemIndex >= 0) return;

@@ -15,8 +15,8 @@ public static class StickFigureAnimations
     /// <summary>Below this speed the figure stands.</summary>
     public const float RunThreshold = 0.1f;
 
-    /// <summary>At the game's usual run speed of 25 units per second this gives 1.5 cycles (three strides) a second.</summary>
-    public const float CycleRateBySpeed = 0.06f;
+    /// <summary>At the game's usual run speed of 25 units per second this gives two cycles (four strides) a second.</summary>
+    public const float CycleRateBySpeed = 0.08f;
 
     const float Cycle = 0.6f;
     const float LegSwing = 35f;
