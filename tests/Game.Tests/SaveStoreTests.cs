@@ -153,6 +153,22 @@ public class SaveStoreTests
         Assert.Equal(new Dictionary<string, string> { ["keys"] = "2" }, ReadFile(host));
     }
 
+    [Fact]
+    public void Write_that_fails_midway_leaves_the_previous_save_whole()
+    {
+        using var host = new HeadlessHost();
+        GameDataManager.SetCoins(120);
+        GameDataManager.SetKeys(2);
+        // The writer's temporary file cannot be made, as when the disk gives out during a write.
+        Directory.CreateDirectory(host.DataDir + "/.player.sav.tmp");
+        using var log = new LogCapture();
+
+        GameDataManager.SetCoins(0);
+
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(new Dictionary<string, string> { ["coins"] = "120", ["keys"] = "2" }, ReadFile(host));
+    }
+
     public static TheoryData<string, byte[]> UnreadableSaves()
     {
         var save = NrbfCodec.Encode(StringDictionaryGraph.Instance, new Dictionary<string, string> { ["coins"] = "900" });
