@@ -1,0 +1,63 @@
+using Kiln;
+using Kiln.Window;
+
+namespace App;
+
+/// <summary>Sets the device up for a run (data folder, log file, development flag, seed) and runs the game in a window or headless.</summary>
+public static class GameLauncher
+{
+    public const string LogFileName = "BrickRunner.log";
+
+    public static int Run(AppOptions options)
+    {
+        Device.DevelopmentMode = options.Development;
+        try
+        {
+            Device.PersistentDataPath = options.DataDir ?? Device.DefaultDataPath("brick-runner");
+            Log.OpenFile(Path.Combine(Device.PersistentDataPath, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"BrickRunner: the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        // A run without --seed still logs its seed, so any run can be repeated.
+        int seed = options.Seed ?? Random.Shared.Next();
+        Log.Info($"BrickRunner {Device.ApplicationVersion} starting: data folder {Device.PersistentDataPath}, seed {seed}, " +
+                 $"development mode {(options.Development ? "on" : "off")}, {(options.Headless ? "headless" : "window")}");
+        try
+        {
+            return options.Headless ? RunHeadless(options, seed) : RunWindow(options, seed);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int RunHeadless(AppOptions options, int seed)
+    {
+        using var host = new HeadlessHost(seed, Device.PersistentDataPath, echoLog: true);
+        GameScenes.Register();
+        host.LoadScene(GameScenes.First);
+        host.Frames(options.Frames);
+        host.Quit();
+        Log.Info($"Ran {options.Frames} frames headless");
+        return 0;
+    }
+
+    static int RunWindow(AppOptions options, int seed)
+    {
+        using var host = WindowHost.Open(new WindowOptions
+        {
+            Title = "Brick Runner",
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot,
+        });
+        if (host is null) return 1;
+        GameRandom.Seed(seed);
+        GameScenes.Register();
+        return host.Run(GameScenes.First);
+    }
+}

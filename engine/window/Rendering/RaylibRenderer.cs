@@ -1,0 +1,180 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Kiln.Window;
+
+/// <summary>
+/// Draws a frame's list with raylib: the main camera's meshes (opaque ones in list order, then see-through
+/// ones far to near), lines and world texts, then the screen list in its own order on top.
+/// Back faces are not culled: core meshes wind clockwise in a left-handed world, and the z mirror of the
+/// view makes their on-screen winding the opposite of OpenGL's default.
+/// </summary>
+sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>How often GPU copies of meshes and textures the game dropped are freed.</summary>
+    const int SweepEveryFrames = 300;
+
+    readonly LitShader _shader;
+    readonly ScreenDrawer _screen;
+    readonly GpuCache<Mesh, RlMesh> _meshes = new(Raylib.UnloadMesh);
+    readonly GpuCache<Texture2D, RlTexture> _textures = new(static t => { if (t.Id != 0) Raylib.UnloadTexture(t); });
+    readonly List<int> _seeThrough = new();
+    readonly List<float> _distances = new();
+    RlMaterial _material;
+    int _frames;
+
+    public RaylibRenderer(FontSet fonts, RaylibTextMeasurer measurer)
+    {
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.Compiled) _material.Shader = _shader.Shader;
+        _screen = new ScreenDrawer(fonts, measurer, Texture);
+    }
+
+    public void Render(DrawList list, Camera? camera, EnvironmentSettings environment, DirectionalLight? light)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
+        if (camera is not null && width > 0 && height > 0) DrawWorld(list, camera, environment, light, width, height);
+        _screen.Draw(list.Screen);
+        if (++_frames % SweepEveryFrames == 0)
+        {
+            _meshes.Sweep();
+            _textures.Sweep();
+        }
+    }
+
+    void DrawWorld(DrawList list, Camera camera, EnvironmentSettings environment, DirectionalLight? light, int width, int height)
+    {
+        float aspect = (float)width / height;
+        var position = camera.Transform.Position;
+        var view = CameraMatrices.View(position, camera.Transform.Rotation);
+        var projection = CameraMatrices.Projection(camera, aspect);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var lightDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward);
+        var lightColor = light is null ? Color.Black : light.Color * new Color(light.Intensity, light.Intensity, light.Intensity, 1f);
+        _shader.SetScene(position, lightDirection, lightColor, environment.Ambient, environment);
+
+        _seeThrough.Clear();
+        _distances.Clear();
+        var meshes = list.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var draw = meshes[i];
+            if ((camera.CullingMask & (1 << (draw.Layer & 31))) == 0) continue;
+            if (draw.Color.A < 0.999f)
+            {
+                _seeThrough.Add(i);
+                _distances.Add(Vector3.DistanceSquared(draw.World.Translation, position));
+                continue;
+            }
+            DrawMesh(draw);
+        }
+        if (_seeThrough.Count > 0)
+        {
+            SortFarToNear();
+            Rlgl.DisableDepthMask();
+            foreach (int i in _seeThrough) DrawMesh(meshes[i]);
+            Rlgl.EnableDepthMask();
+        }
+        foreach (var line in list.Lines)
+        {
+            var color = line.Color.ToRaylib();
+            for (int i = 1; i < line.Count && i < line.Points.Length; i++) Raylib.DrawLine3D(line.Points[i - 1], line.Points[i], color);
+        }
+        Raylib.EndMode3D();
+
+        if (list.WorldTexts.Count > 0) DrawWorldTexts(list, camera, view * projection, width, height);
+    }
+
+    unsafe void DrawMesh(in MeshDraw draw)
+    {
+        if (draw.Mesh.Vertices.Length == 0 || draw.Mesh.Indices.Length == 0) return;
+        if (!_meshes.TryGet(draw.Mesh, out var gpu, out _))
+        {
+            gpu = MeshUploader.Upload(draw.Mesh);
+            _meshes.Set(draw.Mesh, gpu, 0);
+        }
+        var map = &_material.Maps[(int)MaterialMapIndex.Diffuse];
+        map->Color = draw.Color.ToRaylib();
+        map->Texture = draw.Material.Texture is { } t ? Texture(t) : DefaultTexture;
+        _shader.SetSurface(draw.TextureOffset, draw.Material.TextureScale, draw.Material.Unlit);
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(draw.World));
+    }
+
+    static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its pixels changed.</summary>
+    RlTexture Texture(Texture2D texture)
+    {
+        if (_textures.TryGet(texture, out var gpu, out int version))
+        {
+            if (version == texture.Version) return gpu.Id == 0 ? DefaultTexture : gpu;
+            TextureUploader.Update(gpu, texture);
+        }
+        else
+        {
+            gpu = TextureUploader.Upload(texture);
+        }
+        _textures.Set(texture, gpu, texture.Version);
+        return gpu.Id == 0 ? DefaultTexture : gpu;
+    }
+
+    void SortFarToNear()
+    {
+        // Insertion sort: few see-through meshes per frame, and no delegate or allocation.
+        for (int i = 1; i < _seeThrough.Count; i++)
+        {
+            int index = _seeThrough[i];
+            float d = _distances[i];
+            int j = i - 1;
+            while (j >= 0 && _distances[j] < d)
+            {
+                _seeThrough[j + 1] = _seeThrough[j];
+                _distances[j + 1] = _distances[j];
+                j--;
+            }
+            _seeThrough[j + 1] = index;
+            _distances[j + 1] = d;
+        }
+    }
+
+    void DrawWorldTexts(DrawList list, Camera camera, Matrix4x4 viewProjection, int width, int height)
+    {
+        var cameraPosition = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var text in list.WorldTexts)
+        {
+            if (CameraMatrices.ToScreen(text.Position, viewProjection, width, height) is not { } at) continue;
+            float depth = Vector3.Dot(text.Position - cameraPosition, forward);
+            if (depth <= camera.NearClip) continue;
+            float pixelsPerUnit = camera.Projection == ProjectionKind.Orthographic
+                ? height / (2f * camera.OrthographicSize)
+                : height / (2f * depth * MathF.Tan(camera.FieldOfView * Euler.Deg2Rad / 2f));
+            float size = Math.Clamp(text.Size * pixelsPerUnit, 6f, 256f);
+            _screen.DrawCentredText(text.Text, at, size, text.Color);
+        }
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Clear();
+        _textures.Clear();
+        _shader.Dispose();
+        // Only the maps array is ours: the shader was freed above and the texture slot holds borrowed ids.
+        Raylib.MemFree(_material.Maps);
+    }
+}

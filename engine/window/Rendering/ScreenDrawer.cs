@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Kiln.Window;
+
+/// <summary>
+/// Draws the screen list in order: rectangles (colour, texture, rotation about their centre, fills, clip)
+/// and texts (font size, colour, alignment in their rectangle, bold, line breaks). Screen pixels, origin top left.
+/// A clip rectangle is (x, y, width, height) in the same pixels; a zero size means no clip.
+/// A positive rotation turns a rectangle counter-clockwise as seen on screen, as a UI rotation about z does.
+/// </summary>
+sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Texture2D, RlTexture> texture)
+{
+    const int Triangles = 0x0004;
+
+    readonly List<Vector2> _fill = new();
+    readonly List<string> _lines = new();
+    readonly Utf8Buffer _utf8 = new();
+
+    public void Draw(List<ScreenDraw> items)
+    {
+        foreach (var item in items)
+        {
+            var clip = item.Kind == ScreenDrawKind.Rect ? item.Rect.ClipRect : item.Text.ClipRect;
+            bool clipped = clip.Z > 0 && clip.W > 0;
+            if (clipped) Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Z), (int)MathF.Ceiling(clip.W));
+            if (item.Kind == ScreenDrawKind.Rect) DrawRect(item.Rect);
+            else DrawText(item.Text);
+            if (clipped) Raylib.EndScissorMode();
+        }
+    }
+
+    void DrawRect(in ScreenRectDraw rect)
+    {
+        if (rect.Color.A <= 0f || rect.Size.X == 0f || rect.Size.Y == 0f) return;
+        FillGeometry.Build(rect.Fill, rect.FillAmount, rect.FillOrigin, rect.FillClockwise, _fill);
+        if (_fill.Count == 0) return;
+
+        var centre = rect.Position + rect.Size / 2f;
+        float radians = rect.RotationDegrees * Euler.Deg2Rad;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        uint textureId = rect.Texture is { } t ? texture(t).Id : Rlgl.GetTextureIdDefault();
+        var color = rect.Color.ToRaylib();
+
+        // rlgl resets the texture of a draw whose mode changes, so the texture is set after Begin.
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var unit in _fill)
+        {
+            var local = (unit - new Vector2(0.5f, 0.5f)) * rect.Size;
+            // Counter-clockwise on a screen whose y runs down.
+            var turned = new Vector2(local.X * cos + local.Y * sin, -local.X * sin + local.Y * cos);
+            var at = centre + turned;
+            // Textures keep their bottom row at v = 0, so the top of the rectangle samples v = 1.
+            Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
+            Rlgl.Vertex2f(at.X, at.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    unsafe void DrawText(in ScreenTextDraw text)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.FontSize <= 0f || text.Color.A <= 0f) return;
+        var font = fonts.Pick(text.Bold);
+        var color = text.Color.ToRaylib();
+        int count = TextLayout.SplitLines(text.Text, _lines);
+        for (int i = 0; i < count; i++)
+        {
+            string line = _lines[i];
+            if (line.Length == 0) continue;
+            float width = measurer.LineWidth(line, text.FontSize, text.Bold);
+            var at = TextLayout.LineOrigin(text, i, count, width);
+            var bytes = _utf8.Encode(line);
+            fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), text.FontSize, 0f, color);
+        }
+    }
+
+    /// <summary>A single-line text centred on a point (world texts projected to the screen).</summary>
+    public void DrawCentredText(string text, Vector2 centre, float fontSize, Color color)
+    {
+        var size = new Vector2(measurer.Measure(text, fontSize, false, "").X, fontSize * TextLayout.LineSpacing);
+        DrawText(new ScreenTextDraw(text, centre - size / 2f, size, fontSize, color, TextAlign.MiddleCenter));
+    }
+}
