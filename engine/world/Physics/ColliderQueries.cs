@@ -9,7 +9,7 @@ namespace Kiln.Physics;
 /// Overlap and ray queries against the enabled colliders. Each first syncs the transforms that code moved, so it
 /// sees the world as it is now; the solver's tree gives the candidates and its narrow phase the exact answer.
 /// </summary>
-internal sealed class PhysicsQueries(PhysicsWorld world, World solver)
+internal sealed class ColliderQueries(PhysicsWorld world, World solver)
 {
     readonly List<ColliderShape> _candidates = new(64);
 

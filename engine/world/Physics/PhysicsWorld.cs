@@ -9,7 +9,7 @@ namespace Kiln.Physics;
 /// The runtime's physics: one solver world that holds every enabled <see cref="Rigidbody"/> and
 /// <see cref="Collider"/>. The runtime calls <see cref="FixedStep"/> after every fixed update: the transforms that
 /// code moved are handed to the solver, the solver steps, dynamic bodies are written back, and the contacts that
-/// began in this step are delivered. Queries are on <see cref="Physics"/>.
+/// began in this step are delivered. Queries are on <see cref="PhysicsQuery"/>.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
@@ -32,7 +32,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _sync = new BodySync(_solver, _bodies, _colliders);
         _tracker = new ContactTracker(_solver, _colliders);
         _dispatcher = new ContactDispatcher();
-        Queries = new PhysicsQueries(this, _solver);
+        Queries = new ColliderQueries(this, _solver);
     }
 
     /// <summary>The current runtime's physics world.</summary>
@@ -52,7 +52,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     public int ColliderCount => _colliders.Count;
 
-    internal PhysicsQueries Queries { get; }
+    internal ColliderQueries Queries { get; }
 
     /// <summary>One physics step of <paramref name="fixedDelta"/> seconds, then the contact callbacks of what began in it.</summary>
     public void FixedStep(float fixedDelta)
@@ -85,6 +85,8 @@ public sealed class PhysicsWorld : IFrameSystem
         if (_shutDown || rb.World is not null) return;
         var body = _solver.CreateRigidBody();
         body.Tag = rb;
+        // No air drag: a pushed body flies as far as its push says. Turning still dies down slowly.
+        body.Damping = (0f, body.Damping.angular);
         var t = rb.Transform;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
