@@ -132,4 +132,21 @@ public sealed class HitTestingTests : IDisposable
         _scene.Host.Frame();
         Assert.Equal(1, Input.TouchCount);
     }
+
+    [Fact]
+    public void A_turned_element_takes_presses_inside_its_turned_outline_and_is_drawn_turned_alike()
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var bar = UiTestScene.Box("Bar", canvas.Entity, 500, 500, 400, 100);
+        bar.Rect().Pivot = new Vector2(0.5f, 0.5f);
+        bar.Rect().AnchoredPosition = new Vector2(700f, 550f);
+        bar.Rect().LocalRotationZ = 90f;
+        _scene.Host.Frame();
+
+        Assert.Equal("Bar", UiSystem.Current.Raycast(new Vector2(700f, 720f))?.Graphic.Entity.Name);
+        Assert.Null(UiSystem.Current.Raycast(new Vector2(850f, 550f)));
+        var drawn = _scene.Host.Drawn.Screen.Single().Rect;
+        Assert.Equal(90f, drawn.RotationDegrees, 3);
+        Assert.Equal(new Vector2(500f, 2208f - 600f), drawn.Position);
+    }
 }

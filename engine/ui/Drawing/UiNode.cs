@@ -41,13 +41,12 @@ internal struct UiNode
         float degrees = MathF.Atan2(ToScreen.M12, ToScreen.M11) * (180f / MathF.PI);
         var size = new Vector2(Size.X * scaleX, Size.Y * scaleY);
         var topLeftCenter = new Vector2(center.X, screenHeight - center.Y);
-        // On screen y points down, so a counter-clockwise turn in layout space is clockwise there.
-        return new ScreenBox(topLeftCenter - size * 0.5f, size, -degrees, scaleY, ClipToScreen(screenHeight));
+        return new ScreenBox(topLeftCenter - size * 0.5f, size, degrees, scaleY, ClipToScreen(screenHeight));
     }
 
     readonly Vector4 ClipToScreen(float screenHeight) =>
         HasClip ? new Vector4(Clip.X, screenHeight - Clip.W, Clip.Z - Clip.X, Clip.W - Clip.Y) : default;
 }
 
-/// <summary>A rectangle in drawing terms: top-left pixels, size, clockwise turn about its centre, vertical scale and clip.</summary>
+/// <summary>A rectangle in drawing terms: top-left pixels, size, counter-clockwise turn about its centre (as seen), vertical scale and clip.</summary>
 internal readonly record struct ScreenBox(Vector2 Position, Vector2 Size, float RotationDegrees, float ScaleY, Vector4 ClipRect);
