@@ -152,29 +152,31 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void Value_set_just_before_the_process_is_killed_is_kept()
+    public async Task Value_set_just_before_the_process_is_killed_is_kept()
     {
         string folder = Directory.CreateTempSubdirectory("kiln-prefs-child-").FullName;
+        // The host that runs these tests runs the child too.
+        string host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PrefsChild.dll"), folder, "levelReached", "42" })
+            start.ArgumentList.Add(arg);
+        using var child = Process.Start(start)!;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PrefsChild.dll"), folder, "levelReached", "42" })
-                start.ArgumentList.Add(arg);
-            using (var child = Process.Start(start)!)
-            {
-                string? line;
-                do line = child.StandardOutput.ReadLine();
-                while (line is not null && line != "set");
-                Assert.Equal("set", line);
-                child.Kill();
-                child.WaitForExit();
-            }
+            string? line;
+            do line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(1));
+            while (line is not null && line != "set");
+            Assert.Equal("set", line);
+
+            child.Kill();
+            await child.WaitForExitAsync();
 
             using var store = PreferenceStore.Open(folder);
             Assert.Equal(42, store.GetInt("levelReached"));
         }
         finally
         {
+            if (!child.HasExited) child.Kill();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -58,7 +58,7 @@ public static class RecordJson
             record = FromJson<T>(json);
             return true;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        catch (JsonException)
         {
             record = default;
             return false;

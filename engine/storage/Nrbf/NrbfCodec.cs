@@ -21,14 +21,16 @@ public static class NrbfCodec
 
     public static byte[] Encode<T>(INrbfGraph<T> graph, T value) => NrbfWriter.Write(graph.Describe(value));
 
-    public static NrbfReadResult<T> Decode<T>(INrbfGraph<T> graph, ReadOnlySpan<byte> stream)
+    public static NrbfReadResult<T> Decode<T>(INrbfGraph<T> graph, ReadOnlySpan<byte> stream) => Decode(graph, stream.ToArray());
+
+    static NrbfReadResult<T> Decode<T>(INrbfGraph<T> graph, byte[] stream)
     {
         if (stream.Length == 0) return NrbfReadResult<T>.Unreadable("the stream is empty");
         if (stream.Length > MaxStreamBytes) return NrbfReadResult<T>.Unreadable($"the stream is larger than {MaxStreamBytes} bytes");
         if (!NrbfDecoder.StartsWithPayloadHeader(stream)) return NrbfReadResult<T>.Unreadable("the stream does not start with a serialization header");
         try
         {
-            using var input = new MemoryStream(stream.ToArray(), writable: false);
+            using var input = new MemoryStream(stream, writable: false);
             var root = NrbfDecoder.Decode(input, Options);
             return NrbfReadResult<T>.Readable(graph.Read(root));
         }
