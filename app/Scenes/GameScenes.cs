@@ -11,5 +11,6 @@ public static class GameScenes
     public static void Register()
     {
         Scenes.Register(BootScene.Name, BootScene.Build);
+        Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
     }
 }
