@@ -145,6 +145,20 @@ public sealed class PrefsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Folder_that_cannot_hold_the_store_keeps_settings_in_memory_for_the_run()
+    {
+        string blocker = Path.Combine(_host.DataDir, "a-file");
+        File.WriteAllText(blocker, "");
+        using var log = new LogCapture();
+
+        using var store = PreferenceStore.Open(Path.Combine(blocker, "data"));
+
+        store.SetInt("quality", 2);
+        Assert.Equal(2, store.GetInt("quality"));
+        Assert.Contains(log.Lines, l => l.StartsWith("[Prefs] Could not open") && l.EndsWith("settings are kept in memory for this run"));
+    }
+
     static void Truncate(string path)
     {
         using var file = new FileStream(path, FileMode.Open);

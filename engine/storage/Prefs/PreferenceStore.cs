@@ -34,7 +34,6 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>.</summary>
     public static PreferenceStore Open(string folder)
     {
-        Directory.CreateDirectory(folder);
         var store = new PreferenceStore(System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName));
         store.OpenOrRecover();
         return store;
@@ -183,7 +182,11 @@ public sealed class PreferenceStore : IDisposable
 
     void OpenConnection()
     {
-        if (!_inMemory) CreateOwnerOnly(_path);
+        if (!_inMemory)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            CreateOwnerOnly(_path);
+        }
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = _inMemory ? ":memory:" : _path,
