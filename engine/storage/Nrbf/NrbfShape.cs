@@ -71,6 +71,3 @@ public static class NrbfShape
     static string Describe(SerializationRecord? record) =>
         record is null ? "null" : $"a {record.RecordType} record of {PlainName(record.TypeName)}";
 }
-
-/// <summary>A stream that decodes but is not the graph a reader expects.</summary>
-public sealed class NrbfShapeException(string message) : Exception(message);
