@@ -18,9 +18,9 @@ public sealed class EffectCameraShakeTests : IDisposable
         cameraEntity.SetParent(rig, keepWorldPlacement: false);
         cameraEntity.AddComponent<Camera>();
         var restPosition = new Vector3(0, 12, -20);
-        var restRotation = Euler.ToQuaternion(30, 0, 0);
         cameraEntity.Transform.LocalPosition = restPosition;
-        cameraEntity.Transform.LocalRotation = restRotation;
+        cameraEntity.Transform.LocalRotation = Euler.ToQuaternion(30, 0, 0);
+        var restRotation = cameraEntity.Transform.LocalRotation;
 
         Assert.NotNull(CameraShaker.Shake(5f, 5f, 0.2f, 1f));
         CameraShaker.Shake(3f, 3f, 0.2f, 0.2f);
@@ -35,9 +35,24 @@ public sealed class EffectCameraShakeTests : IDisposable
 
         _host.RunFor(1.5);
         Assert.Empty(cameraEntity.GetComponent<CameraShaker>()!.Shakes);
-        Assert.True(Vector3.Distance(restPosition, cameraEntity.Transform.LocalPosition) < 1e-4f);
-        Assert.True(MathF.Abs(Quaternion.Dot(restRotation, cameraEntity.Transform.LocalRotation)) > 0.999999f);
+        Assert.Equal(restPosition, cameraEntity.Transform.LocalPosition);
+        Assert.Equal(restRotation, cameraEntity.Transform.LocalRotation);
         Assert.Equal(new Vector3(0, 0, 15), rig.Transform.Position);
+    }
+
+    [Fact]
+    public void Camera_moved_by_other_code_during_a_shake_rests_where_it_was_moved()
+    {
+        var cameraEntity = new Entity("Main Camera");
+        cameraEntity.AddComponent<Camera>();
+        var shaker = cameraEntity.AddComponent<CameraShaker>();
+        _host.Frame();
+        shaker.ShakeOnce(4f, 4f, 0.1f, 0.5f);
+        _host.Frames(10);
+        cameraEntity.Transform.LocalPosition += new Vector3(0, 0, 3);
+        _host.RunFor(1.0);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 3), cameraEntity.Transform.LocalPosition) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, cameraEntity.Transform.LocalRotation)) > 0.99999f);
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Kiln.Shake;
 /// <summary>
 /// Shakes the camera it sits on: every running shake adds a noise offset to the camera's local position and
 /// rotation under its rig, and overlapping shakes sum. The offset is taken off again before the next one is put
-/// on, so whatever moves the camera or its rig keeps working, and the camera is back at rest once every shake
-/// has faded. Shakes run on real time, so a paused game does not leave the camera tilted.
+/// on, so whatever moves the camera or its rig keeps working, and the camera is back exactly at rest once every
+/// shake has faded. Shakes run on real time, so a paused game does not leave the camera tilted.
 /// </summary>
 public sealed class CameraShaker : Behaviour
 {
@@ -14,6 +14,10 @@ public sealed class CameraShaker : Behaviour
     Vector3 _appliedPosition;
     Quaternion _appliedRotation = Quaternion.Identity;
     bool _applied;
+    Vector3 _restPosition;
+    Quaternion _restRotation = Quaternion.Identity;
+    Vector3 _writtenPosition;
+    Quaternion _writtenRotation = Quaternion.Identity;
 
     /// <summary>Local position offset per unit of magnitude, per axis.</summary>
     public Vector3 PositionInfluence { get; set; } = new(0.15f, 0.15f, 0.15f);
@@ -68,13 +72,19 @@ public sealed class CameraShaker : Behaviour
     void Apply(Vector3 position, Vector3 rotationDegrees)
     {
         var t = Transform;
-        var restPosition = t.LocalPosition - _appliedPosition;
-        var restRotation = t.LocalRotation * Quaternion.Inverse(_appliedRotation);
+        var currentPosition = t.LocalPosition;
+        var currentRotation = t.LocalRotation;
+        // The rest pose is kept exactly while nothing else moves the camera, so it comes back to the very same
+        // values; a move by other code since our last write becomes the new rest.
+        if (!_applied || currentPosition != _writtenPosition) _restPosition = currentPosition - (_applied ? _appliedPosition : Vector3.Zero);
+        if (!_applied || currentRotation != _writtenRotation) _restRotation = _applied ? currentRotation * Quaternion.Inverse(_appliedRotation) : currentRotation;
         _applied = _shakes.Count > 0;
         _appliedPosition = _applied ? position : Vector3.Zero;
         _appliedRotation = _applied ? Euler.ToQuaternion(rotationDegrees) : Quaternion.Identity;
-        t.LocalPosition = restPosition + _appliedPosition;
-        t.LocalRotation = restRotation * _appliedRotation;
+        t.LocalPosition = _applied ? _restPosition + _appliedPosition : _restPosition;
+        t.LocalRotation = _applied ? _restRotation * _appliedRotation : _restRotation;
+        _writtenPosition = t.LocalPosition;
+        _writtenRotation = t.LocalRotation;
     }
 
     protected override void OnCloned(Component source)
