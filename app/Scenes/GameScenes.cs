@@ -12,5 +12,6 @@ public static class GameScenes
     {
         Scenes.Register(BootScene.Name, BootScene.Build);
         Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
+        Scenes.Register(WorldDemoScene.Name, WorldDemoScene.Build);
     }
 }
