@@ -85,6 +85,28 @@ internal sealed partial class QarnPlatformClientCore
 
     internal IQarnDelay Delay => _options.Delay;
 
+    internal bool IsMainLoopRunning
+    {
+        get
+        {
+            lock (_lifecycle)
+            {
+                return IsRunning(_mainRequestHandler);
+            }
+        }
+    }
+
+    internal bool IsQueueExecutorRunning
+    {
+        get
+        {
+            lock (_lifecycle)
+            {
+                return IsRunning(_queueExecutionTask);
+            }
+        }
+    }
+
     /// <summary>Replaces the settings; only while nothing runs, since loops and the transport hold on to them.</summary>
     public void Configure(QarnPlatformOptions options)
     {
