@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>Runs the built game as its own process, the way a player or CI starts it.</summary>
+public static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+    /// <summary>BrickRunner.dll as the test build copied it here, with its dependencies and native libraries.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var here = Path.Combine(AppContext.BaseDirectory, "BrickRunner.dll");
+            if (File.Exists(here) && File.Exists(Path.ChangeExtension(here, ".runtimeconfig.json"))) return here;
+            throw new FileNotFoundException($"BrickRunner.dll with its runtimeconfig is not next to the tests ({AppContext.BaseDirectory})");
+        }
+    }
+
+    public static Result Run(IEnumerable<string> appArguments, bool underVirtualDisplay = false, IDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (underVirtualDisplay)
+        {
+            start.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) start.ArgumentList.Add(a);
+            // Mesa's software renderer: the same picture on any machine, GPU or not.
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(AppDll);
+        foreach (var a in appArguments) start.ArgumentList.Add(a);
+        start.Environment.Remove("BRICKRUNNER_DATA_DIR");
+        start.Environment.Remove("BRICKRUNNER_DEV");
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {Limit.TotalMinutes} minutes");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>xvfb-run, or a failure that says what to install.</summary>
+    static string XvfbRun
+    {
+        get
+        {
+            foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = Path.Combine(dir, "xvfb-run");
+                if (File.Exists(candidate)) return candidate;
+            }
+            throw new InvalidOperationException(
+                "xvfb-run is missing: the window smoke test needs a virtual display. " +
+                "Install the Debian packages xvfb, xauth and libgl1-mesa-dri (./test.sh installs them).");
+        }
+    }
+}

@@ -1,0 +1,90 @@
+namespace App.Tests;
+
+/// <summary>The built game started as a player starts it: in a window under a virtual display, and headless.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "brickrunner-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_window_draws_120_frames_and_saves_a_screenshot_of_the_lit_scene_the_right_way_round()
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        string data = Path.Combine(_dir, "data");
+        var run = AppProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", data], underVirtualDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var colours = new Dictionary<int, int>();
+        long redX = 0, redCount = 0, blueX = 0, blueCount = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                int key = (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;
+                colours[key] = colours.GetValueOrDefault(key) + 1;
+                if (r > 100 && r > 3 * g && r > 3 * b) { redX += x; redCount++; }
+                if (b > 100 && b > 3 * r && b > 2 * g) { blueX += x; blueCount++; }
+            }
+        Assert.True(colours.Count >= 24, $"only {colours.Count} distinct colours: the picture is blank");
+        Assert.True(colours.Values.Max() < png.Width * png.Height * 0.6, "one colour covers most of the picture");
+
+        // The red cube stands on the right and the blue one on the left: a mirrored view swaps them.
+        Assert.True(redCount > 1000 && blueCount > 1000, $"the cubes are missing (red {redCount}, blue {blueCount} pixels)");
+        Assert.True(redX / redCount > png.Width / 2, "the red cube is not on the right: the picture is mirrored");
+        Assert.True(blueX / blueCount < png.Width / 2, "the blue cube is not on the left: the picture is mirrored");
+
+        // Sky above, ground below: an upside-down picture swaps them.
+        var sky = Average(png, 0, 30);
+        var ground = Average(png, png.Height - 30, png.Height);
+        var expectedSky = BootScene.Sky;
+        Assert.InRange(sky.R, expectedSky.R * 255 - 12, expectedSky.R * 255 + 12);
+        Assert.InRange(sky.B, expectedSky.B * 255 - 12, expectedSky.B * 255 + 12);
+        Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 20, $"the bottom of the picture is not the green ground ({ground})");
+
+        Assert.True(File.Exists(Path.Combine(data, GameLauncher.LogFileName)), "the log file is not in the data folder");
+    }
+
+    [Fact]
+    public void A_headless_run_of_30_frames_exits_0_and_logs_into_the_data_folder()
+    {
+        string data = Path.Combine(_dir, "headless");
+        var run = AppProcess.Run(["--headless", "--frames", "30", "--seed", "7"], environment: new Dictionary<string, string> { ["BRICKRUNNER_DATA_DIR"] = data });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        string log = File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName));
+        Assert.Contains("seed 7", log);
+        Assert.Contains("Ran 30 frames headless", log);
+    }
+
+    [Fact]
+    public void An_unknown_option_gives_the_usage_and_exit_code_2()
+    {
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--fly"]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown option '--fly'", run.Errors);
+        Assert.Contains("usage: BrickRunner", run.Errors);
+    }
+
+    static (double R, double G, double B) Average(PngImage png, int fromRow, int toRow)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = fromRow; y < toRow; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var p = png[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+}
