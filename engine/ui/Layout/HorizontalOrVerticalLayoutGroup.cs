@@ -26,8 +26,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         if (axis != StackAxis)
         {
-            foreach (var child in children)
+            for (int i = 0; i < n; i++)
             {
+                var child = children[i];
                 float size = control ? inner : RectTransform.Get(child.Size, a);
                 SetChildAlongAxis(child, axis, start + (inner - size) * align, size);
             }
@@ -36,10 +37,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         float shared = (inner - Spacing * (n - 1)) / n;
         float total = Spacing * (n - 1);
-        foreach (var child in children) total += control ? shared : RectTransform.Get(child.Size, a);
+        for (int i = 0; i < n; i++) total += control ? shared : RectTransform.Get(children[i].Size, a);
         float position = start + (inner - total) * align;
-        foreach (var child in children)
+        for (int i = 0; i < n; i++)
         {
+            var child = children[i];
             float size = control ? shared : RectTransform.Get(child.Size, a);
             SetChildAlongAxis(child, axis, position, size);
             position += size + Spacing;

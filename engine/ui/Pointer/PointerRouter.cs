@@ -20,8 +20,10 @@ internal sealed class PointerRouter
     public void Route(UiSystem ui, InputState input)
     {
         _seen.Clear();
-        foreach (var touch in input.AllTouches)
+        var touches = input.AllTouches;
+        for (int t = 0; t < touches.Count; t++)
         {
+            var touch = touches[t];
             _seen.Add(touch.FingerId);
             switch (touch.Phase)
             {

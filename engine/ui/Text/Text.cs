@@ -61,11 +61,14 @@ public class Text : Graphic
         var layout = Layout(box.Size.X, fontSize);
         var (alignX, alignY) = AlignmentFactors(Alignment);
         float y = box.Position.Y + (box.Size.Y - layout.Height) * alignY;
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float x = box.Position.X + (box.Size.X - line.Width) * alignX;
-            foreach (var run in line.Runs)
+            for (int r = 0; r < line.Runs.Count; r++)
             {
+                var run = line.Runs[r];
                 if (string.IsNullOrWhiteSpace(run.Text)) continue;
                 var color = run.Color is { } own ? DrawColor(own, node.Alpha) : baseColor;
                 list.AddText(new ScreenTextDraw(run.Text, new Vector2(x + run.X, y), new Vector2(run.Width, layout.LineHeight),

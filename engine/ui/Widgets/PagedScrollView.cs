@@ -53,8 +53,9 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
         {
             if (!Content.IsAlive()) return 0;
             int n = 0;
-            foreach (var child in Content.Entity.Children)
-                if (child.ActiveSelf && !child.IsDestroyed) n++;
+            var children = Content.Entity.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].ActiveSelf && !children[i].IsDestroyed) n++;
             return n;
         }
     }
@@ -138,8 +139,10 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
         var size = Entity.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
         var content = Content;
         int index = 0;
-        foreach (var page in content.Entity.Children)
+        var pages = content.Entity.Children;
+        for (int i = 0; i < pages.Count; i++)
         {
+            var page = pages[i];
             if (!page.ActiveSelf || page.IsDestroyed) continue;
             var rect = page.GetComponent<RectTransform>() ?? page.AddComponent<RectTransform>();
             if (axis == RectAxis.Horizontal)
