@@ -15,6 +15,7 @@ public sealed record AppOptions
           --headless --frames N        run N frames without a window, then exit
           --screenshot FILE --frames N draw N frames, save the last as a PNG, then exit
           --frames N                   stop after N frames
+          --scene NAME                 start in this scene instead of the first one (to look at one screen)
           --dev                        development tools on (also BRICKRUNNER_DEV=1); off by default
           --help                       show this text
         """;
@@ -24,6 +25,7 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
     public bool Development { get; init; }
     public bool Help { get; init; }
 
@@ -60,6 +62,10 @@ public sealed record AppOptions
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } file) return (null, "--screenshot needs a file name");
                     o = o with { Screenshot = file };
+                    break;
+                case "--scene":
+                    if (Value() is not { Length: > 0 } scene) return (null, "--scene needs a scene name");
+                    o = o with { Scene = scene };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

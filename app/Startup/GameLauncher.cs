@@ -40,7 +40,8 @@ public static class GameLauncher
     {
         using var host = new HeadlessHost(seed, Device.PersistentDataPath, echoLog: true);
         GameScenes.Register();
-        host.LoadScene(GameScenes.First);
+        if (StartScene(options) is not { } scene) return 2;
+        host.LoadScene(scene);
         host.Frames(options.Frames);
         host.Quit();
         Log.Info($"Ran {options.Frames} frames headless");
@@ -58,6 +59,15 @@ public static class GameLauncher
         if (host is null) return 1;
         GameRandom.Seed(seed);
         GameScenes.Register();
-        return host.Run(GameScenes.First);
+        if (StartScene(options) is not { } scene) return 2;
+        return host.Run(scene);
+    }
+
+    static string? StartScene(AppOptions options)
+    {
+        string scene = options.Scene ?? GameScenes.First;
+        if (Scenes.IsRegistered(scene)) return scene;
+        Console.Error.WriteLine($"BrickRunner: there is no scene '{scene}'");
+        return null;
     }
 }

@@ -14,6 +14,7 @@ public sealed class AppOptionsTests
     [InlineData("--frames 1,5", "--frames needs a whole number of at least 1")]
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--data-dir --dev", "--data-dir needs a folder")]
+    [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window; leave out --headless")]
@@ -29,8 +30,8 @@ public sealed class AppOptionsTests
     {
         var env = new Dictionary<string, string> { [AppOptions.DataDirVariable] = "/from/env", [AppOptions.DevVariable] = "1" };
 
-        var (plain, _) = Parse("--headless --frames 30 --seed -12");
-        Assert.Equal(new AppOptions { Headless = true, Frames = 30, Seed = -12 }, plain);
+        var (plain, _) = Parse("--headless --frames 30 --seed -12 --scene Shop");
+        Assert.Equal(new AppOptions { Headless = true, Frames = 30, Seed = -12, Scene = "Shop" }, plain);
 
         var (fromEnv, _) = Parse("--screenshot out.png --frames 120", env);
         Assert.Equal("/from/env", fromEnv!.DataDir);

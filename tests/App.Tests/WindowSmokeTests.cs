@@ -65,14 +65,16 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Ran 30 frames headless", log);
     }
 
-    [Fact]
-    public void An_unknown_option_gives_the_usage_and_exit_code_2()
+    [Theory]
+    [InlineData("--fly", "unknown option '--fly'", true)]
+    [InlineData("--scene Nowhere", "there is no scene 'Nowhere'", false)]
+    public void A_bad_command_line_gives_a_clear_error_and_exit_code_2(string extra, string error, bool withUsage)
     {
-        var run = AppProcess.Run(["--headless", "--frames", "5", "--fly"]);
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "bad"), .. extra.Split(' ')]);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("unknown option '--fly'", run.Errors);
-        Assert.Contains("usage: BrickRunner", run.Errors);
+        Assert.Contains(error, run.Errors);
+        Assert.Equal(withUsage, run.Errors.Contains("usage: BrickRunner"));
     }
 
     static (double R, double G, double B) Average(PngImage png, int fromRow, int toRow)
