@@ -75,6 +75,32 @@ public sealed class ControlEventTests : IDisposable
     }
 
     [Fact]
+    public void An_input_field_takes_typed_text_while_focused_and_ends_the_edit_on_enter_or_a_press_elsewhere()
+    {
+        var field = Ui.InputField("Email", _canvas.Entity, "e-mail");
+        field.CharacterLimit = 8;
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+
+        _scene.Host.Type("ignored");
+        _scene.Host.Frame();
+        UiDriver.Click(_scene.Host, "Email");
+        Assert.True(field.IsFocused);
+        _scene.Host.Type("ann\ta@example.org");
+        _scene.Host.Frame();
+        _scene.Host.PressKey(Key.Backspace);
+        Assert.Equal("anna@ex", field.Value);
+        Assert.Equal("anna@ex", UiDriver.ReadText("Email"));
+        _scene.Host.PressKey(Key.Enter);
+        Assert.False(field.IsFocused);
+
+        UiDriver.Click(_scene.Host, "Email");
+        UiDriver.ClickAt(_scene.Host, new Vector2(5f, 5f));
+        Assert.Equal(new[] { "anna@ex", "anna@ex" }, ended);
+        Assert.False(field.Placeholder!.Enabled);
+    }
+
+    [Fact]
     public void Toggle_reports_only_real_changes_and_a_click_flips_it()
     {
         var toggle = Ui.Toggle("Mute", _canvas.Entity, "Mute");

@@ -49,6 +49,7 @@ public sealed class TemplateCopyTests : IDisposable
             .OnTrigger("Show", UiAnimations.Show(duration: 0.3f, ended: _ => ended++))
             .OnTrigger("Rewarded", UiAnimations.Reveal("Rewarded", 0.2f, 0.2f, ["GetBonus"]))
             .OnTrigger("Pulse", UiAnimations.Pulse(), backToIdle: true)
+            .OnBool("Open", UiAnimations.Show("Opened"), UiAnimations.Hide("Closed"))
             .AttachTo(panel.Entity);
         _scene.Host.Frame();
 
@@ -73,5 +74,12 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.True(panel.Rect().LocalScale.X > 1.05f);
         _scene.Host.RunFor(0.5);
         Assert.Equal("Idle", animator.CurrentStateName);
+
+        animator.SetBool("Open", true);
+        _scene.Host.RunFor(0.5);
+        Assert.Equal(1f, group.Alpha);
+        animator.SetBool("Open", false);
+        _scene.Host.RunFor(0.5);
+        Assert.Equal(0f, group.Alpha);
     }
 }

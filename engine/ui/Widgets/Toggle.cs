@@ -67,5 +67,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected override void OnDestroyed() => _group?.Unregister(this);
 
-    protected override void OnCloned(Component source) => OnValueChanged = ((Toggle)source).OnValueChanged.CloneFor(source, this);
+    protected override void OnCloned(Component source)
+    {
+        OnValueChanged = ((Toggle)source).OnValueChanged.CloneFor(source, this);
+        // A copy of a toggle whose group lies outside the copied tree joins that same group.
+        _group?.Register(this);
+    }
 }
