@@ -179,7 +179,7 @@ public static class WorldDemoScene
                 if (body is null) continue;
                 body.IsKinematic = false;
                 body.UseGravity = true;
-                body.AddExplosionForce(16f, centre, 14f, 2f);
+                body.AddExplosionForce(12f, centre, 14f, 2f);
             }
         }
 
