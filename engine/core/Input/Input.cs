@@ -95,7 +95,7 @@ public static class Input
 
     public static bool MouseButtonHeld => State.MouseHeld && !State.ConsumedFingers.Contains(0);
 
-    public static bool MouseButtonUp => State.MouseUpThisFrame;
+    public static bool MouseButtonUp => State.MouseUpThisFrame && !State.ConsumedFingers.Contains(0);
 
     public static bool KeyDown(Key key) => State.DownThisFrame.Contains(key);
 
