@@ -35,9 +35,14 @@ internal sealed partial class QarnPlatformClientCore
                 RequestHandler? head;
                 lock (_mainRequestQueue)
                 {
-                    if (_mainRequestQueue.TryPeek(out head))
+                    // A head claimed by a loop of an earlier generation is still being sent by it.
+                    if (_mainRequestQueue.TryPeek(out head) && !head.IsClaimedForSend)
                     {
                         head.ClaimForSend();
+                    }
+                    else
+                    {
+                        head = null;
                     }
                 }
 
@@ -75,65 +80,73 @@ internal sealed partial class QarnPlatformClientCore
     /// </summary>
     private async Task QueueExecutor(CancellationTokenSource source)
     {
-        var applyTimeout = false;
-        while (true)
+        try
         {
-            await WaitAsync(LoopTurn, source.Token).ConfigureAwait(false);
-            if (source.IsCancellationRequested)
+            var applyTimeout = false;
+            while (true)
             {
-                lock (_lifecycle)
+                await WaitAsync(LoopTurn, source.Token).ConfigureAwait(false);
+                if (source.IsCancellationRequested)
                 {
-                    if (ReferenceEquals(_queueCancellationSource, source))
+                    lock (_lifecycle)
                     {
-                        _queueExecutionTask = null;
+                        if (ReferenceEquals(_queueCancellationSource, source))
+                        {
+                            _queueExecutionTask = null;
+                        }
                     }
+
+                    return;
                 }
 
-                return;
-            }
-
-            if (!LoggedIn)
-            {
-                continue;
-            }
-
-            int count;
-            lock (_requestQueue)
-            {
-                count = _requestQueue.Count;
-            }
-
-            if (count == 0)
-            {
-                continue;
-            }
-
-            var attempts = FailedQueueExecutionAttempts;
-            if (applyTimeout && attempts > 0)
-            {
-                await WaitAsync(TimeSpan.FromSeconds(Math.Min(1 << Math.Min(attempts - 1, 5), MaxBackOffSeconds)), source.Token).ConfigureAwait(false);
-                applyTimeout = false;
-                if (source.IsCancellationRequested)
+                if (!LoggedIn)
                 {
                     continue;
                 }
-            }
 
-            RequestHandler? head;
-            lock (_requestQueue)
-            {
-                if (_requestQueue.TryPeek(out head) && head.Status == RequestStatus.ReadyToSend)
+                int count;
+                lock (_requestQueue)
                 {
-                    head.ClaimForSend();
+                    count = _requestQueue.Count;
                 }
-            }
 
-            if (head == null)
-            {
-                continue;
-            }
+                if (count == 0)
+                {
+                    continue;
+                }
 
-            applyTimeout |= await HandleWorkHead(head).ConfigureAwait(false);
+                var attempts = FailedQueueExecutionAttempts;
+                if (applyTimeout && attempts > 0)
+                {
+                    await WaitAsync(TimeSpan.FromSeconds(Math.Min(1 << Math.Min(attempts - 1, 5), MaxBackOffSeconds)), source.Token).ConfigureAwait(false);
+                    applyTimeout = false;
+                    if (source.IsCancellationRequested)
+                    {
+                        continue;
+                    }
+                }
+
+                RequestHandler? head;
+                lock (_requestQueue)
+                {
+                    if (_requestQueue.TryPeek(out head) && head.Status == RequestStatus.ReadyToSend)
+                    {
+                        head.ClaimForSend();
+                    }
+                }
+
+                if (head == null)
+                {
+                    continue;
+                }
+
+                applyTimeout |= await HandleWorkHead(head).ConfigureAwait(false);
+            }
+        }
+        catch (Exception error)
+        {
+            // Only a broken invariant lands here; the next successful login starts a new executor.
+            WriteLine("[QarnPlatformClient] Queue Execution failed: " + error);
         }
     }
 

@@ -123,8 +123,7 @@ internal sealed partial class QarnPlatformClientCore
 
     public void Initialize(EnvironmentMode env, bool debugMode)
     {
-        // Both modes talk to the one endpoint; no separate sandbox host exists.
-        _ = env;
+        // Both modes talk to the one endpoint (env is not read): no separate sandbox host exists.
         lock (_lifecycle)
         {
             var closing = _mainCancellationSource?.IsCancellationRequested == true;
@@ -167,18 +166,19 @@ internal sealed partial class QarnPlatformClientCore
             }
 
             _mainRequestQueue.Enqueue(new OpenTransportRequestHandler(this));
-            Task? loop;
-            Exception? failure;
-            lock (_lifecycle)
-            {
-                loop = _mainRequestHandler;
-                failure = _mainLoopFailure;
-            }
+        }
 
-            if (!IsRunning(loop))
-            {
-                WriteLine("[MAIN LOOP] Main Loop is not processing. (Open Transport)\n Exception: " + failure);
-            }
+        Task? loop;
+        Exception? failure;
+        lock (_lifecycle)
+        {
+            loop = _mainRequestHandler;
+            failure = _mainLoopFailure;
+        }
+
+        if (!IsRunning(loop))
+        {
+            WriteLine("[MAIN LOOP] Main Loop is not processing. (Open Transport)\n Exception: " + failure);
         }
     }
 
@@ -243,23 +243,32 @@ internal sealed partial class QarnPlatformClientCore
     /// <summary>Stops both loops at their next turn and releases the service client; a request in flight is not cancelled.</summary>
     public void Close()
     {
+        Service.Client? client;
         lock (_lifecycle)
         {
             // Cancelled without running the loops' continuations here, so no loop ever runs inside this lock.
             _ = _queueCancellationSource?.CancelAsync();
             _ = _mainCancellationSource?.CancelAsync();
-            var client = _ozmClient;
-            if (client != null)
+            client = _ozmClient;
+        }
+
+        // Disposed outside the lock: ending the HTTP client may finish a call in flight on this thread.
+        if (client != null)
+        {
+            try
             {
-                try
+                client.Dispose();
+                lock (_lifecycle)
                 {
-                    client.Dispose();
-                    _ozmClient = null;
+                    if (ReferenceEquals(_ozmClient, client))
+                    {
+                        _ozmClient = null;
+                    }
                 }
-                catch (Exception)
-                {
-                    WriteLine("[QarnPlatformClient] BrumlockClient couldn't be disposed.");
-                }
+            }
+            catch (Exception)
+            {
+                WriteLine("[QarnPlatformClient] BrumlockClient couldn't be disposed.");
             }
         }
 

@@ -44,7 +44,7 @@ public static partial class QarnPlatformUtils
         {
             foreach (var (key, value) in analyticsEvent.Data)
             {
-                var shown = WalletAddress().IsMatch(value) ? HiddenWalletAddress : value;
+                var shown = value != null && WalletAddress().IsMatch(value) ? HiddenWalletAddress : value;
                 text.Append('"').Append(key).Append("\" : \"").Append(shown).Append('"').Append('\n');
             }
         }

@@ -20,7 +20,7 @@ internal sealed class BrumlockTestPeer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly object _gate = new();
     private readonly List<PeerCall> _calls = [];
-    private readonly List<TaskCompletionSource> _holds = [];
+    private TaskCompletionSource _holds = NewGate();
     private int _inFlight;
     private int _maxInFlight;
 
@@ -81,38 +81,29 @@ internal sealed class BrumlockTestPeer : IAsyncDisposable
     public Task WaitForCallsAsync(string name, int count) =>
         Until.TrueAsync(() => CallsNamed(name).Count() >= count, $"{count} \"{name}\" calls at the peer");
 
-    /// <summary>A task the responder can await; it completes on <see cref="ReleaseHolds"/> (and at reset).</summary>
+    /// <summary>A task a responder can await; every hold ends together at <see cref="ReleaseHolds"/>, even one taken after it.</summary>
     public Task Hold()
     {
-        var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (_gate)
         {
-            _holds.Add(hold);
+            return _holds.Task;
         }
-
-        return hold.Task;
     }
 
     public void ReleaseHolds()
     {
-        List<TaskCompletionSource> holds;
         lock (_gate)
         {
-            holds = _holds.ToList();
-            _holds.Clear();
-        }
-
-        foreach (var hold in holds)
-        {
-            hold.TrySetResult();
+            _holds.TrySetResult();
         }
     }
 
     public void Reset()
     {
-        ReleaseHolds();
         lock (_gate)
         {
+            _holds.TrySetResult();
+            _holds = NewGate();
             _calls.Clear();
         }
 
@@ -174,6 +165,8 @@ internal sealed class BrumlockTestPeer : IAsyncDisposable
         using var created = request.CreateSelfSigned(now.AddDays(-1), now.AddDays(1));
         return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pkcs12), null);
     }
+
+    private static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private static byte[] Compress(byte[] body, string encoding)
     {
