@@ -45,6 +45,7 @@ public sealed class WindowHost : IDisposable
     public static WindowHost? Open(WindowOptions options)
     {
         var runtime = Runtime.StartNew();
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
