@@ -136,6 +136,10 @@ public sealed class PhysicsBodyTests : IDisposable
         body.Position = new Vector3(10, 0, 0);
         Assert.Equal(new[] { box }, PhysicsQuery.OverlapSphere(new Vector3(10, 0, 2), 0.1f));
 
+        loose.Entity.SetParent(holder);
+        Step();
+        Assert.Same(body, loose.AttachedRigidbody);
+
         body.Enabled = false;
         Step();
         Assert.Null(box.AttachedRigidbody);

@@ -158,7 +158,7 @@ public sealed class PhysicsContactTests : IDisposable
         var brickLog = Record(brick, "brick");
         var groundLog = Record(ground, "ground");
 
-        Step(100);
+        Step(300); // it lands, rests and falls asleep; a resting contact never begins again
 
         Assert.Equal(new[] { "brick collision ground", "ground collision brick" }, _log);
         var hit = brickLog.Contacts.Single();
@@ -192,6 +192,32 @@ public sealed class PhysicsContactTests : IDisposable
         }
 
         Assert.Equal(new[] { "runner collision obstacle" }, _log);
+    }
+
+    [Fact]
+    public void A_sleeping_body_still_meets_triggers_that_appear_or_move_onto_it_and_bodies_that_come_to_it()
+    {
+        StaticBox("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var brick = new Entity("brick");
+        brick.Transform.Position = new Vector3(0, 0.5f, 0);
+        brick.AddComponent<BoxCollider>();
+        brick.AddComponent<Rigidbody>();
+        Record(brick, "brick");
+        Step(300);
+        _log.Clear();
+
+        var coin = StaticBox("coin", new Vector3(5, 0.5f, 0), Vector3.One, trigger: true);
+        Step();
+        coin.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        Step();
+        StaticBox("key", new Vector3(0, 1, 0), Vector3.One, trigger: true);
+        Step();
+        var cart = KinematicBox("cart", new Vector3(0, 0.5f, 3), trigger: true);
+        Step();
+        cart.Transform.Position = new Vector3(0, 0.5f, 0.5f);
+        Step();
+
+        Assert.Equal(new[] { "brick trigger coin", "brick trigger key", "brick trigger cart" }, _log);
     }
 
     [Fact]

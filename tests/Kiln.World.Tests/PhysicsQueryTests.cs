@@ -76,6 +76,17 @@ public sealed class PhysicsQueryTests : IDisposable
         box.Size = new Vector3(0.1f, 1, 1);
         Assert.False(PhysicsQuery.CheckSphere(new Vector3(24.5f, 0, 0), 0.2f));
 
+        var level = new Entity("level");
+        var tile = Box("tile", Vector3.Zero);
+        tile.Entity.SetParent(level);
+        Assert.True(PhysicsQuery.CheckSphere(Vector3.Zero, 0.2f));
+        level.Transform.Position = new Vector3(0, 0, 40); // only an ancestor moves
+        Assert.False(PhysicsQuery.CheckSphere(Vector3.Zero, 0.2f));
+        Assert.True(PhysicsQuery.CheckSphere(new Vector3(0, 0, 40), 0.2f));
+        level.Transform.Rotate(Vector3.UnitY, 90f);
+        tile.Transform.LocalPosition = new Vector3(0, 0, 3); // now 3 units along the level's turned forward, world +x
+        Assert.True(PhysicsQuery.CheckSphere(new Vector3(3, 0, 40), 0.2f));
+
         box.Enabled = false;
         Assert.False(PhysicsQuery.CheckSphere(new Vector3(20, 0, 0), 0.2f));
         box.Enabled = true;

@@ -13,23 +13,34 @@ public sealed class Transform
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    int _version;
 
     internal Transform(Entity entity) => Entity = entity;
+
+    /// <summary>
+    /// Goes up whenever this transform's local placement or its parent changes. With its parents' versions it
+    /// tells a system that caches world placements (physics) whether one may have moved, without recomputing it.
+    /// </summary>
+    public int Version => _version;
 
     public Entity Entity { get; }
 
     public Transform? Parent => Entity.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _version++; } }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _version++; } }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _version++; } }
 
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromQuaternion(_localRotation);
-        set => _localRotation = Euler.ToQuaternion(value);
+        set
+        {
+            _localRotation = Euler.ToQuaternion(value);
+            _version++;
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -51,7 +62,11 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
-        set => _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+        set
+        {
+            _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+            _version++;
+        }
     }
 
     public Quaternion Rotation
@@ -173,14 +188,16 @@ public sealed class Transform
             parentScale.X == 0 ? world.Scale.X : world.Scale.X / parentScale.X,
             parentScale.Y == 0 ? world.Scale.Y : world.Scale.Y / parentScale.Y,
             parentScale.Z == 0 ? world.Scale.Z : world.Scale.Z / parentScale.Z);
+        _version++;
     }
 
-    internal void MarkDirty() { }
+    internal void MarkDirty() => _version++;
 
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        _version++;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,11 +11,16 @@ namespace Kiln.Physics;
 /// Keeps the solver's bodies and shapes where the entities are. Before a step (and before a query) it gives the
 /// solver every pose that code changed, attaches each collider to its nearest body, and resizes shapes whose
 /// size or world scale changed; after a step it writes the dynamic bodies' poses back into their transforms.
-/// The transforms have no change notice, so every registered collider is checked each time: a pose that equals
-/// the one last synced costs a compare and nothing more.
+/// A transform's world placement is known unchanged when the versions of it and of its parents are (the chain
+/// stamp below), so a collider that nothing moved costs one short walk up its parents.
 /// </summary>
 internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collider> colliders)
 {
+    readonly List<ColliderShape> _nearby = new(32);
+
+    /// <summary>Set when a body joined or left: every collider then looks for its nearest body again.</summary>
+    public bool AttachmentsChanged { get; set; }
+
     // Below these, a collider's pose relative to its body counts as unchanged: re-deriving it from the transforms
     // of a moving body brings round-off noise that must not rebuild the shape every step.
     const float PositionTolerance = 1e-5f;
@@ -31,6 +37,23 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
             rb.MassChanged = false;
             rb.Body!.SetMassInertia(rb.Mass);
         }
+        AttachmentsChanged = false;
+    }
+
+    /// <summary>
+    /// A stamp of a transform's world placement: it changes whenever the transform or one of its parents changes
+    /// or the parents are others. It mixes each level's identity with its version, so two chains never give the
+    /// same stamp by adding up alike.
+    /// </summary>
+    public static long ChainStamp(Transform transform)
+    {
+        ulong h = 14695981039346656037UL;
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            h = (h ^ (uint)t.Version) * 1099511628211UL;
+            h = (h ^ (uint)RuntimeHelpers.GetHashCode(t)) * 1099511628211UL;
+        }
+        return (long)h;
     }
 
     /// <summary>Takes each dynamic body's pose from the solver into its transform.</summary>
@@ -52,12 +75,16 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
             // Read back what the transform holds, so that the next push sees no change unless code makes one.
             rb.SyncedPosition = t.Position;
             rb.SyncedRotation = t.Rotation;
+            rb.SyncedChain = ChainStamp(t);
         }
     }
 
     public void PushBody(Rigidbody rb)
     {
         var t = rb.Transform;
+        long chain = ChainStamp(t);
+        if (chain == rb.SyncedChain) return;
+        rb.SyncedChain = chain;
         var position = t.Position;
         var rotation = t.Rotation;
         if (position == rb.SyncedPosition && rotation == rb.SyncedRotation) return;
@@ -73,6 +100,11 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
 
     void PushCollider(Collider c)
     {
+        // The chain holds the collider's body too (it is on the collider's entity or above), so an unchanged
+        // stamp means that neither the collider nor its body moved.
+        long chain = ChainStamp(c.Transform);
+        if (chain == c.SyncedChain && c.Host is not null && !c.GeometryChanged && !AttachmentsChanged) return;
+        c.SyncedChain = chain;
         var rb = NearestBody(c.Entity);
         bool poseDirty = false;
         var scale = c.Transform.LossyScale;
@@ -89,6 +121,7 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
         }
         if (c.GeometryChanged || scale != c.SyncedScale)
         {
+            if (rb is null && c.Host is not null) WakeBodiesAround(c.Shape.WorldBoundingBox);
             c.ResizeInnerShape(c.Shape.OriginalShape, scale);
             c.SyncedScale = scale;
             c.GeometryChanged = false;
@@ -103,6 +136,9 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
             var position = t.Position;
             var rotation = t.Rotation;
             if (!poseDirty && position == c.SyncedPosition && rotation == c.SyncedRotation) return;
+            // Sleeping bodies are not tested for contacts, so the ones this change could touch are woken,
+            // where the collider was and where it is now.
+            if (!poseDirty) WakeBodiesAround(c.Shape.WorldBoundingBox);
             c.Shape.Translation = offset;
             var body = c.OwnStaticBody!;
             body.Position = position;
@@ -110,6 +146,7 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
             c.SyncedPosition = position;
             c.SyncedRotation = rotation;
             solver.DynamicTree.Update(c.Shape);
+            WakeBodiesAround(c.Shape.WorldBoundingBox);
         }
         else if (ReferenceEquals(rb.Entity, c.Entity))
         {
@@ -117,6 +154,7 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
             c.Shape.Translation = offset;
             c.Shape.Transformation = JMatrix.Identity;
             if (rb.IsDynamic) rb.MassChanged = true;
+            rb.Body!.SetActivationState(true);
         }
         else
         {
@@ -135,7 +173,18 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
             c.SyncedPosition = relativePosition;
             c.SyncedRotation = relativeRotation;
             if (rb.IsDynamic) rb.MassChanged = true;
+            rb.Body!.SetActivationState(true);
         }
+    }
+
+    void WakeBodiesAround(JBoundingBox box)
+    {
+        _nearby.Clear();
+        var sink = new ShapeSink(_nearby);
+        solver.DynamicTree.Query(ref sink, in box);
+        for (int i = 0; i < _nearby.Count; i++)
+            if (_nearby[i].Owner.Attachment is { Body: { } body }) body.SetActivationState(true);
+        _nearby.Clear();
     }
 
     void Attach(Collider c, Rigidbody? rb)

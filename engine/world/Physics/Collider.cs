@@ -46,6 +46,9 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedScale;
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
+    internal long SyncedChain;
+    /// <summary>The pairs this collider found at its last test, carried over while its body sleeps.</summary>
+    internal List<TouchRecord>? Touching;
 
     internal abstract RigidBodyShape CreateInnerShape(Vector3 worldScale);
 
@@ -66,6 +69,7 @@ public abstract class Collider : Behaviour
         OwnStaticBody = null;
         Attachment = null;
         GeometryChanged = true;
+        Touching = null;
     }
 
     private protected void MarkGeometryChanged() => GeometryChanged = true;

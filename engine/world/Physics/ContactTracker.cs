@@ -14,6 +14,11 @@ namespace Kiln.Physics;
 ///
 /// A pair counts when at least one side is on a body. It is a trigger contact when either side is a trigger;
 /// otherwise a collision, which needs at least one dynamic body. Colliders on the same body never pair.
+///
+/// A sleeping body is not tested again: its colliders keep the pairs they last found with static colliders and
+/// other sleeping bodies (a pair with an awake body is that body's to test). This holds because whatever could
+/// change such a pair wakes the body first: its own motion, a collider attached to it, and a static collider
+/// that appears, moves or changes size around it (see <see cref="BodySync"/>).
 /// </summary>
 internal sealed class ContactTracker(World solver, List<Collider> colliders)
 {
@@ -33,6 +38,13 @@ internal sealed class ContactTracker(World solver, List<Collider> colliders)
         {
             var a = colliders[i];
             if (a.Attachment is not { } bodyA || a.Shape is not { } shapeA) continue;
+            var touching = a.Touching ??= new List<TouchRecord>(4);
+            if (!a.Host!.IsActive)
+            {
+                CarryOver(touching);
+                continue;
+            }
+            touching.Clear();
             var box = Inflate(shapeA.WorldBoundingBox, contactOffset);
             _candidates.Clear();
             var sink = new ShapeSink(_candidates);
@@ -44,8 +56,8 @@ internal sealed class ContactTracker(World solver, List<Collider> colliders)
                 var b = shapeB.Owner;
                 if (ReferenceEquals(shapeB, shapeA) || ReferenceEquals(b.Host, a.Host) || b.Serial == 0) continue;
                 var bodyB = b.Attachment;
-                // A pair of two body colliders is seen from both sides; the older registration handles it.
-                if (bodyB is not null && b.Serial < a.Serial) continue;
+                // A pair of two awake body colliders is seen from both sides; the older registration tests it.
+                if (bodyB is not null && b.Serial < a.Serial && b.Host!.IsActive) continue;
                 bool trigger = a.IsTrigger || b.IsTrigger;
                 if (!trigger && !bodyA.IsDynamic && bodyB is not { IsDynamic: true }) continue;
                 if (JBoundingBox.Disjoint(box, shapeB.WorldBoundingBox)) continue;
@@ -63,10 +75,23 @@ internal sealed class ContactTracker(World solver, List<Collider> colliders)
                 }
 
                 long key = PairKey(a.Serial, b.Serial);
+                touching.Add(new TouchRecord(key, b, b.Serial));
                 if (!_touching.Add(key) || _touchingBefore.Contains(key)) continue;
                 var velocityB = bodyB is null ? Vector3.Zero : bodyB.Velocity;
                 Began.Add(new ContactBegin(a, a.Serial, b, b.Serial, trigger, point, normal, bodyA.Velocity - velocityB));
             }
+        }
+    }
+
+    void CarryOver(List<TouchRecord> touching)
+    {
+        for (int k = touching.Count - 1; k >= 0; k--)
+        {
+            var record = touching[k];
+            var other = record.Other;
+            bool keep = other.Serial == record.OtherSerial && (other.Attachment is null || !other.Host!.IsActive);
+            if (keep) _touching.Add(record.Key);
+            else touching.RemoveAt(k);
         }
     }
 

@@ -92,6 +92,7 @@ public sealed class PhysicsWorld : IFrameSystem
         body.Orientation = t.Rotation;
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = t.Rotation;
+        rb.SyncedChain = BodySync.ChainStamp(t);
         rb.SolverPosition = body.Position;
         rb.SolverRotation = body.Orientation;
         rb.Body = body;
@@ -99,6 +100,7 @@ public sealed class PhysicsWorld : IFrameSystem
         rb.Index = _bodies.Count;
         rb.MassChanged = true;
         _bodies.Add(rb);
+        _sync.AttachmentsChanged = true;
         ApplySettings(rb);
         if (rb.IsDynamic)
         {
@@ -128,6 +130,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.Serial = ++_nextSerial;
         c.Index = _colliders.Count;
         c.GeometryChanged = true;
+        c.Touching?.Clear();
         _colliders.Add(c);
     }
 

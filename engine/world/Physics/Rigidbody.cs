@@ -174,6 +174,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The entity's world pose as last given to or taken from the solver: a difference means code moved it.</summary>
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
+    internal long SyncedChain;
     /// <summary>The solver's pose at the same moment: a difference after a step means the solver moved it.</summary>
     internal Vector3 SolverPosition;
     internal Quaternion SolverRotation;
