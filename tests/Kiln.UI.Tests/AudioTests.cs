@@ -238,6 +238,24 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_sounding_source_starts_on_its_own_and_leaves_the_original_playing()
+    {
+        var original = NewSource(Tone("hum", 1f));
+        original.PlayOnWake = false;
+        original.Play();
+
+        var copy = Entity.Instantiate(original.Entity).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        Assert.True(original.IsPlaying);
+
+        original.PlayOnWake = true;
+        var woken = Entity.Instantiate(original.Entity).GetComponent<AudioSource>()!;
+        Assert.Equal(1, woken.VoiceCount);
+        Assert.Equal(2, AudioSystem.Current.VoiceCount);
+    }
+
+    [Fact]
     public void Without_a_device_sounds_keep_their_timing_and_the_missing_device_is_logged_at_most_once()
     {
         using var log = new LogCapture();

@@ -75,6 +75,13 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Current.StopAllOf(this);
     }
 
+    // A copy of a sounding source starts silent: the voices belong to the original.
+    protected override void OnCloned(Component source)
+    {
+        _main = null;
+        _liveVoices = 0;
+    }
+
     protected override void OnEnabled()
     {
         if (PlayOnWake && Clip is not null) Play();
