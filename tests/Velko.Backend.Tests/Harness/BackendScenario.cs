@@ -27,6 +27,8 @@ public sealed class BackendScenario : IAsyncDisposable
     public LogRecorder Log { get; } = new();
     public ConcurrentQueue<RequestHandler> Succeeded { get; } = new();
     public ConcurrentQueue<RequestHandler> Failed { get; } = new();
+    /// <summary>Each failure report with the status it carried and the virtual time it came.</summary>
+    public ConcurrentQueue<(RequestHandler Request, RequestHandler.RequestStatus Status, DateTime At)> Failures { get; } = new();
     public ConcurrentQueue<bool> TransportOpened { get; } = new();
     public ConcurrentQueue<RequestHandler.RequestStatus> LoginFailures { get; } = new();
     public int LoginSuccesses => _loginSuccesses;
@@ -48,8 +50,18 @@ public sealed class BackendScenario : IAsyncDisposable
         });
         DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = 10;
         scenario.Subscribe();
-        if (initialize) DuzarUvidovivClient.Initialize(EnvironmentMode.Live, debugMode: false);
+        if (initialize) scenario.Initialize();
         return scenario;
+    }
+
+    /// <summary>Main loops started through <see cref="Initialize"/>; each must halt before the next test.</summary>
+    int _mainLoopsStarted;
+
+    public void Initialize(EnvironmentMode environment = EnvironmentMode.Live)
+    {
+        bool starts = _mainLoopsStarted == Log.Count("Main Loop Halted!") && !DuzarUvidovivClient.Initialized;
+        DuzarUvidovivClient.Initialize(environment, debugMode: false);
+        if (starts) _mainLoopsStarted++;
     }
 
     /// <summary>Answers every call with success; the login reply carries the peer's clock and a batch size of 10.</summary>
@@ -105,18 +117,21 @@ public sealed class BackendScenario : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        bool queueStarted = Log.Contains("Queue Execution Started.");
-        bool mainStarted = DuzarUvidovivClient.TessikClient is not null;
+        // Every loop started must have ended, or the next test could not configure the client.
         DuzarUvidovivClient.Close();
-        if (mainStarted) await Log.WaitForAsync("Main Loop Halted!");
-        if (queueStarted) await Log.WaitForAsync("Queue Execution Stopped.");
+        await Log.WaitForCountAsync("Main Loop Halted!", _mainLoopsStarted);
+        await Log.WaitForCountAsync("Queue Execution Stopped.", Log.Count("Queue Execution Started."));
         foreach (var undo in _unsubscribe) undo();
     }
 
     void Subscribe()
     {
         DuzarUvidovivClient.OnRequestSucceeded succeeded = r => Succeeded.Enqueue(r);
-        DuzarUvidovivClient.OnRequestFailed failed = r => Failed.Enqueue(r);
+        DuzarUvidovivClient.OnRequestFailed failed = r =>
+        {
+            Failed.Enqueue(r);
+            Failures.Enqueue((r, r.Status, Time.UtcNow));
+        };
         DuzarUvidovivClient.OpenTransportCompletedCallback opened = ok => TransportOpened.Enqueue(ok);
         DuzarUvidovivClient.OnLoginSuccessful loggedIn = () => Interlocked.Increment(ref _loginSuccesses);
         DuzarUvidovivClient.OnLoginFailed loginFailed = s => LoginFailures.Enqueue(s);

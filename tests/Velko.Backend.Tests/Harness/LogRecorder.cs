@@ -31,7 +31,10 @@ public sealed class LogRecorder : IClientLog
     public bool Contains(string text) => Lines.Contains(text);
 
     /// <summary>Waits in real time (bounded) until a line equal to <paramref name="text"/> has been written.</summary>
-    public async Task WaitForAsync(string text, TimeSpan? patience = null)
+    public Task WaitForAsync(string text, TimeSpan? patience = null) => WaitForCountAsync(text, 1, patience);
+
+    /// <summary>Waits in real time (bounded) until <paramref name="count"/> lines equal to <paramref name="text"/> have been written.</summary>
+    public async Task WaitForCountAsync(string text, int count, TimeSpan? patience = null)
     {
         var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(10));
         while (true)
@@ -39,13 +42,13 @@ public sealed class LogRecorder : IClientLog
             Task changed;
             lock (_gate)
             {
-                if (_lines.Contains(text)) return;
+                if (_lines.Count(l => l == text) >= count) return;
                 changed = _changed.Task;
             }
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || await Task.WhenAny(changed, Task.Delay(left)) != changed)
             {
-                throw new TimeoutException($"The line \"{text}\" was not written.");
+                throw new TimeoutException($"The line \"{text}\" was not written {count} times.");
             }
         }
     }

@@ -37,6 +37,7 @@ public sealed class ScriptedTransport : TEndpointTransport
         _output = new MemoryStream();
         var reply = _replies.Count > 0 ? _replies.Dequeue() : [];
         _input = new MemoryStream(reply);
+        ResetMessageSizeAndConsumedBytes();
         ResetMessageSizeAndConsumedBytes(reply.Length);
         return Task.CompletedTask;
     }

@@ -6,7 +6,9 @@ namespace Velko.Backend.Tests.Harness;
 /// A clock and delay source that moves only when a test runs it. Virtual time advances to the next due wait once
 /// everything that can run has come to rest: every client loop waits on a delay, and any attempt in progress is
 /// held by the peer on a virtual delay. The client's attempt timers are told from its loop waits by their
-/// duration (the attempt timeouts), the peer's holds are registered as such.
+/// duration (the attempt timeouts); the peer's holds are registered as such. Every change of the waits takes a
+/// new change signal under the lock, and an advance goes ahead only when the signal is the one under which the
+/// rest was seen, so nothing registered in between is skipped over.
 /// </summary>
 public sealed class VirtualTime : IUtcClock, IAsyncDelay
 {
@@ -16,6 +18,8 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
     static readonly TimeSpan QuietSpell = TimeSpan.FromMilliseconds(40);
 
     enum Kind { Loop, Timer, Peer }
+
+    enum Step { Advanced, NothingWaits, BeyondLimit, Changed }
 
     sealed class Waiter
     {
@@ -39,14 +43,12 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         _start = _now = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
     }
 
+    /// <summary>False for tests that start attempt timers with no call behind them: then a waiting timer is all there is.</summary>
+    public bool AttemptsCallThePeer { get; set; } = true;
+
     public DateTime UtcNow
     {
         get { lock (_gate) return _now; }
-    }
-
-    public TimeSpan Elapsed
-    {
-        get { lock (_gate) return _now - _start; }
     }
 
     public Task DelayAsync(TimeSpan duration, CancellationToken cancellationToken) =>
@@ -56,19 +58,22 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
     public Task PeerDelayAsync(TimeSpan duration, CancellationToken cancellationToken) =>
         Register(duration, cancellationToken, Kind.Peer);
 
-    /// <summary>Runs virtual time until <paramref name="done"/> holds; fails when it does not within <paramref name="within"/>.</summary>
-    public async Task RunUntilAsync(Func<bool> done, TimeSpan? within = null)
+    /// <summary>
+    /// Runs virtual time until <paramref name="done"/> holds; fails when it does not within <paramref name="within"/>.
+    /// <paramref name="attempt"/> is an attempt the test itself started outside the loops: it rests only while the peer holds it.
+    /// </summary>
+    public async Task RunUntilAsync(Func<bool> done, TimeSpan? within = null, Task? attempt = null)
     {
         var limit = UtcNow + (within ?? TimeSpan.FromMinutes(5));
         while (true)
         {
-            await WaitUntilSettledAsync();
+            var restingUnder = await WaitUntilSettledAsync(attempt);
             if (done()) return;
-            switch (TryAdvance(limit))
+            switch (TryAdvance(limit, restingUnder))
             {
                 case Step.BeyondLimit:
                     throw new TimeoutException("Condition not reached in virtual time. " + Describe());
-                case Step.NothingWaits when !await WaitForChangeAsync():
+                case Step.NothingWaits when !await WaitForChangeAsync(restingUnder):
                     throw new TimeoutException("Condition not reached and nothing waits. " + Describe());
             }
         }
@@ -80,12 +85,18 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         var target = UtcNow + span;
         while (true)
         {
-            await WaitUntilSettledAsync();
-            if (TryAdvance(target) != Step.Advanced) break;
+            var restingUnder = await WaitUntilSettledAsync(null);
+            var step = TryAdvance(target, restingUnder);
+            if (step is Step.BeyondLimit or Step.NothingWaits) break;
         }
-        lock (_gate) _now = target;
-        Pulse();
-        await WaitUntilSettledAsync();
+        TaskCompletionSource old;
+        lock (_gate)
+        {
+            _now = target;
+            old = SwapSignal();
+        }
+        old.TrySetResult();
+        await WaitUntilSettledAsync(null);
     }
 
     Task Register(TimeSpan duration, CancellationToken cancellationToken, Kind kind)
@@ -93,50 +104,60 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
         var waiter = new Waiter
         {
-            Due = UtcNow + (duration < TimeSpan.Zero ? TimeSpan.Zero : duration),
+            Due = DateTime.MinValue,
             Order = Interlocked.Increment(ref _order),
             Kind = kind,
             Done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously),
         };
+        TaskCompletionSource old;
         lock (_gate)
         {
+            waiter.Due = _now + (duration < TimeSpan.Zero ? TimeSpan.Zero : duration);
             _waiters.Add(waiter);
             if (kind == Kind.Loop && cancellationToken.CanBeCanceled) _loopTokens.Add(cancellationToken);
+            old = SwapSignal();
         }
+        old.TrySetResult();
         waiter.Registration = cancellationToken.Register(() =>
         {
-            lock (_gate) _waiters.Remove(waiter);
+            TaskCompletionSource previous;
+            lock (_gate)
+            {
+                _waiters.Remove(waiter);
+                previous = SwapSignal();
+            }
             waiter.Done.TrySetCanceled(cancellationToken);
-            Pulse();
+            previous.TrySetResult();
         });
-        Pulse();
         return waiter.Done.Task;
     }
 
-    enum Step { Advanced, NothingWaits, BeyondLimit }
-
-    Step TryAdvance(DateTime limit)
+    Step TryAdvance(DateTime limit, Task restingUnder)
     {
         List<Waiter> due;
+        TaskCompletionSource old;
         lock (_gate)
         {
+            if (_changed.Task != restingUnder) return Step.Changed;
             if (_waiters.Count == 0) return Step.NothingWaits;
             var next = _waiters.Min(w => w.Due);
             if (next > limit) return Step.BeyondLimit;
             if (next > _now) _now = next;
             due = _waiters.Where(w => w.Due <= _now).OrderBy(w => w.Due).ThenBy(w => w.Order).ToList();
             foreach (var w in due) _waiters.Remove(w);
+            old = SwapSignal();
         }
         foreach (var w in due)
         {
             w.Registration.Dispose();
             w.Done.TrySetResult();
         }
-        Pulse();
+        old.TrySetResult();
         return Step.Advanced;
     }
 
-    async Task WaitUntilSettledAsync()
+    /// <summary>Waits in real time until everything rests; returns the change signal under which it did.</summary>
+    async Task<Task> WaitUntilSettledAsync(Task? attempt)
     {
         var deadline = DateTime.UtcNow + RealPatience;
         while (true)
@@ -146,31 +167,29 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
             lock (_gate)
             {
                 changed = _changed.Task;
-                (settled, held) = Settled();
+                (settled, held) = Settled(attempt);
             }
-            if (settled) return;
-            var wait = held ? Task.Delay(QuietSpell) : Task.Delay(RealPatience);
+            if (settled) return changed;
+            // The test's own attempt signals nothing when it completes, so it is looked at again shortly.
+            var wait = held ? Task.Delay(QuietSpell) : Task.Delay(attempt is null ? RealPatience : TimeSpan.FromMilliseconds(5));
             var first = await Task.WhenAny(changed, wait);
-            if (first == wait && held) return;
+            if (first == wait && held) return changed;
             if (DateTime.UtcNow > deadline) throw new TimeoutException("The client never came to rest. " + Describe());
         }
     }
 
-    async Task<bool> WaitForChangeAsync()
-    {
-        Task changed;
-        lock (_gate) changed = _changed.Task;
-        return await Task.WhenAny(changed, Task.Delay(RealPatience)) == changed;
-    }
+    static async Task<bool> WaitForChangeAsync(Task changed) =>
+        await Task.WhenAny(changed, Task.Delay(RealPatience)) == changed;
 
-    (bool Settled, bool Held) Settled()
+    (bool Settled, bool Held) Settled(Task? attempt)
     {
         _loopTokens.RemoveWhere(t => t.IsCancellationRequested);
         int parkedLoops = _waiters.Count(w => w.Kind == Kind.Loop);
         int timers = _waiters.Count(w => w.Kind == Kind.Timer);
         int held = _waiters.Count(w => w.Kind == Kind.Peer);
         // An attempt in progress that the peer is not holding is still running on the client or the network.
-        if (timers > 0 && held == 0) return (false, false);
+        if (AttemptsCallThePeer && timers > 0 && held == 0) return (false, false);
+        if (attempt is { IsCompleted: false } && !(timers > 0 && held > 0)) return (false, false);
         int resting = parkedLoops + (timers > 0 ? 1 : 0);
         return (resting >= _loopTokens.Count, held > 0);
     }
@@ -184,15 +203,11 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         }
     }
 
-    void Pulse()
+    TaskCompletionSource SwapSignal()
     {
-        TaskCompletionSource old;
-        lock (_gate)
-        {
-            old = _changed;
-            _changed = NewSignal();
-        }
-        old.TrySetResult();
+        var old = _changed;
+        _changed = NewSignal();
+        return old;
     }
 
     static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -65,8 +65,9 @@ public abstract class RequestHandler
 
             var timerCancellation = new CancellationTokenSource();
             _timeOutCancellation = timerCancellation;
-            var duration = TimeSpan.FromMilliseconds(durationMs);
-            _timeOutTask = Task.Run(() => RunTimerAsync(duration, timerCancellation));
+            // The wait is entered before StartTimeout returns, so the deadline counts from the start of the
+            // attempt; what follows the wait runs on a pool thread.
+            _timeOutTask = RunTimerAsync(TimeSpan.FromMilliseconds(durationMs), timerCancellation);
         }
     }
 

@@ -112,7 +112,9 @@ public sealed class VelkoHttpTransport : TEndpointTransport
             byte[] reply = await response.Content.ReadAsByteArrayAsync(cancellationToken);
             _inputStream?.Dispose();
             _inputStream = new MemoryStream(reply, writable: false);
-            // The whole body is known here, so the protocol may not read past it, whatever a length prefix says.
+            // A new reply: first the full reset (a known size may only shrink), then the body's own length, so
+            // the protocol can read no further than the body, whatever a length prefix in it announces.
+            ResetMessageSizeAndConsumedBytes();
             ResetMessageSizeAndConsumedBytes(reply.LongLength);
         }
         catch (IOException e)
