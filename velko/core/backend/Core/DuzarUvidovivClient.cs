@@ -31,10 +31,9 @@ public static class DuzarUvidovivClient
     public static event OpenTransportCompletedCallback? OpenTransportCompletedEvent;
     public static event OnConsentApplicabilityReceived? ConsentApplicabilityReceivedEvent;
 
-#pragma warning disable CA2211 // Plain callback fields by design: nothing in the system sets them, so these answers are only logged.
+    // Plain callback fields, not events: nothing in the system sets them, so these answers are only logged.
     public static OnDataAccessResponseReceived? DataDownloadRequestCompleted;
     public static OnDataAccessResponseReceived? DataRemovalRequestCompleted;
-#pragma warning restore CA2211
 
     public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(100);
 
@@ -160,7 +159,7 @@ public static class DuzarUvidovivClient
     {
         var login = _loginResponse;
         if (login is null) return;
-        var request = new DataDownloadRequestHandler(login.SessionID!, new DataAccessInput { Email = email, Phone = phone });
+        var request = new DataDownloadRequestHandler(login.SessionID, new DataAccessInput { Email = email, Phone = phone });
         lock (_mainRequestQueue) _mainRequestQueue.Enqueue(request);
     }
 
@@ -168,7 +167,7 @@ public static class DuzarUvidovivClient
     {
         var login = _loginResponse;
         if (login is null) return;
-        var request = new DataRemovalRequestHandler(login.SessionID!, new DataAccessInput { Email = email, Phone = phone });
+        var request = new DataRemovalRequestHandler(login.SessionID, new DataAccessInput { Email = email, Phone = phone });
         lock (_mainRequestQueue) _mainRequestQueue.Enqueue(request);
     }
 

@@ -24,7 +24,7 @@ public static class Tessik
                 if (req is not null) await TessikWire.WriteStructAsync(p, "req", 1, req, ct);
             }, TType.Struct, TessikWire.ReadStructAsync<LoginResponse>, cancellationToken);
 
-        public Task<bool> trackEventsAsync(string sessionID, List<AnalyticsEvent> events, CancellationToken cancellationToken = default) =>
+        public Task<bool> trackEventsAsync(string? sessionID, List<AnalyticsEvent> events, CancellationToken cancellationToken = default) =>
             CallAsync("trackEvents", async (p, ct) =>
             {
                 if (sessionID is not null) await TessikWire.WriteStringAsync(p, "sessionID", 1, sessionID, ct);
@@ -35,15 +35,15 @@ public static class Tessik
             CallAsync("isConsentNeeded", (_, _) => Task.CompletedTask, TType.Bool, ReadBoolAsync, cancellationToken);
 
         public Task<DataAccessResponse> dataDownloadRequestAsync(
-            string sessionID, DataAccessInput @params, CancellationToken cancellationToken = default) =>
+            string? sessionID, DataAccessInput @params, CancellationToken cancellationToken = default) =>
             DataAccessCallAsync("dataDownloadRequest", sessionID, @params, cancellationToken);
 
         public Task<DataAccessResponse> dataRemovalRequestAsync(
-            string sessionID, DataAccessInput @params, CancellationToken cancellationToken = default) =>
+            string? sessionID, DataAccessInput @params, CancellationToken cancellationToken = default) =>
             DataAccessCallAsync("dataRemovalRequest", sessionID, @params, cancellationToken);
 
         Task<DataAccessResponse> DataAccessCallAsync(
-            string method, string sessionID, DataAccessInput input, CancellationToken cancellationToken) =>
+            string method, string? sessionID, DataAccessInput input, CancellationToken cancellationToken) =>
             CallAsync(method, async (p, ct) =>
             {
                 if (sessionID is not null) await TessikWire.WriteStringAsync(p, "sessionID", 1, sessionID, ct);

@@ -5,11 +5,11 @@ namespace Velko.Platform.Core.RequestHandlers;
 /// <summary>Asks the backend to send the player their data; carries the session id current when it was made.</summary>
 public sealed class DataDownloadRequestHandler : ServiceRequestHandler<DataAccessResponse>
 {
-    readonly string _sessionId;
+    readonly string? _sessionId;
     readonly DataAccessInput _dataAcessInput;
     DataAccessResponse? _response;
 
-    public DataDownloadRequestHandler(string sessionId, DataAccessInput input)
+    public DataDownloadRequestHandler(string? sessionId, DataAccessInput input)
     {
         _sessionId = sessionId;
         _dataAcessInput = input;

@@ -5,11 +5,11 @@ namespace Velko.Platform.Core.RequestHandlers;
 /// <summary>Asks the backend to delete the player's data; carries the session id current when it was made.</summary>
 public sealed class DataRemovalRequestHandler : ServiceRequestHandler<DataAccessResponse>
 {
-    readonly string _sessionId;
+    readonly string? _sessionId;
     readonly DataAccessInput _dataAccessInput;
     DataAccessResponse? _response;
 
-    public DataRemovalRequestHandler(string sessionId, DataAccessInput input)
+    public DataRemovalRequestHandler(string? sessionId, DataAccessInput input)
     {
         _sessionId = sessionId;
         _dataAccessInput = input;

@@ -44,7 +44,7 @@ public sealed class TrackAnalyticsEventsRequestHandler : ServiceRequestHandler<b
     {
         var login = DuzarUvidovivClient.LoginResponse
             ?? throw new InvalidOperationException("No login reply is held, so the batch has no session.");
-        return client.trackEventsAsync(login.SessionID!, AnalyticsEvents, cancellationToken);
+        return client.trackEventsAsync(login.SessionID, AnalyticsEvents, cancellationToken);
     }
 
     protected override RequestStatus StatusOf(bool answer) => answer ? RequestStatus.SuccessCompleted : RequestStatus.FailedUnknown;

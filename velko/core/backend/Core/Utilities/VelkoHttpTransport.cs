@@ -38,7 +38,8 @@ public sealed class VelkoHttpTransport : TEndpointTransport
         bool debug,
         RemoteCertificateValidationCallback? serverCertificateValidation = null,
         IClientLog? log = null)
-        : base(new TConfiguration())
+        // Nesting deeper than 64 structures fails the read; the message-size limit is the library's default.
+        : base(new TConfiguration { RecursionLimit = 64 })
     {
         _uri = uri;
         _log = log ?? StandardOutputLog.Instance;
