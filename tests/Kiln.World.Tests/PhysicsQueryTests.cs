@@ -144,3 +144,82 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(22f, hit.Point.Z, 0.01f);
     }
 }
+
+public sealed class PhysicsOverlapAgreementTests : IDisposable
+{
+    readonly HeadlessHost _host = new(seed: 11);
+
+    public void Dispose() => _host.Dispose();
+
+    static Quaternion RandomRotation() =>
+        Euler.ToQuaternion(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
+
+    static Vector3 RandomVector(float min, float max) =>
+        new(GameRandom.Range(min, max), GameRandom.Range(min, max), GameRandom.Range(min, max));
+
+    /// <summary>The solver's general narrow phase on the same volumes, grown or shrunk by a factor.</summary>
+    static bool GeneralOverlap(bool sphereQuery, Vector3 qc, Quaternion qr, Vector3 qe, bool sphereTarget,
+        Vector3 tc, Quaternion tr, Vector3 te, float factor)
+    {
+        Jitter2.LinearMath.JQuaternion qa = qr, qb = tr;
+        Jitter2.LinearMath.JVector pa = qc, pb = tc;
+        var boxA = Jitter2.Collision.SupportPrimitives.CreateBox(qe * factor);
+        var sphereA = Jitter2.Collision.SupportPrimitives.CreateSphere(qe.X * factor);
+        var boxB = Jitter2.Collision.SupportPrimitives.CreateBox(te * factor);
+        var sphereB = Jitter2.Collision.SupportPrimitives.CreateSphere(te.X * factor);
+        return (sphereQuery, sphereTarget) switch
+        {
+            (true, true) => Jitter2.Collision.NarrowPhase.Overlap(in sphereA, in sphereB, in qa, in qb, in pa, in pb),
+            (true, false) => Jitter2.Collision.NarrowPhase.Overlap(in sphereA, in boxB, in qa, in qb, in pa, in pb),
+            (false, true) => Jitter2.Collision.NarrowPhase.Overlap(in boxA, in sphereB, in qa, in qb, in pa, in pb),
+            _ => Jitter2.Collision.NarrowPhase.Overlap(in boxA, in boxB, in qa, in qb, in pa, in pb),
+        };
+    }
+
+    [Fact]
+    public void Box_and_sphere_queries_agree_with_the_general_narrow_phase_on_random_placements()
+    {
+        int compared = 0, overlapping = 0;
+        for (int n = 0; n < 400; n++)
+        {
+            var target = new Entity("target");
+            target.Transform.Position = RandomVector(-2f, 2f);
+            target.Transform.Rotation = RandomRotation();
+            bool sphereTarget = n % 3 == 0;
+            Vector3 te;
+            if (sphereTarget)
+            {
+                float radius = GameRandom.Range(0.2f, 1.5f);
+                target.AddComponent<SphereCollider>().Radius = radius;
+                te = new Vector3(radius);
+            }
+            else
+            {
+                var size = RandomVector(0.2f, 3f);
+                target.AddComponent<BoxCollider>().Size = size;
+                te = size / 2f;
+            }
+
+            bool sphereQuery = n % 2 == 0;
+            var qc = RandomVector(-2f, 2f);
+            var qr = sphereQuery ? Quaternion.Identity : RandomRotation();
+            var qe = sphereQuery ? new Vector3(GameRandom.Range(0.2f, 1.5f)) : RandomVector(0.2f, 1.5f);
+            bool found = sphereQuery
+                ? PhysicsQuery.CheckSphere(qc, qe.X)
+                : PhysicsQuery.OverlapBox(qc, qe, qr).Length > 0;
+
+            // Placements within a hair of touching may go either way; every other one must agree.
+            bool grown = GeneralOverlap(sphereQuery, qc, qr, qe, sphereTarget, target.Transform.Position, target.Transform.Rotation, te, 1.002f);
+            bool shrunk = GeneralOverlap(sphereQuery, qc, qr, qe, sphereTarget, target.Transform.Position, target.Transform.Rotation, te, 0.998f);
+            if (grown == shrunk)
+            {
+                Assert.True(found == grown, $"case {n}: found {found}, narrow phase {grown}");
+                compared++;
+                if (grown) overlapping++;
+            }
+            target.GetComponent<Collider>()!.Enabled = false;
+            EngineObject.Destroy(target);
+        }
+        Assert.True(compared > 350 && overlapping > 50 && compared - overlapping > 50, $"{compared} compared, {overlapping} overlapping");
+    }
+}

@@ -111,6 +111,8 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
         if (c.Shape is null)
         {
             c.Shape = new ColliderShape(c, c.CreateInnerShape(scale));
+            c.ShapeOffset = Vector3.Zero;
+            c.ShapeRotation = Quaternion.Identity;
             c.SyncedScale = scale;
             c.GeometryChanged = false;
         }
@@ -139,7 +141,7 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
             // Sleeping bodies are not tested for contacts, so the ones this change could touch are woken,
             // where the collider was and where it is now.
             if (!poseDirty) WakeBodiesAround(c.Shape.WorldBoundingBox);
-            c.Shape.Translation = offset;
+            SetShapePlacement(c, offset, Quaternion.Identity);
             var body = c.OwnStaticBody!;
             body.Position = position;
             body.Orientation = rotation;
@@ -151,8 +153,7 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
         else if (ReferenceEquals(rb.Entity, c.Entity))
         {
             if (!poseDirty) return;
-            c.Shape.Translation = offset;
-            c.Shape.Transformation = JMatrix.Identity;
+            SetShapePlacement(c, offset, Quaternion.Identity);
             if (rb.IsDynamic) rb.MassChanged = true;
             rb.Body!.SetActivationState(true);
         }
@@ -168,13 +169,22 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
                 && Vector3.DistanceSquared(relativePosition, c.SyncedPosition) < PositionTolerance * PositionTolerance
                 && 1f - MathF.Abs(Quaternion.Dot(relativeRotation, c.SyncedRotation)) < RotationTolerance)
                 return;
-            c.Shape.Translation = relativePosition;
-            c.Shape.Transformation = JMatrix.CreateFromQuaternion(relativeRotation);
+            SetShapePlacement(c, relativePosition, relativeRotation);
             c.SyncedPosition = relativePosition;
             c.SyncedRotation = relativeRotation;
             if (rb.IsDynamic) rb.MassChanged = true;
             rb.Body!.SetActivationState(true);
         }
+    }
+
+    static void SetShapePlacement(Collider c, Vector3 offset, Quaternion rotation)
+    {
+        var shape = c.Shape!;
+        shape.Translation = offset;
+        if (rotation != c.ShapeRotation)
+            shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        c.ShapeOffset = offset;
+        c.ShapeRotation = rotation;
     }
 
     void WakeBodiesAround(JBoundingBox box)

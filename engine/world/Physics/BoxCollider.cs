@@ -21,7 +21,17 @@ public sealed class BoxCollider : Collider
     Vector3 WorldSize(Vector3 worldScale) =>
         Vector3.Max(Vector3.Abs(_size * worldScale), new Vector3(MinimumExtent));
 
-    internal override RigidBodyShape CreateInnerShape(Vector3 worldScale) => new BoxShape(WorldSize(worldScale));
+    internal override RigidBodyShape CreateInnerShape(Vector3 worldScale)
+    {
+        var size = WorldSize(worldScale);
+        HalfExtents = size * 0.5f;
+        return new BoxShape(size);
+    }
 
-    internal override void ResizeInnerShape(RigidBodyShape inner, Vector3 worldScale) => ((BoxShape)inner).Size = WorldSize(worldScale);
+    internal override void ResizeInnerShape(RigidBodyShape inner, Vector3 worldScale)
+    {
+        var size = WorldSize(worldScale);
+        HalfExtents = size * 0.5f;
+        ((BoxShape)inner).Size = size;
+    }
 }

@@ -47,6 +47,12 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
     internal long SyncedChain;
+    /// <summary>Where the volume sits on its host body (the same placement the solver's shape has).</summary>
+    internal Vector3 ShapeOffset;
+    internal Quaternion ShapeRotation = Quaternion.Identity;
+    /// <summary>The volume's world size: half extents of a box, radius of a sphere.</summary>
+    internal Vector3 HalfExtents;
+    internal float WorldRadius;
     /// <summary>The pairs this collider found at its last test, carried over while its body sleeps.</summary>
     internal List<TouchRecord>? Touching;
 

@@ -62,21 +62,22 @@ internal sealed class ContactTracker(World solver, List<Collider> colliders)
                 if (!trigger && !bodyA.IsDynamic && bodyB is not { IsDynamic: true }) continue;
                 if (JBoundingBox.Disjoint(box, shapeB.WorldBoundingBox)) continue;
 
-                Vector3 point, normal;
-                if (trigger)
-                {
-                    if (!TriggerOverlap(shapeA, shapeB)) continue;
-                    point = Midpoint(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox);
-                    normal = Vector3.Zero;
-                }
-                else if (!SolidTouch(shapeA, shapeB, contactOffset, out point, out normal))
-                {
-                    continue;
-                }
+                if (!OverlapTests.Touch(a, b, trigger ? 0f : contactOffset)) continue;
 
                 long key = PairKey(a.Serial, b.Serial);
                 touching.Add(new TouchRecord(key, b, b.Serial));
                 if (!_touching.Add(key) || _touchingBefore.Contains(key)) continue;
+                // Only a contact that begins needs its point: the general narrow phase measures it once.
+                Vector3 point, normal;
+                if (trigger)
+                {
+                    point = Midpoint(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox);
+                    normal = Vector3.Zero;
+                }
+                else
+                {
+                    ContactPoint(shapeA, shapeB, out point, out normal);
+                }
                 var velocityB = bodyB is null ? Vector3.Zero : bodyB.Velocity;
                 Began.Add(new ContactBegin(a, a.Serial, b, b.Serial, trigger, point, normal, bodyA.Velocity - velocityB));
             }
@@ -95,28 +96,17 @@ internal sealed class ContactTracker(World solver, List<Collider> colliders)
         }
     }
 
-    static bool TriggerOverlap(ColliderShape a, ColliderShape b)
+    static void ContactPoint(ColliderShape a, ColliderShape b, out Vector3 point, out Vector3 normal)
     {
         var hostA = a.RigidBody;
         var hostB = b.RigidBody;
         JQuaternion qa = hostA.Orientation, qb = hostB.Orientation;
         JVector pa = hostA.Position, pb = hostB.Position;
-        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
-    }
-
-    static bool SolidTouch(ColliderShape a, ColliderShape b, float contactOffset, out Vector3 point, out Vector3 normal)
-    {
-        var hostA = a.RigidBody;
-        var hostB = b.RigidBody;
-        JQuaternion qa = hostA.Orientation, qb = hostB.Orientation;
-        JVector pa = hostA.Position, pb = hostB.Position;
-        // The narrow phase also measures separated shapes (a negative penetration), which is what lets a
-        // contact within the offset count as begun.
-        bool measured = NarrowPhase.Collision(in a, in b, in qa, in qb, in pa, in pb,
-            out var pointA, out var pointB, out var n, out float penetration);
+        // The narrow phase also measures shapes a little apart (a negative penetration), as a contact within the
+        // offset can be.
+        NarrowPhase.Collision(in a, in b, in qa, in qb, in pa, in pb, out var pointA, out var pointB, out var n, out _);
         point = (Vector3)((pointA + pointB) * 0.5f);
         normal = n;
-        return measured && penetration >= -contactOffset;
     }
 
     static JBoundingBox Inflate(JBoundingBox box, float by)

@@ -18,13 +18,21 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    float WorldRadius(Vector3 worldScale)
+    float ScaledRadius(Vector3 worldScale)
     {
         var s = Vector3.Abs(worldScale);
         return MathF.Max(MinimumExtent, MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 
-    internal override RigidBodyShape CreateInnerShape(Vector3 worldScale) => new SphereShape(WorldRadius(worldScale));
+    internal override RigidBodyShape CreateInnerShape(Vector3 worldScale)
+    {
+        WorldRadius = ScaledRadius(worldScale);
+        return new SphereShape(WorldRadius);
+    }
 
-    internal override void ResizeInnerShape(RigidBodyShape inner, Vector3 worldScale) => ((SphereShape)inner).Radius = WorldRadius(worldScale);
+    internal override void ResizeInnerShape(RigidBodyShape inner, Vector3 worldScale)
+    {
+        WorldRadius = ScaledRadius(worldScale);
+        ((SphereShape)inner).Radius = WorldRadius;
+    }
 }
