@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Kiln;
+using Kiln.Physics;
+
+namespace Bench;
+
+/// <summary>
+/// A level of 400 static colliders (200 ground tiles, 150 trigger pick-ups lying on them, 50 obstacles) and 300
+/// dynamic bricks. <see cref="DropStep"/> drops all bricks from 2 to 6 units up and steps until they have landed
+/// and settled (150 steps of 0.02 s, reported per step); <see cref="SettledStep"/> is one step of the level at
+/// rest with a kinematic runner moving through it; <see cref="OverlapSphere"/> is one 12-unit blast query.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsBenchmarks
+{
+    const int DropSteps = 150;
+    const int BrickLayer = 8;
+    HeadlessHost _host = null!;
+    PhysicsWorld _world = null!;
+    readonly List<Rigidbody> _bricks = new();
+    readonly List<Vector3> _dropFrom = new();
+    readonly List<Collider> _hits = new(512);
+    Rigidbody _runner = null!;
+    float _runnerZ;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 20; z++)
+                Static("ground", new Vector3(x * 2 - 9, -0.5f, z * 4 - 38), new Vector3(2, 1, 4), trigger: false, layer: 9);
+        for (int i = 0; i < 150; i++)
+            Static("pickup", new Vector3(i % 10 * 2 - 9, 0.5f, i / 10 * 5 - 37), Vector3.One, trigger: true, layer: BrickLayer);
+        for (int i = 0; i < 50; i++)
+            Static("obstacle", new Vector3(i % 5 * 4 - 8, 0.5f, i / 5 * 8 - 35), new Vector3(1, 1, 1), trigger: false, layer: 10);
+
+        for (int i = 0; i < 300; i++)
+        {
+            var from = new Vector3(i % 15 * 1.3f - 9.1f, 2f + i % 5, i / 15 * 3.9f - 38f);
+            var e = new Entity("brick") { Layer = BrickLayer };
+            e.Transform.Position = from;
+            e.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 0.5f);
+            _bricks.Add(e.AddComponent<Rigidbody>());
+            _dropFrom.Add(from);
+        }
+
+        var runner = new Entity("runner");
+        runner.AddComponent<BoxCollider>().IsTrigger = true;
+        _runner = runner.AddComponent<Rigidbody>();
+        _runner.IsKinematic = true;
+
+        _world = PhysicsWorld.Current;
+        // Two drops first, so that the solver's contact records and our buffers have grown to their working size.
+        DropStep();
+        DropStep();
+        for (int i = 0; i < 300; i++) SettledStep();
+    }
+
+    static void Static(string name, Vector3 position, Vector3 size, bool trigger, int layer)
+    {
+        var e = new Entity(name) { Layer = layer };
+        e.Transform.Position = position;
+        var box = e.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(OperationsPerInvoke = DropSteps)]
+    public void DropStep()
+    {
+        for (int i = 0; i < _bricks.Count; i++)
+        {
+            _bricks[i].Position = _dropFrom[i];
+            _bricks[i].Rotation = Quaternion.Identity;
+            _bricks[i].Velocity = Vector3.Zero;
+            _bricks[i].AngularVelocity = Vector3.Zero;
+        }
+        for (int s = 0; s < DropSteps; s++) _world.FixedStep(0.02f);
+    }
+
+    [Benchmark]
+    public void SettledStep()
+    {
+        _runnerZ = _runnerZ > 38f ? -38f : _runnerZ + 0.5f;
+        _runner.Position = new Vector3(0f, 0.5f, _runnerZ);
+        _world.FixedStep(0.02f);
+    }
+
+    [Benchmark]
+    public int OverlapSphere() => PhysicsQuery.OverlapSphere(new Vector3(0f, 0.5f, 0f), 12f, _hits, 1 << BrickLayer);
+}
