@@ -10,7 +10,8 @@ namespace Kiln.Physics;
 /// before. The solver's own contact records cannot serve: they are kept per body pair, they do not exist for
 /// triggers (which the solver is told to ignore) nor between a kinematic body and a static collider, and they
 /// persist or lapse with the solver's sleeping and speculative contacts. So each collider on a body looks up its
-/// neighbours in the solver's tree and tests them with the solver's narrow phase.
+/// neighbours in the solver's tree and tests them with exact box and sphere tests (<see cref="OverlapTests"/>);
+/// the solver's general narrow phase only measures where a collision that begins touches.
 ///
 /// A pair counts when at least one side is on a body. It is a trigger contact when either side is a trigger;
 /// otherwise a collision, which needs at least one dynamic body. Colliders on the same body never pair.

@@ -8,7 +8,8 @@ namespace Kiln.Physics;
 /// (moved only by code). Colliders on the entity and below it, up to the next body, move with it. Code may set
 /// the position or rotation at any time, through this component or the transform; the body is put there before
 /// the next step and still reports the contacts it makes there. Mass is 1 unless set: explosion pushes change
-/// velocity directly, so they do not depend on it.
+/// velocity directly, so they do not depend on it. A disabled body (or one on an inactive entity) is out of the
+/// world: its colliders belong to the next body up, or are static, until it is enabled again, at rest.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
