@@ -1,0 +1,6 @@
+using Kiln;
+
+namespace Velko.Common.Classes.ABTesting;
+
+// Filled in by the module that owns it.
+public abstract class ABTestingAdapter : SettingsAsset;

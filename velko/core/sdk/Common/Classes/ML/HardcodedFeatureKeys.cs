@@ -1,0 +1,6 @@
+namespace Velko.Common.Classes.ML;
+
+// Filled in by the module that owns it.
+public enum HardcodedFeatureKeys
+{
+}

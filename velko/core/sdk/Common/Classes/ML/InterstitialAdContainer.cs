@@ -1,0 +1,4 @@
+namespace Velko.Common.Classes.ML;
+
+// Filled in by the module that owns it.
+public class InterstitialAdContainer;

@@ -1,0 +1,4 @@
+namespace Velko.Common.Data.Models;
+
+// Filled in by the module that owns it.
+public sealed class AdvertisementData;

@@ -1,0 +1,28 @@
+using System.Collections;
+using Kiln;
+using Velko.Common.Interfaces;
+
+namespace Velko.Common;
+
+/// <summary>
+/// What the SDK's own parts ask of the running root component: its main-thread pump, a persistent component
+/// to run routines on, and the modules they talk to. The entry component implements it; tests use a small fake.
+/// </summary>
+public interface IVelkoRoot
+{
+    /// <summary>Runs the action on the main thread in a later frame; callable from any thread.</summary>
+    void RunFromMainThread(Action action);
+
+    /// <summary>Starts a routine on the root's persistent component, so it survives scene changes.</summary>
+    Routine StartRoutine(IEnumerator routine);
+
+    IGameEventManager GameEventManager { get; }
+
+    IDataManager DataManager { get; }
+
+    IABTestingManager ABTestingManager { get; }
+
+    IAdManager AdManager { get; }
+
+    IConsentManager ConsentManager { get; }
+}

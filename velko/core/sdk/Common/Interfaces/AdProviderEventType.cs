@@ -1,0 +1,7 @@
+namespace Velko.Common.Interfaces;
+
+/// <summary>Events of the ad provider that other modules listen to.</summary>
+public enum AdProviderEventType
+{
+    OnAdjustUserIDReadyToSet = 0,
+}

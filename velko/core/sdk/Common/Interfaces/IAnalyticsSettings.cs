@@ -1,0 +1,8 @@
+using Velko.Common.Classes.Analytics;
+
+namespace Velko.Common.Interfaces;
+
+public interface IAnalyticsSettings
+{
+    AnalyticsAdaptor[] GetAnalyticsAdapters();
+}

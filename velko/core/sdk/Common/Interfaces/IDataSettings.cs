@@ -1,0 +1,3 @@
+namespace Velko.Common.Interfaces;
+
+public interface IDataSettings;

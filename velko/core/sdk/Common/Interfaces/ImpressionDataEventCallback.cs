@@ -1,0 +1,5 @@
+using Velko.Modules.AdManagement;
+
+namespace Velko.Common.Interfaces;
+
+public delegate void ImpressionDataEventCallback(AdImpressionData adImpressionData);

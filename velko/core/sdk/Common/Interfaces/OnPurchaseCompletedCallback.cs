@@ -1,0 +1,5 @@
+using Velko.Common.ContentItems;
+
+namespace Velko.Common.Interfaces;
+
+public delegate void OnPurchaseCompletedCallback(VelkoContentItem offer, bool success);

@@ -1,0 +1,3 @@
+namespace Velko.Common.Interfaces;
+
+public delegate void OnVelkoConsentAppliedDelegate(ConsentChangeReason reason, ConsentApplicability applicability, bool analyticsConsent, bool adConsent);

@@ -1,0 +1,10 @@
+namespace Velko.Common;
+
+/// <summary>
+/// The root the SDK's parts reach: set by the entry component when it becomes the one instance and cleared when
+/// it goes. Read on the main thread only; a worker that needs the root captures it on the main thread first.
+/// </summary>
+public static class VelkoRoot
+{
+    public static IVelkoRoot? Current { get; set; }
+}

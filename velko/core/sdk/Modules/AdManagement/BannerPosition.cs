@@ -1,0 +1,6 @@
+namespace Velko.Modules.AdManagement;
+
+// Filled in by the module that owns it.
+public enum BannerPosition
+{
+}

@@ -1,0 +1,3 @@
+namespace Velko.Modules.AdManagement;
+
+public delegate void BannerVisibilityChangeDelegate(bool bannerVisibility);

@@ -1,0 +1,6 @@
+using Velko.Common.Classes;
+using Velko.Common.Interfaces;
+
+namespace Velko.Modules.GameEvents;
+
+public sealed class GameEventSettings : ModuleSettings, IGameEventSettings;

@@ -1,0 +1,6 @@
+using Kiln;
+
+namespace Velko.Modules.UI;
+
+// Filled in by the module that owns it.
+public sealed class GlobalUIConfigurations : SettingsAsset;

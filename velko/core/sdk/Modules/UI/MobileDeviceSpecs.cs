@@ -1,0 +1,4 @@
+namespace Velko.Modules.UI;
+
+// Filled in by the module that owns it.
+public sealed class MobileDeviceSpecs;
