@@ -1,0 +1,56 @@
+using Kiln;
+using Velko.Common;
+using Velko.Common.Data;
+using Velko.Common.Data.Models;
+using Velko.Common.Interfaces;
+using Velko.Modules.GameEvents;
+using Velko.Platform;
+
+namespace Velko.Core.Tests.Fakes;
+
+/// <summary>
+/// A stand-in for the SDK's entry component: the real pump and game-event module, and proxies for the
+/// modules a test configures. Installed as the current root while it lives.
+/// </summary>
+public sealed class FakeRoot : Behaviour, IVelkoRoot
+{
+    VelkoBehaviour _pump = null!;
+
+    public GameEventManager Events { get; } = new();
+
+    public ModuleProxy Data { get; private set; } = null!;
+    public ModuleProxy ABTesting { get; private set; } = null!;
+    public ModuleProxy Ads { get; private set; } = null!;
+    public ModuleProxy Consent { get; private set; } = null!;
+
+    public IGameEventManager GameEventManager => Events;
+    public IDataManager DataManager { get; private set; } = null!;
+    public IABTestingManager ABTestingManager { get; private set; } = null!;
+    public IAdManager AdManager { get; private set; } = null!;
+    public IConsentManager ConsentManager { get; private set; } = null!;
+
+    /// <summary>Makes a root on its own persistent entity; the data module reports itself ready.</summary>
+    public static FakeRoot Make()
+    {
+        var entity = new Entity("VelkoRoot");
+        entity.KeepAcrossScenes();
+        var pump = entity.AddComponent<VelkoBehaviour>();
+        var root = entity.AddComponent<FakeRoot>();
+        root._pump = pump;
+        (root.DataManager, root.Data) = ModuleProxy.Create<IDataManager>();
+        root.Data.On(nameof(IDataManager.IsInitCompleted), _ => true)
+            .On(nameof(IDataManager.GetTracking), _ => new GameData<TrackingData>());
+        (root.ABTestingManager, root.ABTesting) = ModuleProxy.Create<IABTestingManager>();
+        (root.AdManager, root.Ads) = ModuleProxy.Create<IAdManager>();
+        (root.ConsentManager, root.Consent) = ModuleProxy.Create<IConsentManager>();
+        VelkoRoot.Current = root;
+        return root;
+    }
+
+    public void RunFromMainThread(Action action) => _pump.AddMainThreadCallback(action, 0, false);
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(VelkoRoot.Current, this)) VelkoRoot.Current = null;
+    }
+}

@@ -1,0 +1,50 @@
+using Kiln;
+using Platform;
+using Velko.Common;
+using Velko.Platform;
+
+namespace Velko.Core.Tests.Fakes;
+
+/// <summary>A fresh engine, fresh stand-ins and a captured log for every test.</summary>
+public abstract class SdkTestBase : IDisposable
+{
+    protected readonly HeadlessHost Host = new();
+    protected readonly LogCapture Log = new();
+
+    protected SdkTestBase()
+    {
+        StandIns.ResetAll();
+        DuzarUvidoviv.Reset();
+        VelkoRoot.Current = null;
+    }
+
+    /// <summary>
+    /// Runs frames that take no time until the condition holds, for answers that arrive on real worker
+    /// threads; no virtual time passes, so no timeout can fire meanwhile. False after a generous bound.
+    /// </summary>
+    protected bool Settle(Func<bool> condition)
+    {
+        long giveUpAt = Environment.TickCount64 + 10_000;
+        while (Environment.TickCount64 < giveUpAt)
+        {
+            Host.Frame(0);
+            if (condition()) return true;
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    protected bool Logged(string exactLine) => Log.Lines.Contains(exactLine);
+
+    protected IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    public virtual void Dispose()
+    {
+        VelkoRoot.Current = null;
+        Log.Dispose();
+        Host.Dispose();
+        StandIns.ResetAll();
+        DuzarUvidoviv.Reset();
+        GC.SuppressFinalize(this);
+    }
+}
