@@ -79,6 +79,30 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_bouncy_body_comes_back_up_off_the_ground_and_a_dull_one_stays_down()
+    {
+        Ground();
+        var bouncy = Body(new Vector3(0, 3, 0));
+        bouncy.Bounciness = 0.8f;
+        bouncy.Constraints = RigidbodyConstraints.FreezeRotation;
+        var dull = Body(new Vector3(10, 3, 0));
+        dull.Constraints = RigidbodyConstraints.FreezeRotation;
+        float bouncyPeak = 0f, dullPeak = 0f;
+        bool bouncyLanded = false, dullLanded = false;
+        for (int i = 0; i < 100; i++)
+        {
+            Step();
+            float by = bouncy.Transform.Position.Y, dy = dull.Transform.Position.Y;
+            bouncyLanded |= by < 0.6f;
+            dullLanded |= dy < 0.6f;
+            if (bouncyLanded) bouncyPeak = MathF.Max(bouncyPeak, by);
+            if (dullLanded) dullPeak = MathF.Max(dullPeak, dy);
+        }
+        Assert.True(bouncyPeak > 1.5f, $"bouncy peak {bouncyPeak}");
+        Assert.True(dullPeak < 0.6f, $"dull peak {dullPeak}");
+    }
+
+    [Fact]
     public void Frozen_height_and_rotation_hold_against_gravity_while_the_free_axes_move()
     {
         var rb = Body(new Vector3(0, 5, 0));
