@@ -24,4 +24,11 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet test BrickRunner.slnx --nologo "$@"
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test BrickRunner.slnx --nologo "$@" 2>&1 | tee "$log" || status=$?
+# One closing line for the whole run, summed over every test assembly.
+awk '/^(Passed|Failed)!/ { for (i = 1; i <= NF; i++) { if ($i == "Passed:") p += $(i+1); if ($i == "Failed:") f += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
+     END { gsub(",", "", p); printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"
