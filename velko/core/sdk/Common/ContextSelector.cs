@@ -1,0 +1,55 @@
+using Kiln;
+
+namespace Velko.Common;
+
+/// <summary>
+/// Decides, once per run, which settings variant ("context") each module uses on this device: the defaults
+/// first, then the variants that match the running device, then the forced (debug) ones, each later choice
+/// overwriting an earlier one for the same module. Options that a module does not accept are skipped.
+/// The settings installers ask it for their module's context, so it must wake before they run.
+/// </summary>
+public sealed class ContextSelector : Behaviour
+{
+    readonly Dictionary<string, string> moduleContextMap = new(StringComparer.Ordinal);
+
+    public static ContextSelector? Instance { get; private set; }
+
+    public List<ModuleContextOption> DefaultContextOptions { get; } = new();
+
+    public List<ModuleContextOption> PossibleContextOptions { get; } = new();
+
+    public List<ModuleContextOption> DebugContextOptions { get; } = new();
+
+    /// <summary>The selector of this run, if it is still alive.</summary>
+    public static ContextSelector? Live => Instance.IsAlive() ? Instance : null;
+
+    protected override void OnWake()
+    {
+        if (Live is not null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(Entity);
+            return;
+        }
+        Instance = this;
+        Entity.KeepAcrossScenes();
+        moduleContextMap.Clear();
+        Apply(DefaultContextOptions, ModuleFactory.IsValidContext);
+        Apply(PossibleContextOptions, ModuleFactory.IsCurrentContext);
+        Apply(DebugContextOptions, ModuleFactory.IsValidContext);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    void Apply(List<ModuleContextOption> options, Func<string, string, bool> accepts)
+    {
+        foreach (var option in options)
+            if (accepts(option.ModuleKey, option.ContextKey)) moduleContextMap[option.ModuleKey] = option.ContextKey;
+    }
+
+    /// <summary>The context chosen for the module, or "" when none was.</summary>
+    public string GetContextForModule(string moduleKey) =>
+        moduleContextMap.TryGetValue(moduleKey, out var context) ? context : "";
+}

@@ -1,0 +1,269 @@
+using Kiln;
+using Velko.Common.Initialization;
+using Velko.Common.Installers;
+using Velko.Common.Interfaces;
+using Velko.Platform;
+using Velko.Platform.Core;
+using VelkoExternals.VelkoGameEconomics;
+using VelkoExternals.VelkoNotification;
+
+namespace Velko.Common;
+
+/// <summary>
+/// The SDK's entry component: one instance kept across every scene, through which the game and the SDK's
+/// own parts reach the twelve modules. Before its first frame it hands each module its settings in a fixed
+/// order and runs the root of the start-up graph; once that root completes it announces the start and from
+/// then on passes every frame, pause and quit to the modules, in the same order. Before the start it passes
+/// nothing, and nothing is kept for later.
+/// </summary>
+public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
+{
+    VelkoGlobalConfig? _velkoGlobalConfig;
+    VelkoBehaviour? _velkoMono;
+    SDKInitializationStep? _rootInitStep;
+    readonly List<(IModule Module, object? Settings)> appModules = new();
+    bool _subscribedToLogins;
+
+    // Filled by the scene's container before the component wakes (Injector sets them by reflection).
+#pragma warning disable CS0649
+    [Inject(Optional = true)] IMachineLearningSettings? _mlSettings;
+    [Inject(Optional = true)] IGameEventSettings? _gameEventSettings;
+    [Inject(Optional = true)] IDataSettings? _dataSettings;
+    [Inject(Optional = true)] IGameModSettings? _gameModSettings;
+    [Inject(Optional = true)] IABTestingSettings? _abTestingSettings;
+    [Inject(Optional = true)] IGameStateSettings? _gameStateSettings;
+    [Inject(Optional = true)] IAdSettings? _adSettings;
+    [Inject(Optional = true)] IAnalyticsSettings? _analyticsSettings;
+    [Inject(Optional = true)] IAttributionSettings? _attributionSettings;
+    [Inject(Optional = true)] IUISettings? _uiSettings;
+    [Inject(Optional = true)] IGameEconomicsSettings? _gameEconomicsSettings;
+    [Inject(Optional = true)] IConsentSettings? _consentSettings;
+
+    [Inject] IMachineLearningManager? _mlManager;
+    [Inject] IGameEventManager? _gameEventManager;
+    [Inject] IDataManager? _dataManager;
+    [Inject] IGameModManager? _gameModManager;
+    [Inject] IABTestingManager? _abTestingManager;
+    [Inject] IGameStateManager? _gameStateManager;
+    [Inject] IAdManager? _adManager;
+    [Inject] IAnalyticsManager? _analyticsManager;
+    [Inject] IAttributionManager? _attributionManager;
+    [Inject] IUIManager? _uiManager;
+    [Inject] IGameEconomicsManager? _gameEconomicsManager;
+    [Inject] IConsentManager? _consentManager;
+#pragma warning restore CS0649
+
+    /// <summary>The one live instance; empty until the first instance wakes.</summary>
+    public static VelkoGameManager? Instance { get; private set; }
+
+    /// <summary>Whether the network was reachable at the last frame's start; false before the first frame.</summary>
+    public static bool InternetReachable { get; private set; }
+
+    public VelkoGlobalConfig? VelkoGlobalConfig
+    {
+        get => _velkoGlobalConfig;
+        set => _velkoGlobalConfig = value;
+    }
+
+    /// <summary>The main-thread pump that <see cref="RunFromMainThread"/> posts to; one is added at wake when none is set.</summary>
+    public VelkoBehaviour? VelkoMono
+    {
+        get => _velkoMono;
+        set => _velkoMono = value;
+    }
+
+    /// <summary>The root of the start-up graph.</summary>
+    public SDKInitializationStep? RootInitStep
+    {
+        get => _rootInitStep;
+        set => _rootInitStep = value;
+    }
+
+    /// <summary>True once the root step has completed.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>The modules with their settings, in registration order; filled before the first frame.</summary>
+    public IReadOnlyList<(IModule Module, object? Settings)> AppModules => appModules;
+
+    public event OnVelkoSDKStartedDelegate? OnVelkoSDKStartedEvent;
+
+    public IMachineLearningManager MLManager => Required(_mlManager);
+    public IGameEventManager GameEventManager => Required(_gameEventManager);
+    public IDataManager DataManager => Required(_dataManager);
+    public IGameModManager GameModManager => Required(_gameModManager);
+    public IABTestingManager ABTestingManager => Required(_abTestingManager);
+    public IGameStateManager GameStateManager => Required(_gameStateManager);
+    public IAdManager AdManager => Required(_adManager);
+    public IAnalyticsManager AnalyticsManager => Required(_analyticsManager);
+    public IAttributionManager AttributionManager => Required(_attributionManager);
+    public IUIManager UIManager => Required(_uiManager);
+    public IGameEconomicsManager GameEconomicsManager => Required(_gameEconomicsManager);
+    public IConsentManager ConsentManager => Required(_consentManager);
+
+    static T Required<T>(T? manager) where T : class =>
+        manager ?? throw new InvalidOperationException($"no {typeof(T).Name} was injected: the scene's container did not run before the SDK root");
+
+    protected override void OnWake()
+    {
+        if (Instance.IsAlive() && !ReferenceEquals(Instance, this))
+        {
+            Destroy(Entity);
+            return;
+        }
+        Started = false;
+        InternetReachable = false;
+        Instance = this;
+        VelkoRoot.Current = this;
+        Entity.KeepAcrossScenes();
+        _velkoMono ??= Entity.GetComponent<VelkoBehaviour>() ?? Entity.AddComponent<VelkoBehaviour>();
+
+        DuzarUvidovivClient.LoginSuccessfulEvent += OnLoginSuccessfulEvent;
+        _subscribedToLogins = true;
+
+        NotificationInitializer.Init();
+        GameEconomicsInitializer.Init();
+    }
+
+    protected override void OnStart()
+    {
+        DuzarUvidoviv.IDFAResponseReceived += OnIDFAResponseReceived;
+
+        if (!RegisterAndInitializeModules()) return;
+
+        if (_rootInitStep is null)
+        {
+            Log.Error("[VELKO] No root initialization step is set; the SDK cannot start.");
+            return;
+        }
+        _rootInitStep.Initialized += OnRootInitialized;
+        _rootInitStep.Run();
+    }
+
+    /// <summary>
+    /// In the registration order, which is also the order of every later fan-out: each module is added with
+    /// its settings (none when no installer bound them), then handed them.
+    /// </summary>
+    bool RegisterAndInitializeModules()
+    {
+        appModules.Clear();
+        (IModule? Module, object? Settings, Action Initialize)[] order =
+        [
+            (_mlManager, _mlSettings, () => _mlManager!.Initialize(_mlSettings)),
+            (_gameEventManager, _gameEventSettings, () => _gameEventManager!.Initialize(_gameEventSettings)),
+            (_dataManager, _dataSettings, () => _dataManager!.Initialize(_dataSettings)),
+            (_gameModManager, _gameModSettings, () => _gameModManager!.Initialize(_gameModSettings)),
+            (_abTestingManager, _abTestingSettings, () => _abTestingManager!.Initialize(_abTestingSettings)),
+            (_gameStateManager, _gameStateSettings, () => _gameStateManager!.Initialize(_gameStateSettings)),
+            (_adManager, _adSettings, () => _adManager!.Initialize(_adSettings)),
+            (_analyticsManager, _analyticsSettings, () => _analyticsManager!.Initialize(_analyticsSettings)),
+            (_attributionManager, _attributionSettings, () => _attributionManager!.Initialize(_attributionSettings)),
+            (_uiManager, _uiSettings, () => _uiManager!.Initialize(_uiSettings)),
+            (_gameEconomicsManager, _gameEconomicsSettings, () => _gameEconomicsManager!.Initialize(_gameEconomicsSettings)),
+            (_consentManager, _consentSettings, () => _consentManager!.Initialize(_consentSettings)),
+        ];
+        if (Array.Exists(order, entry => entry.Module is null))
+        {
+            Log.Error("[VELKO] The SDK root has no modules: its scene's container did not fill it. The SDK cannot start.");
+            return false;
+        }
+        foreach (var (module, settings, initialize) in order)
+        {
+            appModules.Add((module!, settings));
+            try
+            {
+                initialize();
+            }
+            catch (Exception e)
+            {
+                LogModuleFailure(module!, e);
+            }
+        }
+        return true;
+    }
+
+    void OnRootInitialized()
+    {
+        _rootInitStep!.Initialized -= OnRootInitialized;
+        if (Started) return;
+        Log.Info("[VELKO] Velko SDK started");
+        var subscribers = OnVelkoSDKStartedEvent;
+        if (subscribers is not null)
+        {
+            // A listener that fails must not keep the later ones from the news, nor the SDK from counting as started.
+            foreach (var subscriber in subscribers.GetInvocationList())
+            {
+                try
+                {
+                    ((OnVelkoSDKStartedDelegate)subscriber)();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "[VELKO] An SDK-started listener failed");
+                }
+            }
+        }
+        Started = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        InternetReachable = Device.Reachability != NetworkReachability.NotReachable;
+        if (!Started) return;
+        float deltaTime = Clock.DeltaTime;
+        foreach (var (module, _) in appModules)
+        {
+            try
+            {
+                module.Update(deltaTime);
+            }
+            catch (Exception e)
+            {
+                LogModuleFailure(module, e);
+            }
+        }
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (!Started) return;
+        foreach (var (module, _) in appModules)
+        {
+            try
+            {
+                module.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                LogModuleFailure(module, e);
+            }
+        }
+    }
+
+    protected override void OnAppQuit()
+    {
+        if (!Started) return;
+        foreach (var (module, _) in appModules)
+        {
+            try
+            {
+                module.OnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                LogModuleFailure(module, e);
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribedToLogins) DuzarUvidovivClient.LoginSuccessfulEvent -= OnLoginSuccessfulEvent;
+        DuzarUvidoviv.IDFAResponseReceived -= OnIDFAResponseReceived;
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        if (ReferenceEquals(VelkoRoot.Current, this)) VelkoRoot.Current = null;
+    }
+
+    // One module or listener that fails must not keep the ones after it from their call.
+    static void LogModuleFailure(IModule module, Exception e) => Log.Exception(e, $"[VELKO] {module.GetType().Name} failed");
+}

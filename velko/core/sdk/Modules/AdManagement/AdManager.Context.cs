@@ -1,0 +1,26 @@
+using Kiln;
+using Velko.Common;
+
+namespace Velko.Modules.AdManagement;
+
+public sealed partial class AdManager
+{
+    public const string ModuleKey = "advertisement-module";
+
+    /// <summary>The settings variants this module knows.</summary>
+    public enum SupportedContextKeys
+    {
+        Android = 0,
+        IOS = 1,
+    }
+
+    public static bool IsValidContext(string contextKey) => ContextKeyNames.IsName<SupportedContextKeys>(contextKey);
+
+    /// <summary>Android on an Android device, IOS on an iPhone.</summary>
+    public static bool IsCurrentContext(string contextKey) => ContextPlatform.Current switch
+    {
+        RuntimePlatform.Android => ContextKeyNames.Is(contextKey, SupportedContextKeys.Android),
+        RuntimePlatform.IPhonePlayer => ContextKeyNames.Is(contextKey, SupportedContextKeys.IOS),
+        _ => false,
+    };
+}
