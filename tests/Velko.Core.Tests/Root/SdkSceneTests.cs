@@ -1,0 +1,34 @@
+using Kiln;
+using Platform;
+using Velko.Common;
+using Velko.Common.Setup;
+using Velko.Core.Tests.Fakes;
+
+namespace Velko.Core.Tests.Root;
+
+public sealed class SdkSceneTests : SdkTestBase
+{
+    [Fact]
+    public void The_authored_sdk_starts_in_the_first_scene_with_every_module_and_provider_started()
+    {
+        Scenes.Register("First", () => VelkoSdkScene.AddTo());
+        Host.LoadScene("First");
+        var sdk = VelkoGameManager.Instance!;
+
+        // The stand-ins answer on worker threads in real time; give them that time between frames.
+        bool started = Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return sdk.Started;
+        }, 300);
+
+        Assert.True(started, string.Join("\n", Log.Lines));
+        Assert.Empty(Errors);
+        Assert.True(Logged("[VELKO] Velko SDK started"));
+        Assert.True(Logged("[INITIALIZER] VelkoRootInitializationStep finalized initialization."));
+        Assert.All(sdk.AppModules, m => Assert.True(m.Module.IsInitCompleted(), m.Module.GetType().Name));
+        Assert.All(sdk.AppModules, m => Assert.NotNull(m.Settings));
+        foreach (var (service, call) in new[] { ("Firebase", "CheckAndFixDependencies"), ("GameAnalytics", "Initialize"), ("Facebook", "ActivateApp"), ("MAX", "InitializeSdk"), ("FirebaseRemoteConfig", "Activate") })
+            Assert.Single(ServiceLog.CallsTo(service, call));
+    }
+}
