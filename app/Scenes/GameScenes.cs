@@ -1,4 +1,5 @@
 using Kiln;
+using Velko.Common.Setup;
 
 namespace App;
 
@@ -10,7 +11,12 @@ public static class GameScenes
 
     public static void Register()
     {
-        Scenes.Register(BootScene.Name, BootScene.Build);
+        // The publisher SDK starts by itself in the first scene and then lives across every later one.
+        Scenes.Register(BootScene.Name, () =>
+        {
+            VelkoSdkScene.AddTo();
+            BootScene.Build();
+        });
         Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         Scenes.Register(WorldDemoScene.Name, WorldDemoScene.Build);
     }
