@@ -566,7 +566,17 @@ public sealed class Runtime
             try
             {
                 Run(_fixedUpdaters, static b => b.OnFixedUpdate());
-                foreach (var s in _systems) s.FixedStep(_fixedDelta);
+                foreach (var s in _systems)
+                {
+                    try
+                    {
+                        s.FixedStep(_fixedDelta);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"{s.GetType().Name} failed");
+                    }
+                }
             }
             finally
             {
