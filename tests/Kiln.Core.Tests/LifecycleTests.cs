@@ -49,6 +49,29 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Kept_entities_survive_loads_and_loading_the_active_scene_rebuilds_it()
+    {
+        int builds = 0;
+        Entity? kept = null;
+        Scenes.Register("Level", () =>
+        {
+            builds++;
+            new Entity("ground");
+            kept ??= new Entity("root");
+            if (builds == 1) kept.KeepAcrossScenes();
+        });
+        _host.LoadScene("Level");
+        var firstGround = Entity.FindByName("ground");
+        Scenes.Load("Level");
+        _host.Frame();
+        Assert.Equal(2, builds);
+        Assert.False(firstGround.IsAlive());
+        Assert.True(Entity.FindByName("ground").IsAlive());
+        Assert.True(kept.IsAlive());
+        Assert.Same(Scene.Persistent, kept!.Scene);
+    }
+
+    [Fact]
     public void Inactive_entity_gets_no_callbacks_until_activated_and_deactivation_disables()
     {
         var parent = new Entity("p");
