@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kiln.Audio;
 using Raylib_cs;
 
@@ -19,6 +20,8 @@ public sealed class WindowHost : IDisposable
     readonly RaylibAudioDevice? _audio;
     readonly WindowInput _input = new();
     readonly FrameClock _clock = new();
+    readonly PosixSignalRegistration[] _signals;
+    volatile bool _closeRequested;
     bool _disposed;
 
     WindowHost(WindowOptions options, Runtime runtime)
@@ -39,6 +42,15 @@ public sealed class WindowHost : IDisposable
 
         _audio = RaylibAudioDevice.Open();
         if (_audio is not null) AudioSystem.Current.Device = _audio;
+
+        // Ctrl+C in the terminal, or a service manager's stop, closes the game like its window's close button.
+        _signals = new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }
+            .Select(signal => PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                _closeRequested = true;
+            }))
+            .ToArray();
     }
 
     /// <summary>Opens the window; null, with the reason logged, when there is no display to open it on.</summary>
@@ -69,7 +81,7 @@ public sealed class WindowHost : IDisposable
         bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (_closeRequested || Raylib.WindowShouldClose())
             {
                 Runtime.SendQuit();
                 return 0;
@@ -125,6 +137,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var signal in _signals) signal.Dispose();
         Runtime.Shutdown();
         _audio?.Dispose();
         _renderer.Dispose();
