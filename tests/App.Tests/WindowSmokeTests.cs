@@ -50,6 +50,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.InRange(sky.B, expectedSky.B * 255 - 12, expectedSky.B * 255 + 12);
         Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 20, $"the bottom of the picture is not the green ground ({ground})");
 
+        // The caption's checker icon is a textured rectangle drawn right after the plain panel: both of its
+        // triangles must show (the upper-right one is lost if the texture switch leaves the batch in the wrong mode).
+        foreach (var (x, y) in new[] { (36, 86), (60, 62) })
+            Assert.True(png[x, y].R > 150, $"the caption's icon is not drawn whole at ({x}, {y}): {png[x, y]}");
+
         Assert.True(File.Exists(Path.Combine(data, GameLauncher.LogFileName)), "the log file is not in the data folder");
     }
 

@@ -64,6 +64,7 @@ public static class BootScene
         var caption = new Entity("Caption").AddComponent<ScreenCaption>();
         caption.Title = "Brick Runner";
         caption.Body = "Kiln: luce, nebbia, testo\nCittà, perché, già più: àèéìòù";
+        caption.Icon = checker;
         new Entity("Fills").AddComponent<FillShowcase>();
     }
 

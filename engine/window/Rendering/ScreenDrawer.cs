@@ -12,7 +12,7 @@ namespace Kiln.Window;
 /// </summary>
 sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Texture2D, RlTexture> texture)
 {
-    const int Triangles = 0x0004;
+    const int Quads = 0x0007;
 
     readonly List<Vector2> _fill = new();
     readonly List<string> _lines = new();
@@ -43,22 +43,30 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
         uint textureId = rect.Texture is { } t ? texture(t).Id : Rlgl.GetTextureIdDefault();
         var color = rect.Color.ToRaylib();
 
-        // rlgl resets the texture of a draw whose mode changes, so the texture is set after Begin.
-        Rlgl.Begin(Triangles);
+        // rlgl forgets the texture when the drawing mode changes, and a draw it opens for a new texture starts
+        // in quad mode whatever was begun. So: quads only (each triangle a quad whose last corner repeats its
+        // third), and the texture set after Begin.
+        Rlgl.Begin(Quads);
         Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var unit in _fill)
+        for (int i = 0; i < _fill.Count; i++)
         {
-            var local = (unit - new Vector2(0.5f, 0.5f)) * rect.Size;
-            // Counter-clockwise on a screen whose y runs down.
-            var turned = new Vector2(local.X * cos + local.Y * sin, -local.X * sin + local.Y * cos);
-            var at = centre + turned;
-            // Textures keep their bottom row at v = 0, so the top of the rectangle samples v = 1.
-            Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
-            Rlgl.Vertex2f(at.X, at.Y);
+            Corner(_fill[i], rect.Size, centre, cos, sin);
+            if (i % 3 == 2) Corner(_fill[i], rect.Size, centre, cos, sin);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector2 unit, Vector2 size, Vector2 centre, float cos, float sin)
+    {
+        var local = (unit - new Vector2(0.5f, 0.5f)) * size;
+        // Counter-clockwise on a screen whose y runs down.
+        var turned = new Vector2(local.X * cos + local.Y * sin, -local.X * sin + local.Y * cos);
+        var at = centre + turned;
+        // Textures keep their bottom row at v = 0, so the top of the rectangle samples v = 1.
+        Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     unsafe void DrawText(in ScreenTextDraw text)
