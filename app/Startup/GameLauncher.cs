@@ -42,7 +42,15 @@ public static class GameLauncher
         GameScenes.Register();
         if (StartScene(options) is not { } scene) return 2;
         host.LoadScene(scene);
-        host.Frames(options.Frames);
+        // Frames keep the game's pace, so services that answer from other threads get the real time they
+        // would have in the window (a 300-frame run lasts five seconds, as it would on screen).
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 1; i <= options.Frames; i++)
+        {
+            host.Frame();
+            var wait = TimeSpan.FromSeconds(i * host.FrameSeconds) - pace.Elapsed;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        }
         host.Quit();
         Log.Info($"Ran {options.Frames} frames headless");
         return 0;

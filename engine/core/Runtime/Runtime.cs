@@ -553,7 +553,7 @@ public sealed class Runtime
         TimeD += _delta;
 
         MainQueue.Drain();
-        foreach (var s in _systems) Guard(s.EarlyUpdate, s);
+        RunSystems(SystemPhase.EarlyUpdate);
         RunPendingStarts();
 
         _fixedAccumulator += _delta;
@@ -566,17 +566,7 @@ public sealed class Runtime
             try
             {
                 Run(_fixedUpdaters, static b => b.OnFixedUpdate());
-                foreach (var s in _systems)
-                {
-                    try
-                    {
-                        s.FixedStep(_fixedDelta);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, $"{s.GetType().Name} failed");
-                    }
-                }
+                RunSystems(SystemPhase.FixedStep);
             }
             finally
             {
@@ -587,18 +577,42 @@ public sealed class Runtime
 
         RunPendingStarts();
         Run(_updaters, static b => b.OnUpdate());
-        foreach (var s in _systems) Guard(s.Update, s);
+        RunSystems(SystemPhase.Update);
         Routines.ResumeDue();
         DelayedCalls.RunDue();
         QueueDueDelayedDestroys();
         Run(_lateUpdaters, static b => b.OnLateUpdate());
-        foreach (var s in _systems) Guard(s.LateUpdate, s);
+        RunSystems(SystemPhase.LateUpdate);
 
         Render();
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         Compact();
         if (_pendingLoad is not null) LoadPendingScene();
+    }
+
+    enum SystemPhase { EarlyUpdate, FixedStep, Update, LateUpdate }
+
+    // A switch rather than a delegate per call, so a steady frame allocates nothing.
+    void RunSystems(SystemPhase phase)
+    {
+        foreach (var s in _systems)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.EarlyUpdate: s.EarlyUpdate(); break;
+                    case SystemPhase.FixedStep: s.FixedStep(_fixedDelta); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    case SystemPhase.LateUpdate: s.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name} failed");
+            }
+        }
     }
 
     static void Guard(Action step, IFrameSystem system)
