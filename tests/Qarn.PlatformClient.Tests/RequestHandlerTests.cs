@@ -123,6 +123,35 @@ public sealed class RequestHandlerTests : IClassFixture<PeerFixture>, IDisposabl
     }
 
     [Fact]
+    public async Task A_reply_that_lands_while_the_timer_stores_its_timeout_still_ends_as_an_unknown_failure()
+    {
+        const string Handler = "Qarn.Platform.RequestHandlers.RewardingWindowRequestHandler";
+        _peer.Responder = async call =>
+        {
+            await _peer.Hold();
+            return await _peer.DefaultReply(call);
+        };
+
+        // The timer has decided and is writing its line when the reply lands; the call's own mapping must
+        // not overtake it, or the timeout's status would be stored last and the attempt look resendable at once.
+        Console.When($"{Handler} is timed out at: ", () =>
+        {
+            _peer.ReleaseHolds();
+            SpinWait.SpinUntil(() => Console.Has($"{Handler} is failed for unknown reason at: "), TimeSpan.FromSeconds(1));
+        });
+        var request = new RewardingWindowRequestHandler(_client.Core, "nft-3");
+
+        var attempt = request.SendRequest();
+        await _peer.WaitForCallsAsync("getRewardingWindow", 1);
+        _client.Time.Advance(TimeSpan.FromSeconds(30));
+        await attempt;
+
+        Assert.Equal(RequestStatus.FailedUnknown, request.Status);
+        Assert.InRange(Console.IndexOf($"{Handler} is timed out at: "), 0, Console.IndexOf($"{Handler} is failed for unknown reason at: ") - 1);
+        Assert.Equal(("RewardingWindow", (object?)("nft-3", 0L), (RequestStatus?)RequestStatus.FailedUnknown), _client.Events.Single());
+    }
+
+    [Fact]
     public async Task A_reply_that_races_the_timer_stays_a_success()
     {
         // The timer falls due right when the reply is in hand but not yet stored as the status.

@@ -101,9 +101,16 @@ public abstract class RequestHandler
         SetRequestStatus(RequestStatus.WaitingForAnswer);
         _timeOut = DelayedAction.Start(Owner.Delay, TimeSpan.FromMilliseconds(durationMs), () =>
         {
-            if (Status == RequestStatus.WaitingForAnswer && attempt.TryDecide())
+            if (Status == RequestStatus.WaitingForAnswer && attempt.TryDecideByTimer())
             {
-                SetRequestStatus(RequestStatus.FailedTimeOut);
+                try
+                {
+                    SetRequestStatus(RequestStatus.FailedTimeOut);
+                }
+                finally
+                {
+                    attempt.TimeoutStored();
+                }
             }
         });
     }
@@ -126,27 +133,30 @@ public abstract class RequestHandler
         try
         {
             var reply = await Owner.CallAsync(call, CancellationTokenSource.Token).ConfigureAwait(false);
-            if (attempt.TryDecide())
+            if (attempt.TryDecideByCall())
             {
                 onReply(reply);
                 return;
             }
 
-            Fail(new TimeoutException("The reply came after the attempt had timed out."));
+            await FailAsync(new TimeoutException("The reply came after the attempt had timed out.")).ConfigureAwait(false);
         }
-        catch (ServiceError error) when (attempt.TryDecide())
+        catch (ServiceError error) when (attempt.TryDecideByCall())
         {
             SetRequestStatus(StatusOf(error));
             onServiceError(error);
         }
         catch (Exception error)
         {
-            attempt.TryDecide();
-            Fail(error);
+            attempt.TryDecideByCall();
+            await FailAsync(error).ConfigureAwait(false);
         }
 
-        void Fail(Exception error)
+        // A timer that decided first may still be storing its status: the failure is mapped only after
+        // it, so the attempt always ends as an unknown failure and never as a bare timeout.
+        async Task FailAsync(Exception error)
         {
+            await attempt.TimerSettled.ConfigureAwait(false);
             SetRequestStatus(RequestStatus.FailedUnknown);
             onOtherFailure(error);
         }
@@ -198,8 +208,20 @@ public abstract class RequestHandler
     /// <summary>The one decision of an attempt's outcome, taken by whichever of timer and call comes first.</summary>
     private sealed class Attempt
     {
-        private int _decided;
+        private const int Open = 0;
+        private const int ByCall = 1;
+        private const int ByTimer = 2;
 
-        public bool TryDecide() => Interlocked.Exchange(ref _decided, 1) == 0;
+        private readonly TaskCompletionSource _timeoutStored = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _decider;
+
+        /// <summary>Finishes once a timer that decided this attempt has stored its timeout; at once otherwise.</summary>
+        public Task TimerSettled => Volatile.Read(ref _decider) == ByTimer ? _timeoutStored.Task : Task.CompletedTask;
+
+        public bool TryDecideByCall() => Interlocked.CompareExchange(ref _decider, ByCall, Open) == Open;
+
+        public bool TryDecideByTimer() => Interlocked.CompareExchange(ref _decider, ByTimer, Open) == Open;
+
+        public void TimeoutStored() => _timeoutStored.TrySetResult();
     }
 }
