@@ -66,6 +66,26 @@ public sealed class PagedScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void Pages_added_after_the_view_started_raise_the_first_page_once_and_light_its_marker()
+    {
+        var view = Ui.PagedView("Carts", _view.Entity.Parent!);
+        view.Rect().SizeDelta = new Vector2(1000f, 600f);
+        var pages = new List<int>();
+        view.OnSelectedPageChanged.AddListener(pages.Add);
+        _scene.Host.Frames(2);
+        Assert.Empty(pages);
+
+        foreach (var name in new[] { "a", "b", "c" }) Ui.Page(view, name, Color.White);
+        _scene.Host.Frames(3);
+        Assert.Equal(new[] { 0 }, pages);
+        Assert.Equal(view.SelectedMarkerColor, view.Pagination!.GetChild(0).GetComponent<Image>()!.Color);
+
+        view.GoToPage(2);
+        _scene.Host.RunFor(2.0);
+        Assert.Equal(new[] { 0, 1, 2 }, pages);
+    }
+
+    [Fact]
     public void A_button_on_a_page_loses_its_click_to_a_drag_but_keeps_a_plain_tap()
     {
         var page = _view.Content!.Entity.GetChild(0);

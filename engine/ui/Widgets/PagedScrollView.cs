@@ -98,7 +98,14 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
 
     protected override void OnUpdate()
     {
-        if (_dragging || _target is not { } target) return;
+        if (_dragging) return;
+        if (_target is not { } target)
+        {
+            // Pages added or removed while the view rests can move the nearest page (the first pages of a view
+            // that started empty), and that is a change like any other.
+            UpdateCurrentPage();
+            return;
+        }
         float step = 1f - MathF.Exp(-GlideRate * Clock.UnscaledDeltaTime);
         _offset += (target - _offset) * step;
         if (MathF.Abs(target - _offset) < 0.5f)
