@@ -51,13 +51,17 @@ public sealed class VelkoExtensionsTests : SdkTestBase
         }
     }
 
-    [Fact]
-    public void Invariant_double_parse_takes_a_point_and_rejects_a_comma_with_an_error_line()
+    [Theory]
+    [InlineData("2,5x")]
+    [InlineData("2,5")]
+    [InlineData("1,000.5")]
+    public void Invariant_double_parse_takes_a_point_and_rejects_a_comma_with_an_error_line(string text)
     {
         using var culture = new CultureScope("de-DE");
         Assert.Equal(2.5, VelkoExtensions.FromInvariantStringToDouble("2.5"));
-        Assert.Equal(0, VelkoExtensions.FromInvariantStringToDouble("2,5x"));
-        Assert.StartsWith("FromInvariantStringToDouble Error. String: 2,5x, Exception ", Assert.Single(Errors));
+        Assert.Equal(-1e-3, VelkoExtensions.FromInvariantStringToDouble("-1E-3"));
+        Assert.Equal(0, VelkoExtensions.FromInvariantStringToDouble(text));
+        Assert.StartsWith("FromInvariantStringToDouble Error. String: " + text + ", Exception ", Assert.Single(Errors));
     }
 
     [Theory]

@@ -46,7 +46,8 @@ public static partial class VelkoExtensions
     {
         try
         {
-            return double.Parse(str, CultureInfo.InvariantCulture);
+            // No group separators: with them "2,5" would read as 25 instead of failing.
+            return double.Parse(str, NumberStyles.Float, CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentNullException)
         {
