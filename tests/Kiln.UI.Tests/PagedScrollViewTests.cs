@@ -66,23 +66,26 @@ public sealed class PagedScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void Pages_added_after_the_view_started_raise_the_first_page_once_and_light_its_marker()
+    public void Pages_added_after_the_view_started_open_on_the_starting_page_once_and_light_its_marker()
     {
         var view = Ui.PagedView("Carts", _view.Entity.Parent!);
         view.Rect().SizeDelta = new Vector2(1000f, 600f);
         var pages = new List<int>();
         view.OnSelectedPageChanged.AddListener(pages.Add);
         _scene.Host.Frames(2);
+        view.GoToPage(1);
+        _scene.Host.Frames(2);
         Assert.Empty(pages);
 
         foreach (var name in new[] { "a", "b", "c" }) Ui.Page(view, name, Color.White);
         _scene.Host.Frames(3);
-        Assert.Equal(new[] { 0 }, pages);
-        Assert.Equal(view.SelectedMarkerColor, view.Pagination!.GetChild(0).GetComponent<Image>()!.Color);
+        Assert.Equal(new[] { 1 }, pages);
+        Assert.Equal(-1000f, view.Content!.AnchoredPosition.X, 1);
+        Assert.Equal(view.SelectedMarkerColor, view.Pagination!.GetChild(1).GetComponent<Image>()!.Color);
 
-        view.GoToPage(2);
+        view.GoToPage(0);
         _scene.Host.RunFor(2.0);
-        Assert.Equal(new[] { 0, 1, 2 }, pages);
+        Assert.Equal(new[] { 1, 0 }, pages);
     }
 
     [Fact]

@@ -33,14 +33,14 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
     /// <summary>How quickly a glide closes in on its page: the share of the way left covered per second, roughly.</summary>
     public float GlideRate { get; set; } = 10f;
 
-    /// <summary>The page shown when the view starts.</summary>
+    /// <summary>The page shown when the view starts, or when its first pages arrive if it started empty.</summary>
     public int StartingPage
     {
         get => _startingPage;
         set
         {
             _startingPage = Math.Max(0, value);
-            if (!_started) _offset = _startingPage * PageWidth;
+            if (_currentPage < 0) _offset = _startingPage * PageWidth;
         }
     }
 
@@ -74,7 +74,8 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
     /// <summary>Glides to a page (clamped to the pages there are).</summary>
     public void GoToPage(int page)
     {
-        if (!_started)
+        // Until a page has been shown there is nothing to glide from: the asked page is where the view begins.
+        if (_currentPage < 0)
         {
             StartingPage = page;
             return;
@@ -102,7 +103,12 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
         if (_target is not { } target)
         {
             // Pages added or removed while the view rests can move the nearest page (the first pages of a view
-            // that started empty), and that is a change like any other.
+            // that started empty, which open on the starting page), and that is a change like any other.
+            if (_currentPage < 0 && PageCount > 0)
+            {
+                _offset = Math.Min(_startingPage, PageCount - 1) * PageWidth;
+                ApplyOffset();
+            }
             UpdateCurrentPage();
             return;
         }
