@@ -111,13 +111,13 @@ public sealed class IntegrationEventsTests : SdkTestBase
     }
 
     [Fact]
-    public void Progress_calls_log_the_ratio_for_people_in_their_own_culture()
+    public void Progress_calls_log_the_ratio_in_the_invariant_culture_under_a_comma_culture()
     {
         using var culture = new CultureScope("de-DE");
         Start();
         Api.SetLevelProgress(1, 0.5f, null);
         Api.TrackLevelProgress(1, 0.5f, null);
-        Assert.True(Logged("Setted Progress 0,5"));
-        Assert.True(Logged("Tracked Progress 0,5"));
+        Assert.True(Logged("Setted Progress 0.5"));
+        Assert.True(Logged("Tracked Progress 0.5"));
     }
 }

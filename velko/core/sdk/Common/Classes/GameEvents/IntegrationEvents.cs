@@ -53,14 +53,15 @@ public sealed class IntegrationEvents
     public void SetLevelProgress(int currentLevel, float levelProgressRatio, List<CustomEventParameter>? parameters)
     {
         if (!Ready("[Velko Game Event] Level Progress called before Velko SDK initialized.")) return;
-        Log.Info(string.Format(CultureInfo.CurrentCulture, "Setted Progress {0}", levelProgressRatio));
+        // Log lines are read by tools as well as people: numbers in them are invariant, like every other number.
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Setted Progress {0}", levelProgressRatio));
         Dispatch(GameEventType.OnLevelProgress, parameters, Text(currentLevel), levelProgressRatio.ToInvariantFixedPointString());
     }
 
     public void TrackLevelProgress(int currentLevel, float levelProgressRatio, List<CustomEventParameter>? parameters)
     {
         if (!Ready("[Velko Game Event] Level Progress called before Velko SDK initialized.")) return;
-        Log.Info(string.Format(CultureInfo.CurrentCulture, "Tracked Progress {0}", levelProgressRatio));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Tracked Progress {0}", levelProgressRatio));
         Dispatch(GameEventType.OnTriggerTrackLevelProgress, parameters, Text(currentLevel), levelProgressRatio.ToInvariantFixedPointString());
         DispatchLevelStateUpdate();
     }
