@@ -176,6 +176,20 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "Other", "LevelEnd" }, root.Children.Select(c => c.Name));
     }
 
+    [Fact]
+    public void Instantiate_inside_a_scene_wake_wakes_only_the_copy_before_returning()
+    {
+        var template = Entity.CreateTemplate("Spawned");
+        Probe.On(template, "t");
+        Scenes.Register("Nest", () =>
+        {
+            new Entity("s").AddComponent(new Spawner { Template = template });
+            Probe.On(new Entity("b"), "b");
+        });
+        _host.LoadScene("Nest");
+        Assert.Equal(new[] { "s.wake", "t.wake", "t.enable", "s.woken", "s.enable", "b.wake", "b.enable" }, Take());
+    }
+
     public sealed class Watcher : Behaviour
     {
         public Action? OnTick;
@@ -206,6 +220,20 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnEnabled() => Enables++;
 
         protected override void OnStart() => Starts++;
+    }
+
+    public sealed class Spawner : Behaviour
+    {
+        public Entity? Template;
+
+        protected override void OnWake()
+        {
+            Probe.Journal.Add("s.wake");
+            Entity.Instantiate(Template!);
+            Probe.Journal.Add("s.woken");
+        }
+
+        protected override void OnEnabled() => Probe.Journal.Add("s.enable");
     }
 
     public sealed class Holder : Behaviour

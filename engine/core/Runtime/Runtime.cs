@@ -375,6 +375,9 @@ public sealed class Runtime
         if (position is { } p) copy.Transform.Position = p;
         if (rotation is { } r) copy.Transform.Rotation = r;
 
+        // A copy made inside a wake that a scene flush is running wakes only its own parts here; the
+        // scene's later components keep their turn after the wake that made the copy has returned.
+        int firstOfCopy = _deferredWakes.Count;
         _deferDepth++;
         try
         {
@@ -384,7 +387,7 @@ public sealed class Runtime
         {
             _deferDepth--;
         }
-        FlushDeferredWakes();
+        FlushDeferredWakes(firstOfCopy);
         return copy;
     }
 
@@ -394,16 +397,17 @@ public sealed class Runtime
         foreach (var child in e.Children) RegisterTree(child);
     }
 
-    void FlushDeferredWakes()
+    void FlushDeferredWakes(int from = 0)
     {
         if (_deferDepth > 0) return;
-        // Wakes may add components or instantiate more: those land at the end and are handled here too.
-        for (int i = 0; i < _deferredWakes.Count; i++)
+        // Wakes may add components or instantiate more: a copy flushes its own entries from its mark
+        // and removes them, so this loop only ever sees the entries it owns.
+        for (int i = from; i < _deferredWakes.Count; i++)
         {
             var b = (Behaviour)_deferredWakes[i];
             if (!b.IsDestroyed && b.Entity.ActiveInHierarchy) WakeAndEnable(b);
         }
-        _deferredWakes.Clear();
+        _deferredWakes.RemoveRange(from, _deferredWakes.Count - from);
     }
 
     // ---- destroy ----
