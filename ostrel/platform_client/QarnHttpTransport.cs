@@ -71,7 +71,9 @@ public sealed class QarnHttpTransport : TEndpointTransport
     {
         cancellationToken.ThrowIfCancellationRequested();
         var input = _inputStream ?? throw new TTransportException(TTransportException.ExceptionType.NotOpen, "No request has been sent");
-        CheckReadBytesAvailable(length);
+
+        // A read asks for up to length bytes: near the end of the body it gets the rest, and then 0. The
+        // protocol checks each length it is sent against what is left before it allocates or reads.
         try
         {
             var count = await input.ReadAsync(buffer.AsMemory(offset, length), cancellationToken).ConfigureAwait(false);

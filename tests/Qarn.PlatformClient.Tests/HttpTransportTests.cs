@@ -137,6 +137,22 @@ public sealed class HttpTransportTests : IClassFixture<PeerFixture>, IDisposable
     }
 
     [Fact]
+    public async Task A_read_gets_at_most_the_rest_of_the_reply_and_then_nothing()
+    {
+        _peer.Responder = _ => Task.FromResult(new PeerReply([4, 5, 6]));
+        using var transport = NewTransport();
+        await transport.FlushAsync(default);
+        var buffer = new byte[10];
+
+        var first = await transport.ReadAsync(buffer, 1, 10 - 1, default);
+        var after = await transport.ReadAsync(buffer, 0, 10, default);
+
+        Assert.Equal(3, first);
+        Assert.Equal([0, 4, 5, 6], buffer[..4]);
+        Assert.Equal(0, after);
+    }
+
+    [Fact]
     public async Task A_transport_that_sent_nothing_has_nothing_to_read()
     {
         var transport = NewTransport();

@@ -74,8 +74,8 @@ public sealed class RequestHandlerTests : IClassFixture<PeerFixture>, IDisposabl
             "MaxMessageSize reached"
         },
         { "65 open levels", new PeerReply(ReplyOf("login", 1, Field(TStruct, 0, StructOf(Field(TStruct, 99, NestedStructs(63)))))), "Depth limit exceeded" },
-        { "a body cut short", new PeerReply(CutShortLogin), "MaxMessageSize reached" },
-        { "a gzip body whose message is cut short", new PeerReply(CutShortLogin, ContentEncoding: "gzip"), "MaxMessageSize reached" },
+        { "a body cut short", new PeerReply(CutShortLogin), "Remote side has closed" },
+        { "a gzip body whose message is cut short", new PeerReply(CutShortLogin, ContentEncoding: "gzip"), "Remote side has closed" },
         { "a body that is not Thrift", new PeerReply("<html>Bad gateway</html>"u8.ToArray()), "MaxMessageSize reached" },
         { "an HTTP 500", new PeerReply([], Status: 500), "Couldn't connect to server: " },
     };
