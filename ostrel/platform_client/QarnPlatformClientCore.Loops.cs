@@ -183,12 +183,14 @@ internal sealed partial class QarnPlatformClientCore
             case RequestStatus.FailedSessionExpired:
                 WriteLine("Request Failed Due To Expired Session");
                 Interlocked.Increment(ref _failedQueueExecutionAttempts);
-                Raise(RequestFailedEvent, nameof(RequestFailedEvent), handler => handler(head));
-                head.SetRequestStatus(RequestStatus.ReadyToSend);
 
                 // The client never logs in by itself: the caller hears the failure and logs in again,
-                // and until then the executor idles with this head waiting.
+                // and until then the executor idles with this head waiting. The flag is cleared before
+                // the caller hears of it, so a new login that succeeds while the subscriber still runs
+                // is never undone here.
                 Volatile.Write(ref _loggedIn, 0);
+                Raise(RequestFailedEvent, nameof(RequestFailedEvent), handler => handler(head));
+                head.SetRequestStatus(RequestStatus.ReadyToSend);
                 return true;
             default:
                 return false;

@@ -89,6 +89,37 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
     }
 
     [Fact]
+    public async Task A_login_that_a_subscriber_completes_while_hearing_of_the_expired_session_resumes_the_work_queue()
+    {
+        var logins = 0;
+        _peer.Responder = call => call switch
+        {
+            { Name: "login" } => Task.FromResult(new PeerReply(_peer.LoginReply(call.SeqId, "session-" + Interlocked.Increment(ref logins)))),
+            { Name: "getTokenBalance" } when call.Text(1) == "session-1" =>
+                Task.FromResult(new PeerReply(BrumlockTestPeer.ServiceErrorReply(call.Name, call.SeqId, 2, "session expired"))),
+            _ => _peer.DefaultReply(call),
+        };
+        await _client.LogInAsync();
+
+        // The subscriber logs in again at once and is still busy when that login has already succeeded.
+        Core.RequestFailedEvent += handler =>
+        {
+            if (handler.Status == RequestStatus.FailedSessionExpired)
+            {
+                Core.Login(TestClient.NewLoginRequest());
+                SpinWait.SpinUntil(() => _client.EventsNamed("LoginSuccessful").Count() == 2, TimeSpan.FromSeconds(5));
+            }
+        };
+        Core.GetTokenBalances(Wallet, "nft-1");
+        await _client.WaitForEventsAsync("LoginSuccessful", 2);
+        await PassPauseAsync(1);
+        await WaitForSuccessesAsync<TokenBalanceRequestHandler>(1);
+
+        Assert.True(Core.LoggedIn);
+        Assert.Equal(["session-1", "session-2"], _peer.CallsNamed("getTokenBalance").Select(call => call.Text(1)));
+    }
+
+    [Fact]
     public async Task Invalid_data_drops_the_head_once_and_the_request_behind_it_follows_with_its_own_values()
     {
         _peer.Responder = call => call.Name == "getTokenBalance" && call.Text(3) == "nft-bad"
