@@ -116,14 +116,22 @@ public static class Input
 /// </summary>
 public sealed class PointerTouchTracker
 {
-    bool _held;
+    bool _held, _focusLostSinceSample;
     Vector2 _last;
     readonly Touch[] _one = new Touch[1];
+
+    /// <summary>
+    /// Records a focus loss that the next sample must honour: a host may skip sampling while it is
+    /// away (a minimised window) and be focused again by then, and a touch held across it is cancelled, not ended.
+    /// </summary>
+    public void NoteFocusLost() => _focusLostSinceSample = true;
 
     public IReadOnlyList<Touch> Sample(Vector2 position, bool down, bool focusLost, out bool pressed, out bool released)
     {
         pressed = false;
         released = false;
+        focusLost |= _focusLostSinceSample;
+        _focusLostSinceSample = false;
         if (_held && focusLost)
         {
             _held = false;

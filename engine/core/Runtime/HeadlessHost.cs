@@ -130,7 +130,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void Pause(bool paused) => Runtime.SendPause(paused);
 
-    public void Focus(bool focused) => Runtime.SendFocus(focused);
+    /// <summary>Sends the focus change; a loss also cancels a held pointer at the next frame, as in the window.</summary>
+    public void Focus(bool focused)
+    {
+        if (!focused) _pointer.NoteFocusLost();
+        Runtime.SendFocus(focused);
+    }
 
     public void Quit() => Runtime.SendQuit();
 

@@ -89,7 +89,11 @@ public sealed class WindowHost : IDisposable
             bool nowFocused = Raylib.IsWindowFocused(), nowMinimised = Raylib.IsWindowMinimized();
             bool focusLost = focused && !nowFocused;
             // Leaving, a phone reports the focus first and then the pause; coming back, the other way round.
-            if (focusLost) Runtime.SendFocus(false);
+            if (focusLost)
+            {
+                _input.NoteFocusLost();
+                Runtime.SendFocus(false);
+            }
             if (nowMinimised && !minimised) Runtime.SendPause(true);
             if (!nowMinimised && minimised)
             {

@@ -15,6 +15,9 @@ sealed class WindowInput
     readonly List<Key> _held = new(), _down = new(), _up = new();
     readonly StringBuilder _typed = new();
 
+    /// <summary>A focus loss seen while input is not sampled (minimised) still cancels the held touch.</summary>
+    public void NoteFocusLost() => _pointer.NoteFocusLost();
+
     public void Sample(InputState input, int screenHeight, bool focused, bool focusLost)
     {
         var mouse = Raylib.GetMousePosition();
