@@ -89,6 +89,25 @@ public sealed class PagedScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void A_minimised_window_leaves_a_resting_view_on_its_page_without_a_change()
+    {
+        var view = Ui.PagedView("Bricks", _view.Entity.Parent!);
+        view.Rect().Stretch();
+        foreach (var name in new[] { "a", "b", "c" }) Ui.Page(view, name, Color.White);
+        var pages = new List<int>();
+        view.OnSelectedPageChanged.AddListener(pages.Add);
+        view.StartingPage = 1;
+        _scene.Host.Frames(2);
+
+        _scene.Host.SetScreenSize(0, 0);
+        _scene.Host.Frames(3);
+        _scene.Host.SetScreenSize(1242, 2208);
+        _scene.Host.Frames(3);
+        Assert.Equal(new[] { 1 }, pages);
+        Assert.Equal(-1242f, view.Content!.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
     public void A_button_on_a_page_loses_its_click_to_a_drag_but_keeps_a_plain_tap()
     {
         var page = _view.Content!.Entity.GetChild(0);

@@ -210,7 +210,8 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
 
     void UpdateCurrentPage()
     {
-        if (PageCount == 0) return;
+        // A view with no width (a minimised window) has no nearest page; it keeps the one it had.
+        if (PageCount == 0 || PageWidth <= 0f) return;
         int page = NearestPage();
         if (page == _currentPage) return;
         UpdateMarkers(page);
