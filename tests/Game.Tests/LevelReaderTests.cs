@@ -115,6 +115,7 @@ public class LevelReaderTests
 
     [Theory]
     [InlineData(1, 3)]
+    [InlineData(3, 4)]
     [InlineData(5, 1)]
     [InlineData(0, 1)]
     [InlineData(9, 1)]
@@ -123,10 +124,23 @@ public class LevelReaderTests
         using var host = new HeadlessHost();
         using var assets = new TestAssets();
         WriteBonusLevels(assets, 5);
-        GameUtils.excludedLevels = [2, GameUtils.levelsBonusOffset + 2];
+        // Normal level 4 shares the list but is not bonus level 4: only the id 1000000 + n excludes a bonus level.
+        GameUtils.excludedLevels = [4, GameUtils.levelsBonusOffset + 2];
 
         Assert.Equal(5, LevelReader.GetLevelBonusCount());
         Assert.Equal(expected, LevelReader.GetNextLevelBonusNumber(current, true));
+    }
+
+    [Fact]
+    public void Next_bonus_level_is_0_when_every_bonus_id_is_excluded()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        WriteBonusLevels(assets, 2);
+        GameUtils.excludedLevels = [GameUtils.levelsBonusOffset + 1, GameUtils.levelsBonusOffset + 2];
+
+        Assert.Equal(0, LevelReader.GetNextLevelBonusNumber(1, true));
+        Assert.Equal(2, LevelReader.GetNextLevelBonusNumber(1, false));
     }
 
     [Fact]
