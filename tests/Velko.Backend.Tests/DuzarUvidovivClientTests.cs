@@ -139,17 +139,22 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     public async Task Calls_of_the_two_loops_never_overlap()
     {
         await using var s = BackendScenario.Start(peer);
-        peer.Answer(call => s.AnswerAllWell(call) with { RealHold = TimeSpan.FromMilliseconds(3) });
+        // Each batch is held for a second, and each one that arrives queues a session request, so the main loop
+        // has a call to make while every batch is in flight.
+        peer.Answer(call =>
+        {
+            if (call.Method != "trackEvents") return s.AnswerAllWell(call) with { RealHold = TimeSpan.FromMilliseconds(3) };
+            DuzarUvidovivClient.RequestConsentApplicability();
+            return s.AnswerAllWell(call) with { Hold = TimeSpan.FromSeconds(1) };
+        });
         await s.LoginAsync();
         DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = 1;
-        // Keep the main loop busy while the batches flow.
-        s.OnRequestSucceeded(r => { if (r is TrackAnalyticsEventsRequestHandler) DuzarUvidovivClient.RequestConsentApplicability(); });
 
         DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(12));
         await s.Time.RunUntilAsync(() => s.Succeeded.OfType<TrackAnalyticsEventsRequestHandler>().Count() == 12);
 
-        Assert.True(peer.CallsOf("isConsentNeeded").Count > 1);
         Assert.False(peer.Overlapped);
+        Assert.True(peer.CallsOf("isConsentNeeded").Count > 1);
     }
 
     [Fact]
