@@ -65,10 +65,10 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
-    public async Task Unknown_failures_back_off_1_2_4_seconds_and_a_success_resets_the_back_off()
+    public async Task Unknown_failures_back_off_1_2_4_8_then_16_seconds_and_a_success_resets_the_back_off()
     {
         await using var s = BackendScenario.Start(peer);
-        peer.Answer(FailingTrack(s, (n, _) => n is 1 or 2 or 3 or 5 ? new PeerReply { Status = 500 } : null));
+        peer.Answer(FailingTrack(s, (n, _) => n is <= 6 or 8 ? new PeerReply { Status = 500 } : null));
         await s.LoginAsync();
 
         DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1, "a"));
@@ -77,13 +77,16 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         await s.Time.RunUntilAsync(() => s.Succeeded.OfType<TrackAnalyticsEventsRequestHandler>().Count() == 2);
 
         var at = peer.CallsOf("trackEvents").Select(c => c.ArrivedAt).ToArray();
-        Assert.Equal(6, at.Length);
+        Assert.Equal(9, at.Length);
         // Each wait is the back-off plus two 100-ms turns: one to act on the failure, one to start the next attempt.
         AssertGap(at[0], at[1], 1);
         AssertGap(at[1], at[2], 2);
         AssertGap(at[2], at[3], 4);
-        AssertGap(at[4], at[5], 1);
-        Assert.Equal(4, s.Failures.Count(f => f.Status == RequestStatus.FailedUnknown));
+        AssertGap(at[3], at[4], 8);
+        AssertGap(at[4], at[5], 16);
+        AssertGap(at[5], at[6], 16);
+        AssertGap(at[7], at[8], 1);
+        Assert.Equal(7, s.Failures.Count(f => f.Status == RequestStatus.FailedUnknown));
 
         static void AssertGap(DateTime from, DateTime to, double backOffSeconds) =>
             Assert.InRange((to - from).TotalSeconds, backOffSeconds + 0.2 - 0.001, backOffSeconds + 0.5);
