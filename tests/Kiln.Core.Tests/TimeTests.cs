@@ -107,6 +107,31 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(10, fired);
     }
 
+    class Master : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void Win() => DelayCall("OpenPanel", 0.1f);
+        void OpenPanel() => Calls.Add("base panel");
+        public void Announce() => DelayCall("Shout", 0f);
+        public void Shout() => Calls.Add("base shout");
+    }
+
+    sealed class BonusMaster : Master
+    {
+        public new void Shout() => Calls.Add("bonus shout");
+    }
+
+    [Fact]
+    public void Call_by_name_finds_a_base_class_private_method_and_prefers_the_most_derived_one()
+    {
+        var m = new Entity("m").AddComponent<BonusMaster>();
+        m.Win();
+        m.Announce();
+        Assert.True(m.IsDelayCallPending("OpenPanel"));
+        _host.Frames(10);
+        Assert.Equal(new[] { "bonus shout", "base panel" }, m.Calls);
+    }
+
     [Fact]
     public void Main_thread_queue_keeps_order_and_loses_nothing_from_many_threads()
     {

@@ -72,10 +72,20 @@ public abstract class Behaviour : Component
     /// <summary>As <see cref="Delay"/>, calling a parameterless method of this behaviour by name.</summary>
     public DelayedCall DelayCall(string methodName, float delaySeconds)
     {
-        var method = GetType().GetMethod(methodName,
-            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-            Type.EmptyTypes) ?? throw new ArgumentException($"{GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
+        var method = FindParameterless(GetType(), methodName)
+            ?? throw new ArgumentException($"{GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
         return Runtime.Current.DelayedCalls.Schedule(this, delaySeconds, () => method.Invoke(this, null), methodName);
+    }
+
+    // Class by class from the most derived, so a base class's private method is found too (reflection
+    // hides those from the derived type) and a method that a derived class redeclares wins.
+    static System.Reflection.MethodInfo? FindParameterless(Type type, string name)
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null; t = t.BaseType)
+            if (t.GetMethod(name, declared, Type.EmptyTypes) is { } found) return found;
+        return null;
     }
 
     public void CancelDelayCall(string methodName) => Runtime.Current.DelayedCalls.Cancel(this, methodName);
