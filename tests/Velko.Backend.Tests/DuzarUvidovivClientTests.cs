@@ -49,6 +49,28 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task Events_join_a_batch_put_back_after_a_failure_but_never_one_being_sent()
+    {
+        await using var s = BackendScenario.Start(peer);
+        var madeDuringCall = new List<TrackAnalyticsEventsRequestHandler>();
+        peer.Answer(FailingTrack(s, (n, _) =>
+        {
+            if (n != 1) return null;
+            madeDuringCall.AddRange(DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1, "b")));
+            return new PeerReply { Status = 500 };
+        }));
+        await s.LoginAsync();
+
+        var first = Assert.Single(DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1, "a")));
+        await s.Time.RunUntilAsync(() => s.Failures.Count == 1 && first.Status == RequestStatus.ReadyToSend);
+        Assert.Empty(DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1, "c")));
+        await s.Time.RunUntilAsync(() => s.Succeeded.OfType<TrackAnalyticsEventsRequestHandler>().Count() == 2);
+
+        Assert.Single(madeDuringCall);
+        Assert.Equal([["a0"], ["a0", "c0"], ["b0"]], peer.CallsOf("trackEvents").Select(c => c.ReplayIds.ToArray()));
+    }
+
+    [Fact]
     public async Task Events_tracked_before_login_go_out_after_it()
     {
         await using var s = BackendScenario.Start(peer);
