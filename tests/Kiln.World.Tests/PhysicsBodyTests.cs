@@ -62,6 +62,23 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Fact]
+    public void Explosion_pushed_as_a_force_acts_for_one_step_and_heeds_the_mass()
+    {
+        // Debris scattered by a force of 1000 within radius 2: a body 1 unit out gets 500 for one 0.02 s step.
+        Clock.FixedDeltaTime = 0.02f;
+        var light = Body(new Vector3(1, 0, 0));
+        light.UseGravity = false;
+        light.AddExplosionForce(1000f, Vector3.Zero, 2f, 0f, PushMode.Force);
+        Assert.Equal(10f, light.Velocity.X, 0.01f);
+
+        var heavy = Body(new Vector3(0, 0, 1));
+        heavy.UseGravity = false;
+        heavy.Mass = 4f;
+        heavy.AddExplosionForce(1000f, Vector3.Zero, 2f, 0f, PushMode.Force);
+        Assert.Equal(2.5f, heavy.Velocity.Z, 0.01f);
+    }
+
+    [Fact]
     public void A_pushed_body_flies_off_and_a_made_dynamic_kinematic_body_falls_onto_the_ground()
     {
         Ground();

@@ -8,7 +8,7 @@ namespace Kiln.Physics;
 /// (moved only by code). Colliders on the entity and below it, up to the next body, move with it. Code may set
 /// the position or rotation at any time, through this component or the transform; the body is put there before
 /// the next step and still reports the contacts it makes there. Mass is 1 unless set: explosion pushes change
-/// velocity directly, so they do not depend on it. A disabled body (or one on an inactive entity) is out of the
+/// velocity directly, so they do not depend on it, unless they are pushed as a force. A disabled body (or one on an inactive entity) is out of the
 /// world: its colliders belong to the next body up, or are static, until it is enabled again, at rest.
 /// </summary>
 public sealed class Rigidbody : Behaviour
@@ -140,12 +140,15 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>
-    /// An explosion's push, applied at once as a change of velocity (mass plays no part). The push points from the
-    /// explosion centre, shifted down by <paramref name="upwardsModifier"/>, to the body's position; its size is
-    /// <paramref name="force"/> × (1 − d / <paramref name="radius"/>), with d the distance from the unshifted centre.
-    /// A body farther than the radius, a kinematic body, and a radius of 0 or less get nothing.
+    /// An explosion's push, applied at once: as a change of velocity (mass plays no part), or with
+    /// <see cref="PushMode.Force"/> as a force acting for one physics step (debris that a plain explosion force
+    /// scatters). The push points from the explosion centre, shifted down by <paramref name="upwardsModifier"/>, to
+    /// the body's position; its size is <paramref name="force"/> × (1 − d / <paramref name="radius"/>), with d the
+    /// distance from the unshifted centre. A body farther than the radius, a kinematic body, and a radius of 0 or
+    /// less get nothing.
     /// </summary>
-    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f)
+    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f,
+        PushMode mode = PushMode.VelocityChange)
     {
         if (_isKinematic || radius <= 0f) return;
         var position = Transform.Position;
@@ -154,7 +157,9 @@ public sealed class Rigidbody : Behaviour
         var from = centre - new Vector3(0f, upwardsModifier, 0f);
         var direction = VectorX.Normalized(position - from);
         if (direction == Vector3.Zero) direction = Vector3.UnitY;
-        Velocity += direction * (force * (1f - distance / radius));
+        float push = force * (1f - distance / radius);
+        if (mode == PushMode.Force) push *= Clock.FixedDeltaTime / _mass;
+        Velocity += direction * push;
     }
 
     Vector3 MaskLinear(Vector3 v) => new(
