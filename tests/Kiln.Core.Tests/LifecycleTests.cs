@@ -148,6 +148,24 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Copy_placed_under_a_template_stays_part_of_that_template_until_the_template_is_copied()
+    {
+        var brick = Entity.CreateTemplate("Brick");
+        Probe.On(brick, "b");
+        var wall = Entity.CreateTemplate("Wall");
+        var part = Entity.Instantiate(brick, wall);
+        Assert.True(part.IsTemplate);
+        Assert.False(part.ActiveInHierarchy);
+        Assert.Null(Entity.FindFirst<Probe>());
+        _host.Frame();
+        Assert.Empty(Take());
+
+        var live = Entity.Instantiate(wall);
+        Assert.Equal(new[] { "b.wake", "b.enable" }, Take());
+        Assert.Same(live.Find("Brick")!.GetComponent<Probe>(), Entity.FindFirst<Probe>());
+    }
+
+    [Fact]
     public void Pause_and_quit_reach_only_live_active_behaviours()
     {
         Probe.On(new Entity("on"), "on");

@@ -362,6 +362,15 @@ public sealed class Runtime
                 }
             }
 
+        if (parent is { IsTemplate: true })
+        {
+            // Composing a template from others: the copy becomes part of it and comes alive only with its copies.
+            parent.AddChildForClone(copy);
+            if (position is { } tp) copy.Transform.Position = tp;
+            if (rotation is { } tr) copy.Transform.Rotation = tr;
+            return copy;
+        }
+
         TemplateCloner.MarkLive(copy);
         if (parent is not null)
         {
