@@ -115,6 +115,30 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task Timed_out_batch_is_sent_again_in_the_next_turn_without_counting_towards_the_back_off()
+    {
+        await using var s = BackendScenario.Start(peer);
+        peer.Answer(FailingTrack(s, (n, call) => n switch
+        {
+            1 => s.AnswerAllWell(call) with { Hold = TimeSpan.FromSeconds(40) },
+            2 => new PeerReply { Status = 500 },
+            _ => null,
+        }));
+        await s.LoginAsync();
+
+        var batch = Assert.Single(DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1)));
+        await s.Time.RunUntilAsync(() => s.Succeeded.Contains(batch));
+
+        var at = peer.CallsOf("trackEvents").Select(c => c.ArrivedAt).ToArray();
+        Assert.Equal(3, at.Length);
+        Assert.InRange((at[1] - at[0]).TotalSeconds, 30.2 - 0.001, 30.5);
+        // The timeout was not counted: the unknown failure after it is the first, so its back-off is 1 s.
+        Assert.InRange((at[2] - at[1]).TotalSeconds, 1.2 - 0.001, 1.5);
+        Assert.Equal([RequestStatus.FailedTimeOut, RequestStatus.FailedUnknown], s.Failures.Select(f => f.Status));
+        Assert.Equal(1, s.Log.Count("Request Time out"));
+    }
+
+    [Fact]
     public async Task Expired_session_holds_the_batch_until_the_next_login_then_backs_off_and_resends_it()
     {
         await using var s = BackendScenario.Start(peer);
