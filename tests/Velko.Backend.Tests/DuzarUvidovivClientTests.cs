@@ -401,6 +401,20 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task Server_time_at_the_end_of_the_calendar_neither_throws_nor_stops_the_loops()
+    {
+        await using var s = BackendScenario.Start(peer);
+        long lastMillisecond = DuzarUvidovivUtils.ToUnixTimeMilliseconds(DateTime.MaxValue);
+        peer.Answer(call => call.Method == "login" ? PeerReply.LoginOk(call, s.LoginReply(lastMillisecond)) : s.AnswerAllWell(call));
+        await s.LoginAsync();
+        await s.Time.RunForAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(DateTime.MaxValue, DuzarUvidovivClient.ServerTime);
+        var batch = Assert.Single(DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1)));
+        await s.Time.RunUntilAsync(() => s.Succeeded.Contains(batch));
+    }
+
+    [Fact]
     public async Task Session_requests_of_one_kind_are_queued_once_and_data_requests_need_a_login()
     {
         await using var s = BackendScenario.Start(peer, initialize: false);

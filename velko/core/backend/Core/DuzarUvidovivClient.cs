@@ -82,7 +82,16 @@ public static class DuzarUvidovivClient
     }
 
     /// <summary>UTC now corrected by the offset measured at the last successful login: the server's clock as seen from here.</summary>
-    public static DateTime ServerTime => _options.Clock.UtcNow - TimeSpan.FromTicks(Interlocked.Read(ref _deltaTimeWithServer));
+    public static DateTime ServerTime
+    {
+        get
+        {
+            // Clamped to the calendar: a reply that dated the server near its end must not make every later
+            // time stamp, and with it every request and loop turn, throw.
+            long ticks = _options.Clock.UtcNow.Ticks - Interlocked.Read(ref _deltaTimeWithServer);
+            return new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+        }
+    }
 
     /// <summary>The one turn on the shared service client and transport: calls of the two loops never overlap.</summary>
     internal static SemaphoreSlim ServiceCallGate { get; } = new(1, 1);
