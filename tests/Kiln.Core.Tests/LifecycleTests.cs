@@ -49,6 +49,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Objects_made_while_a_scene_closes_are_destroyed_with_it()
+    {
+        Scenes.Register("One", () => new Entity("s").AddComponent<SpawnOnDestroy>());
+        Scenes.Register("Two", () => { });
+        _host.LoadScene("One");
+        _host.Frame();
+        Scenes.Load("Two");
+        _host.Frame();
+        Assert.Equal(new[] { "left.wake", "left.enable", "left.disable", "left.destroy" }, Take());
+        Assert.False(SpawnOnDestroy.Made.IsAlive());
+        _host.Frames(3);
+        Assert.Empty(Take());
+    }
+
+    [Fact]
     public void Kept_entities_survive_loads_and_loading_the_active_scene_rebuilds_it()
     {
         int builds = 0;
@@ -252,6 +267,17 @@ public sealed class LifecycleTests : IDisposable
         }
 
         protected override void OnEnabled() => Probe.Journal.Add("s.enable");
+    }
+
+    public sealed class SpawnOnDestroy : Behaviour
+    {
+        public static Entity? Made;
+
+        protected override void OnDestroyed()
+        {
+            Made = new Entity("leftover");
+            Probe.On(Made, "left");
+        }
     }
 
     public sealed class Holder : Behaviour

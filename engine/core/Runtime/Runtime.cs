@@ -741,6 +741,8 @@ public sealed class Runtime
         for (int i = 0; i < list.Count; i++) setIndex(list[i]!, i);
     }
 
+    const int UnloadPasses = 8;
+
     void LoadPendingScene()
     {
         var name = _pendingLoad!;
@@ -753,8 +755,18 @@ public sealed class Runtime
         if (ActiveScene is { } old)
         {
             foreach (var s in _systems) Guard(() => s.SceneUnloading(old), s);
-            foreach (var root in old.Roots.ToArray()) ScheduleDestroy(root, 0f);
-            FlushDestroys();
+            // Objects made by the old scene's disable and destroy callbacks belong to it too: left alone they
+            // would run on in a scene nothing can reach. A chain that keeps making more is cut after a few passes.
+            for (int pass = 0; old.Roots.Count > 0; pass++)
+            {
+                if (pass == UnloadPasses)
+                {
+                    Log.Error($"Scene '{old.Name}' kept making objects while it closed; {old.Roots.Count} were left behind");
+                    break;
+                }
+                foreach (var root in old.Roots.ToArray()) ScheduleDestroy(root, 0f);
+                FlushDestroys();
+            }
             Compact();
         }
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
