@@ -64,6 +64,55 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Kept_entities_switched_while_a_scene_is_built_get_their_callbacks_at_once()
+    {
+        var panel = new Entity("panel");
+        panel.KeepAcrossScenes();
+        panel.SetActive(false);
+        Probe.On(panel, "panel");
+        var hud = new Entity("hud");
+        hud.KeepAcrossScenes();
+        var hudProbe = Probe.On(hud, "hud");
+        hudProbe.Enabled = false;
+        var sound = new Entity("sound");
+        sound.KeepAcrossScenes();
+        Probe.On(sound, "sound");
+        Take();
+        var seen = new List<string>();
+        Scenes.Register("Menu", () =>
+        {
+            Probe.On(new Entity("menu"), "menu");
+            panel.SetActive(true);
+            seen.AddRange(Take());
+            hudProbe.Enabled = true;
+            sound.SetActive(false);
+            seen.AddRange(Take());
+        });
+        _host.LoadScene("Menu");
+        Assert.Equal(new[] { "panel.wake", "panel.enable", "hud.enable", "sound.disable" }, seen);
+        Assert.Equal(new[] { "menu.wake", "menu.enable" }, Take());
+        _host.Frame();
+        Assert.Contains("panel.update", Take());
+
+        // A kept object that was built inactive is held back by no later build.
+        Entity? late = null;
+        Scenes.Register("Shop", () =>
+        {
+            late = new Entity("late");
+            late.SetActive(false);
+            Probe.On(late, "late");
+        });
+        Scenes.Register("Level", () => late!.SetActive(true));
+        Scenes.Load("Shop");
+        _host.Frame();
+        late!.KeepAcrossScenes();
+        Take();
+        Scenes.Load("Level");
+        _host.Frame();
+        Assert.Equal(new[] { "late.wake", "late.enable" }, Take().Where(l => l.StartsWith("late.")).ToArray());
+    }
+
+    [Fact]
     public void Kept_entities_survive_loads_and_loading_the_active_scene_rebuilds_it()
     {
         int builds = 0;

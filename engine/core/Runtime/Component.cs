@@ -24,12 +24,16 @@ public abstract class Component : EngineObject
         Woken = false;
         Started = false;
         EnabledCalled = false;
+        WakeDeferred = false;
         if (this is Behaviour b) b.UpdateIndex = b.FixedUpdateIndex = b.LateUpdateIndex = b.RenderIndex = -1;
     }
 
     internal bool Woken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
+
+    /// <summary>Added while a scene was built or a copy registered: its wake waits for the end of that.</summary>
+    internal bool WakeDeferred { get; set; }
 
     /// <summary>Whether this component takes part in the frame: its entity is active and, for behaviours, it is enabled.</summary>
     public virtual bool IsActiveAndEnabled => _entity is not null && !IsDestroyed && _entity.ActiveInHierarchy;

@@ -161,6 +161,7 @@ public sealed class Runtime
         if (component is not Behaviour b) return;
         if (_deferDepth > 0)
         {
+            b.WakeDeferred = true;
             _deferredWakes.Add(b);
             return;
         }
@@ -169,6 +170,7 @@ public sealed class Runtime
 
     void WakeAndEnable(Behaviour b)
     {
+        b.WakeDeferred = false;
         if (!b.Woken)
         {
             b.Woken = true;
@@ -241,9 +243,13 @@ public sealed class Runtime
         _holes = true;
     }
 
+    // While a scene is built or a copy registered, only the parts whose wake waits for that are held back;
+    // live objects (kept ones the builder switches) get their callbacks at once.
+    bool IsHeldBack(Behaviour b) => _deferDepth > 0 && b.WakeDeferred;
+
     internal void OnBehaviourEnabled(Behaviour b)
     {
-        if (b.Entity.IsTemplate || _deferDepth > 0) return;
+        if (b.Entity.IsTemplate || IsHeldBack(b)) return;
         if (b.Entity.ActiveInHierarchy) WakeAndEnable(b);
     }
 
@@ -255,7 +261,6 @@ public sealed class Runtime
 
     internal void OnHierarchyActivityChanged(Entity entity, bool wasActive)
     {
-        if (_deferDepth > 0) return;
         bool now = entity.ActiveInHierarchy;
         if (now == wasActive) return;
         if (now) ActivateTree(entity);
@@ -267,7 +272,7 @@ public sealed class Runtime
         if (!entity.ActiveSelf || entity.IsDestroyed) return;
         var components = entity.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && !b.IsDestroyed) WakeAndEnable(b);
+            if (components[i] is Behaviour b && !b.IsDestroyed && !IsHeldBack(b)) WakeAndEnable(b);
         var children = entity.Children;
         for (int i = 0; i < children.Count; i++) ActivateTree(children[i]);
     }
@@ -414,6 +419,7 @@ public sealed class Runtime
         for (int i = from; i < _deferredWakes.Count; i++)
         {
             var b = (Behaviour)_deferredWakes[i];
+            b.WakeDeferred = false;
             if (!b.IsDestroyed && b.Entity.ActiveInHierarchy) WakeAndEnable(b);
         }
         _deferredWakes.RemoveRange(from, _deferredWakes.Count - from);
