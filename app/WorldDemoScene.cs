@@ -42,7 +42,7 @@ public static class WorldDemoScene
         cameraEntity.SetParent(rig, keepWorldPlacement: false);
         var camera = cameraEntity.AddComponent<Camera>();
         camera.Background = Sky;
-        cameraEntity.AddComponent<CameraShaker>();
+        cameraEntity.AddComponent<CameraShake>();
         cameraEntity.Transform.LocalPosition = new Vector3(0f, 8f, -13f);
         cameraEntity.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
 
@@ -64,7 +64,7 @@ public static class WorldDemoScene
         line.Color = new Color(1f, 1f, 1f, 0.8f);
         int points = (int)path.Length + 1;
         line.PositionCount = points;
-        for (int i = 0; i < points; i++) line.SetPosition(i, path.GetPointAtDistance(i) + new Vector3(0f, 0.05f, 0f));
+        for (int i = 0; i < points; i++) line.SetPosition(i, path.PointAt(i) + new Vector3(0f, 0.05f, 0f));
 
         var figure = StickFigure.Build("Stickman");
         figure.Material = new Material("Runner", new Color(0.95f, 0.45f, 0.15f));
@@ -147,8 +147,8 @@ public static class WorldDemoScene
         {
             _distance += RunSpeed * Clock.DeltaTime;
             var t = _figure.Transform;
-            t.Position = _path.GetPointAtDistance(_distance);
-            t.Rotation = _path.GetRotationAtDistance(_distance);
+            t.Position = _path.PointAt(_distance);
+            t.Rotation = _path.RotationAt(_distance);
 
             if (!_jumped && _distance > 20f)
             {
@@ -172,7 +172,7 @@ public static class WorldDemoScene
             _blasted = true;
             var centre = new Vector3(0f, 0.5f, WallZ - 1.5f);
             Entity.Instantiate(_explosion, centre, Quaternion.Identity);
-            CameraShaker.Shake(5f, 5f, 0.2f, 1f);
+            CameraShake.Shake(5f, 5f, 0.2f, 1f);
             foreach (var brick in _bricks)
             {
                 var body = brick.GetComponent<Rigidbody>();

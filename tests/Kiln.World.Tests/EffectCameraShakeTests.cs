@@ -22,8 +22,8 @@ public sealed class EffectCameraShakeTests : IDisposable
         cameraEntity.Transform.LocalRotation = Euler.ToQuaternion(30, 0, 0);
         var restRotation = cameraEntity.Transform.LocalRotation;
 
-        Assert.NotNull(CameraShaker.Shake(5f, 5f, 0.2f, 1f));
-        CameraShaker.Shake(3f, 3f, 0.2f, 0.2f);
+        Assert.NotNull(CameraShake.Shake(5f, 5f, 0.2f, 1f));
+        CameraShake.Shake(3f, 3f, 0.2f, 0.2f);
         float largest = 0f;
         for (int i = 0; i < 30; i++)
         {
@@ -34,7 +34,7 @@ public sealed class EffectCameraShakeTests : IDisposable
         Assert.True(largest > 0.05f, $"the camera barely moved ({largest})");
 
         _host.RunFor(1.5);
-        Assert.Empty(cameraEntity.GetComponent<CameraShaker>()!.Shakes);
+        Assert.Empty(cameraEntity.GetComponent<CameraShake>()!.Shakes);
         Assert.Equal(restPosition, cameraEntity.Transform.LocalPosition);
         Assert.Equal(restRotation, cameraEntity.Transform.LocalRotation);
         Assert.Equal(new Vector3(0, 0, 15), rig.Transform.Position);
@@ -45,9 +45,9 @@ public sealed class EffectCameraShakeTests : IDisposable
     {
         var cameraEntity = new Entity("Main Camera");
         cameraEntity.AddComponent<Camera>();
-        var shaker = cameraEntity.AddComponent<CameraShaker>();
+        var shaker = cameraEntity.AddComponent<CameraShake>();
         _host.Frame();
-        shaker.ShakeOnce(4f, 4f, 0.1f, 0.5f);
+        shaker.Add(4f, 4f, 0.1f, 0.5f);
         _host.Frames(10);
         cameraEntity.Transform.LocalPosition += new Vector3(0, 0, 3);
         _host.RunFor(1.0);
@@ -58,6 +58,6 @@ public sealed class EffectCameraShakeTests : IDisposable
     [Fact]
     public void Shake_without_a_camera_does_nothing()
     {
-        Assert.Null(CameraShaker.Shake(5f, 5f, 0.2f, 1f));
+        Assert.Null(CameraShake.Shake(5f, 5f, 0.2f, 1f));
     }
 }

@@ -27,11 +27,11 @@ public sealed class PathBezierTests
     {
         var path = Make(points).ToVertexPath();
         Assert.Equal(length, path.Length, 3);
-        Near(points[^1], path.GetPointAtDistance(length + 50f));
-        Near(points[0], path.GetPointAtDistance(-3f));
-        Near(Vector3.Lerp(points[0], points[^1], 0.25f), path.GetPointAtDistance(length * 0.25f));
+        Near(points[^1], path.PointAt(length + 50f));
+        Near(points[0], path.PointAt(-3f));
+        Near(Vector3.Lerp(points[0], points[^1], 0.25f), path.PointAt(length * 0.25f));
         // A flat path looks along its tangent with world up.
-        var rotation = path.GetRotationAtDistance(length + 1f);
+        var rotation = path.RotationAt(length + 1f);
         Near(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, rotation));
         Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, rotation));
     }
@@ -44,10 +44,10 @@ public sealed class PathBezierTests
         var path = new BezierPath(new[] { Vector3.Zero, new Vector3(0, 0, k), new Vector3(r - k, 0, r), new Vector3(r, 0, r) }).ToVertexPath();
 
         Assert.InRange(path.Length, MathF.PI / 2f * r * 0.998f, MathF.PI / 2f * r * 1.002f);
-        Near(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, path.GetRotationAtDistance(0f)));
-        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, path.GetRotationAtDistance(path.Length)), 1e-2f);
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, path.GetRotationAtDistance(path.Length / 2f)));
-        Near(new Vector3(r, 0, r), path.GetPointAtDistance(path.Length * 3f));
+        Near(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, path.RotationAt(0f)));
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, path.RotationAt(path.Length)), 1e-2f);
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, path.RotationAt(path.Length / 2f)));
+        Near(new Vector3(r, 0, r), path.PointAt(path.Length * 3f));
     }
 
     [Fact]
@@ -60,13 +60,13 @@ public sealed class PathBezierTests
             new Vector3(1, 0, 10), new Vector3(4, 0, 10), new Vector3(5, 0, 10),
         };
         using var host = new HeadlessHost();
-        var creator = new Entity("Path").AddComponent<PathCreator>();
+        var creator = new Entity("Path").AddComponent<BezierPathComponent>();
         creator.Bezier = new BezierPath(points);
         var path = creator.Path!;
         Assert.Equal(15f, path.Length, 3);
-        Near(new Vector3(0, 0, 10), path.GetPointAtDistance(10f));
-        Near(new Vector3(5, 0, 10), path.GetPointAtDistance(1000f));
-        Near(Vector3.UnitX, path.GetDirectionAtDistance(1000f));
+        Near(new Vector3(0, 0, 10), path.PointAt(10f));
+        Near(new Vector3(5, 0, 10), path.PointAt(1000f));
+        Near(Vector3.UnitX, path.DirectionAt(1000f));
     }
 
     [Theory]

@@ -51,28 +51,28 @@ public sealed class VertexPath
 
     public float Length => _distances[^1];
 
-    public Vector3 GetPointAtDistance(float distance)
+    public Vector3 PointAt(float distance)
     {
         var (i, t) = Locate(distance);
         return t == 0f ? _points[i] : Vector3.Lerp(_points[i], _points[i + 1], t);
     }
 
     /// <summary>The unit tangent at a distance.</summary>
-    public Vector3 GetDirectionAtDistance(float distance)
+    public Vector3 DirectionAt(float distance)
     {
         var (i, t) = Locate(distance);
         return t == 0f ? _tangents[i] : SafeNormalize(Vector3.Lerp(_tangents[i], _tangents[i + 1], t), _tangents[i]);
     }
 
-    public Vector3 GetNormalAtDistance(float distance)
+    public Vector3 NormalAt(float distance)
     {
         var (i, t) = Locate(distance);
         return t == 0f ? _normals[i] : SafeNormalize(Vector3.Lerp(_normals[i], _normals[i + 1], t), _normals[i]);
     }
 
     /// <summary>The rotation whose forward is the tangent and whose up is the normal, at a distance.</summary>
-    public Quaternion GetRotationAtDistance(float distance) =>
-        Transform.LookRotation(GetDirectionAtDistance(distance), GetNormalAtDistance(distance));
+    public Quaternion RotationAt(float distance) =>
+        Transform.LookRotation(DirectionAt(distance), NormalAt(distance));
 
     /// <summary>The vertex at or before the clamped distance and the fraction towards the next one.</summary>
     (int Index, float T) Locate(float distance)

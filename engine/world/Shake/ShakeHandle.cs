@@ -6,13 +6,13 @@ namespace Kiln.Shake;
 /// One shake: its strength rises linearly from 0 to <see cref="Magnitude"/> over the fade-in and falls back to 0
 /// over the fade-out; <see cref="Roughness"/> is how many noise cells pass per second (higher is more jittery).
 /// </summary>
-public sealed class ShakeInstance
+public sealed class ShakeHandle
 {
     readonly float _seed;
     float _age;
     float _noiseTime;
 
-    internal ShakeInstance(float magnitude, float roughness, float fadeIn, float fadeOut, float seed)
+    internal ShakeHandle(float magnitude, float roughness, float fadeIn, float fadeOut, float seed)
     {
         Magnitude = magnitude;
         Roughness = roughness;

@@ -4,7 +4,7 @@ namespace Kiln.Paths;
 /// Holds a scene's Bézier path and its sampled form. Setting <see cref="Bezier"/> samples it again, so a path
 /// object made from a template can be given its own path.
 /// </summary>
-public sealed class PathCreator : Component
+public sealed class BezierPathComponent : Component
 {
     BezierPath? _bezier;
     VertexPath? _path;

@@ -8,9 +8,9 @@ namespace Kiln.Shake;
 /// on, so whatever moves the camera or its rig keeps working, and the camera is back exactly at rest once every
 /// shake has faded. Shakes run on real time, so a paused game does not leave the camera tilted.
 /// </summary>
-public sealed class CameraShaker : Behaviour
+public sealed class CameraShake : Behaviour
 {
-    readonly List<ShakeInstance> _shakes = new();
+    readonly List<ShakeHandle> _shakes = new();
     Vector3 _appliedPosition;
     Quaternion _appliedRotation = Quaternion.Identity;
     bool _applied;
@@ -25,12 +25,12 @@ public sealed class CameraShaker : Behaviour
     /// <summary>Rotation offset in degrees per unit of magnitude, per axis.</summary>
     public Vector3 RotationInfluence { get; set; } = Vector3.One;
 
-    public IReadOnlyList<ShakeInstance> Shakes => _shakes;
+    public IReadOnlyList<ShakeHandle> Shakes => _shakes;
 
     /// <summary>Starts one shake on this camera.</summary>
-    public ShakeInstance ShakeOnce(float magnitude, float roughness, float fadeIn, float fadeOut)
+    public ShakeHandle Add(float magnitude, float roughness, float fadeIn, float fadeOut)
     {
-        var shake = new ShakeInstance(magnitude, roughness, fadeIn, fadeOut, GameRandom.Range(0f, 10000f));
+        var shake = new ShakeHandle(magnitude, roughness, fadeIn, fadeOut, GameRandom.Range(0f, 10000f));
         _shakes.Add(shake);
         return shake;
     }
@@ -39,12 +39,12 @@ public sealed class CameraShaker : Behaviour
     /// Starts one shake on the main camera, giving it a shaker when it has none; null (and nothing happens)
     /// when the scene has no camera.
     /// </summary>
-    public static ShakeInstance? Shake(float magnitude, float roughness, float fadeIn, float fadeOut)
+    public static ShakeHandle? Shake(float magnitude, float roughness, float fadeIn, float fadeOut)
     {
         var camera = Camera.Main;
         if (camera is null) return null;
-        var shaker = camera.GetComponent<CameraShaker>() ?? camera.Entity.AddComponent<CameraShaker>();
-        return shaker.ShakeOnce(magnitude, roughness, fadeIn, fadeOut);
+        var shaker = camera.GetComponent<CameraShake>() ?? camera.Entity.AddComponent<CameraShake>();
+        return shaker.Add(magnitude, roughness, fadeIn, fadeOut);
     }
 
     protected override void OnLateUpdate()
