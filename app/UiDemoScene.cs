@@ -28,9 +28,9 @@ public static class UiDemoScene
         sound.OutputGroup = AudioOutput.Group(AudioOutput.FxGroupName);
 
         var panel = Ui.Image("Panel", canvas.Entity, Ui.PanelColor);
-        panel.RectTransform.Stretch();
-        panel.RectTransform.OffsetMin = new Vector2(60f, 60f);
-        panel.RectTransform.OffsetMax = new Vector2(-60f, -60f);
+        panel.UiRect.Stretch();
+        panel.UiRect.OffsetMin = new Vector2(60f, 60f);
+        panel.UiRect.OffsetMax = new Vector2(-60f, -60f);
         panel.Entity.AddComponent<CanvasGroup>();
         var column = panel.Entity.AddComponent<VerticalLayoutGroup>();
         column.Padding = RectOffset.All(50f);
@@ -61,11 +61,11 @@ public static class UiDemoScene
         var fills = Ui.Element("Fills", panel.Entity);
         fills.SizeDelta = new Vector2(700f, 220f);
         var pie = Ui.Image("LootFill", fills.Entity, Ui.AccentColor);
-        pie.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
+        pie.UiRect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
         pie.Fill = ScreenFill.Radial360;
         pie.FillOrigin = 2;
         var bar = Ui.Image("BarFill", fills.Entity, new Color(0.3f, 0.8f, 0.45f));
-        bar.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(420f, 60f));
+        bar.UiRect.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(420f, 60f));
         bar.Fill = ScreenFill.Horizontal;
         void ShowVolume(float db)
         {
@@ -111,7 +111,7 @@ public static class UiDemoScene
     /// <summary>A text as one row of the panel's column: the full inner width, a fixed height.</summary>
     static T Row<T>(T text, float height) where T : Text
     {
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, height));
+        text.UiRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, height));
         return text;
     }
 }

@@ -137,7 +137,7 @@ public static class WorldDemoScene
             r.SharedMaterial = _brickMaterial;
             r.ColorOverride = color;
             e.AddComponent<BoxCollider>();
-            var body = e.AddComponent<Rigidbody>();
+            var body = e.AddComponent<PhysicsBody>();
             body.IsKinematic = true;
             body.UseGravity = false;
             return e;
@@ -175,7 +175,7 @@ public static class WorldDemoScene
             CameraShake.Shake(5f, 5f, 0.2f, 1f);
             foreach (var brick in _bricks)
             {
-                var body = brick.GetComponent<Rigidbody>();
+                var body = brick.GetComponent<PhysicsBody>();
                 if (body is null) continue;
                 body.IsKinematic = false;
                 body.UseGravity = true;

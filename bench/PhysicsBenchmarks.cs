@@ -18,10 +18,10 @@ public class PhysicsBenchmarks
     const int BrickLayer = 8;
     HeadlessHost _host = null!;
     PhysicsWorld _world = null!;
-    readonly List<Rigidbody> _bricks = new();
+    readonly List<PhysicsBody> _bricks = new();
     readonly List<Vector3> _dropFrom = new();
     readonly List<Collider> _hits = new(512);
-    Rigidbody _runner = null!;
+    PhysicsBody _runner = null!;
     float _runnerZ;
 
     [GlobalSetup]
@@ -42,13 +42,13 @@ public class PhysicsBenchmarks
             var e = new Entity("brick") { Layer = BrickLayer };
             e.Transform.Position = from;
             e.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 0.5f);
-            _bricks.Add(e.AddComponent<Rigidbody>());
+            _bricks.Add(e.AddComponent<PhysicsBody>());
             _dropFrom.Add(from);
         }
 
         var runner = new Entity("runner");
         runner.AddComponent<BoxCollider>().IsTrigger = true;
-        _runner = runner.AddComponent<Rigidbody>();
+        _runner = runner.AddComponent<PhysicsBody>();
         _runner.IsKinematic = true;
 
         _world = PhysicsWorld.Current;

@@ -21,7 +21,7 @@ public static class AudioOutput
     }
 
     /// <summary>The mixer group of that name ("Music" or "Fx"), or null.</summary>
-    public static AudioMixerGroup? Group(string name) => AudioSystem.Current.FindMixer(name)?.Group;
+    public static MixerGroup? Group(string name) => AudioSystem.Current.FindMixer(name)?.Group;
 
     /// <summary>The mixer of that name ("Music" or "Fx"), or null.</summary>
     public static AudioMixer? Mixer(string name) => AudioSystem.Current.FindMixer(name);

@@ -202,7 +202,7 @@ public sealed class UiSystem : IFrameSystem
             raycastable &= nested.RaycastsEnabled;
         }
         var node = new UiNode { Entity = e, Canvas = parent.Canvas };
-        if (e.GetComponent<RectTransform>() is { } rect)
+        if (e.GetComponent<UiRect>() is { } rect)
         {
             var size = parent.Size * (rect.AnchorMax - rect.AnchorMin) + rect.SizeDelta;
             node.ToScreen = rect.LocalToParent(parent.Size, parent.Pivot) * parent.ToScreen;

@@ -36,7 +36,7 @@ public sealed class UiDemoSceneTests : IDisposable
     public void The_slider_drives_the_fills_and_the_effects_volume()
     {
         Assert.Equal("Effetti: -10 dB", UiDriver.ReadText("VolumeLabel"));
-        var slider = UiDriver.Find("VolumeSlider").GetComponent<RectTransform>()!;
+        var slider = UiDriver.Find("VolumeSlider").GetComponent<UiRect>()!;
         var center = slider.ScreenCenter();
         float halfWidth = slider.Width * UiDriver.Find("UiDemoCanvas").GetComponent<Canvas>()!.ScaleFactor / 2f;
         UiDriver.DragAt(_host, center, center - new Vector2(halfWidth + 50f, 0f));

@@ -27,7 +27,7 @@ public sealed class WorldDemoSceneTests : IDisposable
             praised |= _host.Drawn.WorldTexts.Any(t => t.Text == "Nice!");
         }
 
-        var bricks = Entity.FindAll<Rigidbody>();
+        var bricks = Entity.FindAll<PhysicsBody>();
         Assert.True(ran);
         Assert.True(praised);
         Assert.Equal(56, bricks.Count);

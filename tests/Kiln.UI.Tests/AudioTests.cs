@@ -101,8 +101,8 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Mixer_groups_load_by_name_from_the_resources_and_start_fresh_in_each_runtime()
     {
-        var music = Resources.Load<AudioMixerGroup>("Music");
-        var fx = Resources.Load<AudioMixerGroup>("Fx");
+        var music = Resources.Load<MixerGroup>("Music");
+        var fx = Resources.Load<MixerGroup>("Fx");
         Assert.NotNull(music);
         Assert.NotNull(fx);
         Assert.Same(AudioOutput.Music, music.Mixer);
@@ -112,7 +112,7 @@ public sealed class AudioTests : IDisposable
         AudioOutput.Paused = true;
 
         using var next = new HeadlessHost();
-        Assert.NotSame(fx, Resources.Load<AudioMixerGroup>("Fx"));
+        Assert.NotSame(fx, Resources.Load<MixerGroup>("Fx"));
         Assert.Equal(0f, AudioOutput.Fx.VolumeDb);
         Assert.False(AudioOutput.Paused);
     }

@@ -16,15 +16,15 @@ public sealed class LayoutTests : IDisposable
         protected override void BeforeLayout(RectAxis axis)
         {
             ColumnCount = 3;
-            float side = (RectTransform.Width - Padding.Horizontal - Spacing.X * 2) / 3;
+            float side = (UiRect.Width - Padding.Horizontal - Spacing.X * 2) / 3;
             CellSize = new Vector2(side, side);
             int rows = (Entity.ChildCount + 2) / 3;
             float height = Padding.Vertical + (rows > 0 ? Spacing.Y * (rows - 1) + side * rows : 0f);
-            RectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
+            UiRect.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
         }
     }
 
-    static (float X, float Top) TopLeft(RectTransform rect)
+    static (float X, float Top) TopLeft(UiRect rect)
     {
         var (min, size) = rect.LocalRect;
         var m = rect.LocalToScreen();
@@ -72,7 +72,7 @@ public sealed class LayoutTests : IDisposable
 
         Assert.Equal(height, grid.Height, 3);
         if (rows == 0) return;
-        var last = grid.Entity.GetChild(children - 1).GetComponent<RectTransform>()!;
+        var last = grid.Entity.GetChild(children - 1).GetComponent<UiRect>()!;
         Assert.Equal(120f, last.Width, 3);
         // The seventh cell opens the third row, in the first column.
         var (x, top) = TopLeft(last);

@@ -20,7 +20,7 @@ public sealed class TemplateCopyTests : IDisposable
     public void A_copied_screen_calls_its_own_components_and_keeps_its_own_listeners()
     {
         var template = Entity.CreateTemplate("NewConsentPopUp");
-        template.AddComponent<RectTransform>().Stretch();
+        template.AddComponent<UiRect>().Stretch();
         var popup = template.AddComponent<Popup>();
         var yes = Ui.Button("YesButton", template, "Yes");
         yes.OnClick.AddListener(popup.OnYes);

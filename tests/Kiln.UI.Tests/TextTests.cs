@@ -25,7 +25,7 @@ public sealed class TextTests : IDisposable
         var text = Ui.Text("Message", _canvas.Entity, "Più città\nperché sì è così", 50f, TextAlign.UpperLeft);
         text.Color = Color.White;
         // At 50 units the estimate gives 27.5 per letter: "perché sì è" (11 letters) fits 320, "così" does not.
-        UiTestScene.At(text.RectTransform, 0, 0, 320, 400);
+        UiTestScene.At(text.UiRect, 0, 0, 320, 400);
         _scene.Host.Frame();
 
         var drawn = _scene.Host.Drawn.Screen.Where(d => d.Kind == ScreenDrawKind.Text).Select(d => d.Text).ToArray();
@@ -39,7 +39,7 @@ public sealed class TextTests : IDisposable
     {
         var text = Ui.Text("Coins", _canvas.Entity, "+<b><color=#00FF00>15</color></b>", 40f, TextAlign.MiddleCenter);
         text.Color = Color.White;
-        UiTestScene.At(text.RectTransform, 0, 0, 400, 100);
+        UiTestScene.At(text.UiRect, 0, 0, 400, 100);
         _scene.Host.Frame();
 
         var drawn = _scene.Host.Drawn.Screen.Select(d => d.Text).ToArray();

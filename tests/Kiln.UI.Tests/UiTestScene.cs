@@ -15,13 +15,13 @@ internal sealed class UiTestScene : IDisposable
     public HeadlessHost Host { get; }
 
     /// <summary>A rectangle placed from the canvas's lower-left corner, in layout units.</summary>
-    public static RectTransform At(RectTransform rect, float x, float y, float width, float height) =>
+    public static UiRect At(UiRect rect, float x, float y, float width, float height) =>
         rect.Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
 
     public static Image Box(string name, Entity parent, float x, float y, float width, float height)
     {
         var image = Ui.Image(name, parent, Color.White);
-        At(image.RectTransform, x, y, width, height);
+        At(image.UiRect, x, y, width, height);
         return image;
     }
 

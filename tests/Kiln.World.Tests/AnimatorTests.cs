@@ -12,9 +12,9 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>Idle → Run while "speed" is up; "Jump" from any state, back to Idle at its end; "Hit" only from Run.</summary>
-    static AnimatorController RunnerController()
+    static AnimatorGraph RunnerController()
     {
-        var c = new AnimatorController().AddFloat("speed").AddTrigger("Jump").AddTrigger("Hit");
+        var c = new AnimatorGraph().AddFloat("speed").AddTrigger("Jump").AddTrigger("Hit");
         var idle = c.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
         var run = c.AddState("Run", new AnimationClip("Run", 1f, loop: true));
         var jump = c.AddState("Jump", new AnimationClip("Jump", 0.5f));
@@ -28,7 +28,7 @@ public sealed class AnimatorTests : IDisposable
         return c;
     }
 
-    Animator Make(AnimatorController controller)
+    Animator Make(AnimatorGraph controller)
     {
         var animator = new Entity("figure").AddComponent<Animator>();
         animator.Controller = controller;
@@ -101,7 +101,7 @@ public sealed class AnimatorTests : IDisposable
             .Alpha("Window", AnimationKey.At(0f, 0f), AnimationKey.At(0.2f, 1f))
             .Active("Window/Buttons", (0f, false), (0.25f, true));
         show.Ended = a => ended++;
-        var c = new AnimatorController().AddTrigger("Show");
+        var c = new AnimatorGraph().AddTrigger("Show");
         c.AddState("Hidden", new AnimationClip("Hidden").Alpha("Window", AnimationKey.At(0f, 0f)));
         c.AnyState.To(c.AddState("Show", show)).When(AnimatorCondition.If("Show"));
         var animator = root.AddComponent<Animator>();

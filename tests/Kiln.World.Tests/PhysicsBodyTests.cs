@@ -12,12 +12,12 @@ public sealed class PhysicsBodyTests : IDisposable
 
     void Step(int steps = 1) => _host.Frames(steps, 0.02);
 
-    static Rigidbody Body(Vector3 position, bool kinematic = false)
+    static PhysicsBody Body(Vector3 position, bool kinematic = false)
     {
         var e = new Entity("body");
         e.Transform.Position = position;
         e.AddComponent<BoxCollider>();
-        var rb = e.AddComponent<Rigidbody>();
+        var rb = e.AddComponent<PhysicsBody>();
         rb.IsKinematic = kinematic;
         return rb;
     }
@@ -55,7 +55,7 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal(Vector3.Zero, kinematic.Velocity);
 
         var frozen = Body(new Vector3(3, 0, 0));
-        frozen.Constraints = RigidbodyConstraints.FreezePositionY;
+        frozen.Constraints = BodyConstraints.FreezePositionY;
         frozen.Velocity = new Vector3(0, 0, 5);
         frozen.AddExplosionForce(60f, Vector3.Zero, 10f, 4f);
         Assert.Equal(new Vector3(0.6f * 42f, 0f, 5f), frozen.Velocity);
@@ -101,9 +101,9 @@ public sealed class PhysicsBodyTests : IDisposable
         Ground();
         var bouncy = Body(new Vector3(0, 3, 0));
         bouncy.Bounciness = 0.8f;
-        bouncy.Constraints = RigidbodyConstraints.FreezeRotation;
+        bouncy.Constraints = BodyConstraints.FreezeRotation;
         var dull = Body(new Vector3(10, 3, 0));
-        dull.Constraints = RigidbodyConstraints.FreezeRotation;
+        dull.Constraints = BodyConstraints.FreezeRotation;
         float bouncyPeak = 0f, dullPeak = 0f;
         bool bouncyLanded = false, dullLanded = false;
         for (int i = 0; i < 100; i++)
@@ -123,7 +123,7 @@ public sealed class PhysicsBodyTests : IDisposable
     public void Frozen_height_and_rotation_hold_against_gravity_while_the_free_axes_move()
     {
         var rb = Body(new Vector3(0, 5, 0));
-        rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
         rb.Velocity = new Vector3(2, 0, 0);
         rb.AngularVelocity = new Vector3(0, 3, 0);
         Step(50);
@@ -131,7 +131,7 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal(2f, rb.Transform.Position.X, 0.05f);
         Assert.Equal(0f, QuaternionX.Angle(Quaternion.Identity, rb.Transform.Rotation), 0.01f);
 
-        rb.Constraints = RigidbodyConstraints.None;
+        rb.Constraints = BodyConstraints.None;
         Step(10);
         Assert.True(rb.Transform.Position.Y < 4.9f);
     }
@@ -163,7 +163,7 @@ public sealed class PhysicsBodyTests : IDisposable
     public void Colliders_attach_to_the_nearest_body_up_the_tree_and_follow_it()
     {
         var cart = new Entity("cart");
-        var body = cart.AddComponent<Rigidbody>();
+        var body = cart.AddComponent<PhysicsBody>();
         body.IsKinematic = true;
         var holder = new Entity("holder");
         holder.SetParent(cart);
@@ -171,19 +171,19 @@ public sealed class PhysicsBodyTests : IDisposable
         var box = holder.AddComponent<BoxCollider>();
         var loose = new Entity("loose").AddComponent<SphereCollider>();
         Step();
-        Assert.Same(body, box.AttachedRigidbody);
-        Assert.Null(loose.AttachedRigidbody);
+        Assert.Same(body, box.AttachedBody);
+        Assert.Null(loose.AttachedBody);
 
         body.Position = new Vector3(10, 0, 0);
         Assert.Equal(new[] { box }, PhysicsQuery.OverlapSphere(new Vector3(10, 0, 2), 0.1f));
 
         loose.Entity.SetParent(holder);
         Step();
-        Assert.Same(body, loose.AttachedRigidbody);
+        Assert.Same(body, loose.AttachedBody);
 
         body.Enabled = false;
         Step();
-        Assert.Null(box.AttachedRigidbody);
+        Assert.Null(box.AttachedBody);
         Assert.Equal(new[] { box }, PhysicsQuery.OverlapSphere(new Vector3(10, 0, 2), 0.1f));
     }
 
@@ -192,7 +192,7 @@ public sealed class PhysicsBodyTests : IDisposable
     {
         var original = Body(new Vector3(0, 10, 0));
         original.UseGravity = false;
-        var copy = Entity.Instantiate(original.Entity, new Vector3(5, 10, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        var copy = Entity.Instantiate(original.Entity, new Vector3(5, 10, 0), Quaternion.Identity).GetComponent<PhysicsBody>()!;
         copy.Velocity = new Vector3(0, 0, 3);
         Step(10);
         Assert.Equal(0f, original.Transform.Position.Z, 0.001f);

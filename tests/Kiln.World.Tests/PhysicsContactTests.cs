@@ -26,7 +26,7 @@ public sealed class PhysicsContactTests : IDisposable
     static Entity KinematicBox(string name, Vector3 position, bool trigger = false)
     {
         var e = StaticBox(name, position, Vector3.One, trigger);
-        e.AddComponent<Rigidbody>().IsKinematic = true;
+        e.AddComponent<PhysicsBody>().IsKinematic = true;
         return e;
     }
 
@@ -79,8 +79,8 @@ public sealed class PhysicsContactTests : IDisposable
         var second = new Entity("second");
         var first = new Entity("first");
         // Bodies are made in the other order than their entities, so only body order can explain the result.
-        second.AddComponent<Rigidbody>().IsKinematic = true;
-        first.AddComponent<Rigidbody>().IsKinematic = true;
+        second.AddComponent<PhysicsBody>().IsKinematic = true;
+        first.AddComponent<PhysicsBody>().IsKinematic = true;
         var a = new Entity("a");
         a.SetParent(first);
         a.AddComponent<BoxCollider>();
@@ -133,7 +133,7 @@ public sealed class PhysicsContactTests : IDisposable
     public void Events_reach_the_behaviours_of_the_collider_entity_and_of_its_body_entity_once_each()
     {
         var holder = new Entity("holder");
-        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        holder.AddComponent<PhysicsBody>().IsKinematic = true;
         var child = new Entity("child");
         child.SetParent(holder);
         child.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -154,7 +154,7 @@ public sealed class PhysicsContactTests : IDisposable
         var brick = new Entity("brick");
         brick.Transform.Position = new Vector3(0, 2, 0);
         brick.AddComponent<BoxCollider>();
-        brick.AddComponent<Rigidbody>();
+        brick.AddComponent<PhysicsBody>();
         var brickLog = Record(brick, "brick");
         var groundLog = Record(ground, "ground");
 
@@ -176,9 +176,9 @@ public sealed class PhysicsContactTests : IDisposable
         StaticBox("obstacle", new Vector3(0, 0, 5), Vector3.One);
         StaticBox("wall", new Vector3(3, 0, 5), Vector3.One);
         var runner = new Entity("runner");
-        var body = runner.AddComponent<Rigidbody>();
+        var body = runner.AddComponent<PhysicsBody>();
         body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
         runner.AddComponent<BoxCollider>();
         Record(runner, "runner");
         var ghost = KinematicBox("ghost", new Vector3(3, 0, 0));
@@ -201,7 +201,7 @@ public sealed class PhysicsContactTests : IDisposable
         var brick = new Entity("brick");
         brick.Transform.Position = new Vector3(0, 0.5f, 0);
         brick.AddComponent<BoxCollider>();
-        brick.AddComponent<Rigidbody>();
+        brick.AddComponent<PhysicsBody>();
         Record(brick, "brick");
         Step(300);
         _log.Clear();
@@ -224,7 +224,7 @@ public sealed class PhysicsContactTests : IDisposable
     public void Colliders_on_the_same_body_never_contact_each_other()
     {
         var cart = new Entity("cart");
-        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        cart.AddComponent<PhysicsBody>().IsKinematic = true;
         cart.AddComponent<BoxCollider>().IsTrigger = true;
         var part = new Entity("part");
         part.SetParent(cart);

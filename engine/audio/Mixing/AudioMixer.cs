@@ -14,12 +14,12 @@ public sealed class AudioMixer
     public AudioMixer(string name)
     {
         Name = name;
-        Group = new AudioMixerGroup(name, this);
+        Group = new MixerGroup(name, this);
     }
 
     public string Name { get; }
 
-    public AudioMixerGroup Group { get; }
+    public MixerGroup Group { get; }
 
     /// <summary>The level in decibels; 0 dB is unity gain.</summary>
     public float VolumeDb => _volumeDb;

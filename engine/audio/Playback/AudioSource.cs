@@ -14,7 +14,7 @@ public sealed class AudioSource : Behaviour
     public AudioClip? Clip { get; set; }
 
     /// <summary>The mixer group this source sounds through; none means unity gain.</summary>
-    public AudioMixerGroup? OutputGroup { get; set; }
+    public MixerGroup? OutputGroup { get; set; }
 
     /// <summary>Speed of playback: 2 plays twice as fast and an octave higher, so a clip also ends in half the time.</summary>
     public float Pitch

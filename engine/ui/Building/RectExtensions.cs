@@ -3,7 +3,7 @@ namespace Kiln.UI;
 public static class RectExtensions
 {
     /// <summary>The element's rectangle, added when it has none yet.</summary>
-    public static RectTransform Rect(this Entity entity) => entity.GetComponent<RectTransform>() ?? entity.AddComponent<RectTransform>();
+    public static UiRect Rect(this Entity entity) => entity.GetComponent<UiRect>() ?? entity.AddComponent<UiRect>();
 
-    public static RectTransform Rect(this Component component) => component.Entity.Rect();
+    public static UiRect Rect(this Component component) => component.Entity.Rect();
 }

@@ -17,7 +17,7 @@ public static class Ui
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         var entity = new Entity(name);
-        entity.AddComponent<RectTransform>();
+        entity.AddComponent<UiRect>();
         var canvas = entity.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         return canvas;
@@ -32,7 +32,7 @@ public static class Ui
     }
 
     /// <summary>An empty rectangle, 100 by 100 units at its parent's centre.</summary>
-    public static RectTransform Element(string name, Entity parent) => Child(name, parent).AddComponent<RectTransform>();
+    public static UiRect Element(string name, Entity parent) => Child(name, parent).AddComponent<UiRect>();
 
     public static Image Image(string name, Entity parent, Color color, Texture2D? sprite = null)
     {
@@ -63,7 +63,7 @@ public static class Ui
     public static Button Button(string name, Entity parent, string label, float fontSize = 56f)
     {
         var background = Image(name, parent, ControlColor);
-        background.RectTransform.SizeDelta = new Vector2(480f, 140f);
+        background.UiRect.SizeDelta = new Vector2(480f, 140f);
         var button = background.Entity.AddComponent<Button>();
         button.TargetGraphic = background;
         Text("Label", background.Entity, label, fontSize);
@@ -74,19 +74,19 @@ public static class Ui
     public static Slider Slider(string name, Entity parent, float min, float max, float value)
     {
         var track = Image(name, parent, ControlColor);
-        track.RectTransform.SizeDelta = new Vector2(700f, 40f);
+        track.UiRect.SizeDelta = new Vector2(700f, 40f);
         var fill = Image("Fill", track.Entity, AccentColor);
         fill.RaycastTarget = false;
-        fill.RectTransform.Stretch();
+        fill.UiRect.Stretch();
         var handle = Image("Handle", track.Entity, Color.White);
         handle.RaycastTarget = false;
-        handle.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
-        handle.RectTransform.AnchorMax = handle.RectTransform.AnchorMin;
-        handle.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        handle.UiRect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        handle.UiRect.AnchorMax = handle.UiRect.AnchorMin;
+        handle.UiRect.Pivot = new Vector2(0.5f, 0.5f);
         var slider = track.Entity.AddComponent<Slider>();
         slider.TargetGraphic = track;
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
+        slider.FillRect = fill.UiRect;
+        slider.HandleRect = handle.UiRect;
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.SetValueWithoutNotify(value);
@@ -101,15 +101,15 @@ public static class Ui
         var hitArea = root.Entity.AddComponent<Image>();
         hitArea.Color = Color.Clear;
         var box = Image("Box", root.Entity, ControlColor);
-        box.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        box.UiRect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         var check = Image("Checkmark", box.Entity, AccentColor);
         check.RaycastTarget = false;
-        check.RectTransform.Stretch();
-        check.RectTransform.OffsetMin = new Vector2(14f, 14f);
-        check.RectTransform.OffsetMax = new Vector2(-14f, -14f);
+        check.UiRect.Stretch();
+        check.UiRect.OffsetMin = new Vector2(14f, 14f);
+        check.UiRect.OffsetMax = new Vector2(-14f, -14f);
         var text = Text("Label", root.Entity, label, 48f, TextAlign.MiddleLeft);
         text.Color = Color.White;
-        text.RectTransform.OffsetMin = new Vector2(100f, 0f);
+        text.UiRect.OffsetMin = new Vector2(100f, 0f);
         var toggle = root.Entity.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
         toggle.Graphic = check;
@@ -122,7 +122,7 @@ public static class Ui
     public static PagedScrollView PagedView(string name, Entity parent)
     {
         var viewport = Image(name, parent, new Color(0f, 0f, 0f, 0.2f));
-        viewport.RectTransform.SizeDelta = new Vector2(900f, 500f);
+        viewport.UiRect.SizeDelta = new Vector2(900f, 500f);
         viewport.Entity.AddComponent<RectMask>();
         var content = Element("Content", viewport.Entity);
         var pagination = Element("Pagination", viewport.Entity);
@@ -138,7 +138,7 @@ public static class Ui
     }
 
     /// <summary>Adds a page and its marker dot to a paged view made by <see cref="PagedView"/>.</summary>
-    public static RectTransform Page(PagedScrollView view, string name, Color color)
+    public static UiRect Page(PagedScrollView view, string name, Color color)
     {
         var page = Image(name, view.Content!.Entity, color);
         page.RaycastTarget = false;
@@ -146,22 +146,22 @@ public static class Ui
         {
             var dot = Image("Dot", pagination, view.MarkerColor);
             dot.RaycastTarget = false;
-            dot.RectTransform.SizeDelta = new Vector2(24f, 24f);
+            dot.UiRect.SizeDelta = new Vector2(24f, 24f);
         }
-        return page.RectTransform;
+        return page.UiRect;
     }
 
     /// <summary>A one-line input field with its "Text" and "Placeholder".</summary>
     public static InputField InputField(string name, Entity parent, string placeholder)
     {
         var background = Image(name, parent, Color.White);
-        background.RectTransform.SizeDelta = new Vector2(700f, 110f);
+        background.UiRect.SizeDelta = new Vector2(700f, 110f);
         var value = Text("Text", background.Entity, "", 48f, TextAlign.MiddleLeft);
         value.Wrap = false;
-        value.RectTransform.OffsetMin = new Vector2(24f, 0f);
+        value.UiRect.OffsetMin = new Vector2(24f, 0f);
         var hint = Text("Placeholder", background.Entity, placeholder, 48f, TextAlign.MiddleLeft);
         hint.Color = new Color(0.5f, 0.5f, 0.5f);
-        hint.RectTransform.OffsetMin = new Vector2(24f, 0f);
+        hint.UiRect.OffsetMin = new Vector2(24f, 0f);
         var field = background.Entity.AddComponent<InputField>();
         field.TargetGraphic = background;
         field.TextComponent = value;

@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
     /// <summary>A modal canvas blocks every press on what lies under it, even where it draws nothing.</summary>
     public bool Modal { get; set; }
 
-    public RectTransform Rect => Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
+    public UiRect Rect => Entity.GetComponent<UiRect>() ?? Entity.AddComponent<UiRect>();
 
     /// <summary>Screen pixels per layout unit.</summary>
     public float ScaleFactor => CanvasScaling.ScaleFactor(new Vector2(Screen.Width, Screen.Height), ReferenceResolution, MatchWidthOrHeight);

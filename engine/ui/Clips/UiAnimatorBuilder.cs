@@ -9,7 +9,7 @@ namespace Kiln.UI;
 /// </summary>
 public sealed class UiAnimatorBuilder
 {
-    readonly AnimatorController _controller = new("UI");
+    readonly AnimatorGraph _controller = new("UI");
     readonly AnimatorState _idle;
 
     /// <param name="idle">The clip of the default state; an empty one unless given.</param>
@@ -37,7 +37,7 @@ public sealed class UiAnimatorBuilder
         return this;
     }
 
-    public AnimatorController Build() => _controller;
+    public AnimatorGraph Build() => _controller;
 
     /// <summary>Puts an animator with the built controller on <paramref name="element"/>, counting real time (screens animate during pauses).</summary>
     public Animator AttachTo(Entity element)

@@ -7,7 +7,7 @@ namespace Kiln.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    RectTransform? _rect;
+    UiRect? _rect;
     float _alphaMultiplier = 1f;
 
     public Color Color { get; set; } = Color.White;
@@ -21,7 +21,7 @@ public abstract class Graphic : Behaviour
     /// <summary>A fade on top of the colour's own alpha (a toggle's checkmark fades with it).</summary>
     public float AlphaMultiplier { get => _alphaMultiplier; set => _alphaMultiplier = Math.Clamp(value, 0f, 1f); }
 
-    public RectTransform RectTransform => _rect.IsAlive() ? _rect : _rect = Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
+    public UiRect UiRect => _rect.IsAlive() ? _rect : _rect = Entity.GetComponent<UiRect>() ?? Entity.AddComponent<UiRect>();
 
     /// <summary>The control whose state tints this graphic (dimmed while the control is not interactable).</summary>
     internal Selectable? TintSource { get; set; }
@@ -35,5 +35,5 @@ public abstract class Graphic : Behaviour
 
     internal abstract void Emit(in UiNode node, DrawList list, float screenHeight);
 
-    protected override void OnWake() => _ = RectTransform;
+    protected override void OnWake() => _ = UiRect;
 }

@@ -24,8 +24,8 @@ public sealed class Image : Graphic
     public void SetNativeSize()
     {
         if (Sprite is null || Sprite.Width <= 0) return;
-        RectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Sprite.Width);
-        RectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, Sprite.Height);
+        UiRect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Sprite.Width);
+        UiRect.SetSizeWithCurrentAnchors(RectAxis.Vertical, Sprite.Height);
     }
 
     internal override void Emit(in UiNode node, DrawList list, float screenHeight)

@@ -20,12 +20,12 @@ public class GridLayoutGroup : LayoutGroup
         get
         {
             if (ColumnCount > 0) return ColumnCount;
-            float inner = RectTransform.Size.X - Padding.Horizontal;
+            float inner = UiRect.Size.X - Padding.Horizontal;
             return Math.Max(1, (int)MathF.Floor((inner + Spacing.X + 0.001f) / (CellSize.X + Spacing.X)));
         }
     }
 
-    protected override void Arrange(RectAxis axis, IReadOnlyList<RectTransform> children)
+    protected override void Arrange(RectAxis axis, IReadOnlyList<UiRect> children)
     {
         int n = children.Count;
         if (n == 0) return;

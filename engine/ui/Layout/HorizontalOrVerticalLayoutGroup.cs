@@ -15,7 +15,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     protected abstract RectAxis StackAxis { get; }
 
-    protected override void Arrange(RectAxis axis, IReadOnlyList<RectTransform> children)
+    protected override void Arrange(RectAxis axis, IReadOnlyList<UiRect> children)
     {
         int n = children.Count;
         if (n == 0) return;
@@ -29,7 +29,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < n; i++)
             {
                 var child = children[i];
-                float size = control ? inner : RectTransform.Get(child.Size, a);
+                float size = control ? inner : UiRect.Get(child.Size, a);
                 SetChildAlongAxis(child, axis, start + (inner - size) * align, size);
             }
             return;
@@ -37,12 +37,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         float shared = (inner - Spacing * (n - 1)) / n;
         float total = Spacing * (n - 1);
-        for (int i = 0; i < n; i++) total += control ? shared : RectTransform.Get(children[i].Size, a);
+        for (int i = 0; i < n; i++) total += control ? shared : UiRect.Get(children[i].Size, a);
         float position = start + (inner - total) * align;
         for (int i = 0; i < n; i++)
         {
             var child = children[i];
-            float size = control ? shared : RectTransform.Get(child.Size, a);
+            float size = control ? shared : UiRect.Get(child.Size, a);
             SetChildAlongAxis(child, axis, position, size);
             position += size + Spacing;
         }

@@ -8,20 +8,20 @@ namespace Kiln.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutController
 {
-    RectTransform? _rect;
-    readonly List<RectTransform> _children = new();
+    UiRect? _rect;
+    readonly List<UiRect> _children = new();
 
     public RectOffset Padding { get; set; } = RectOffset.Zero;
 
     /// <summary>Where the children sit as a block when they do not fill the space.</summary>
     public TextAlign ChildAlignment { get; set; } = TextAlign.UpperLeft;
 
-    public RectTransform RectTransform => _rect.IsAlive() ? _rect : _rect = Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
+    public UiRect UiRect => _rect.IsAlive() ? _rect : _rect = Entity.GetComponent<UiRect>() ?? Entity.AddComponent<UiRect>();
 
     /// <summary>Runs before the pass of <paramref name="axis"/>; the base does nothing.</summary>
     protected virtual void BeforeLayout(RectAxis axis) { }
 
-    protected abstract void Arrange(RectAxis axis, IReadOnlyList<RectTransform> children);
+    protected abstract void Arrange(RectAxis axis, IReadOnlyList<UiRect> children);
 
     public void SetLayout(RectAxis axis)
     {
@@ -29,7 +29,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
         Arrange(axis, LayoutChildren());
     }
 
-    IReadOnlyList<RectTransform> LayoutChildren()
+    IReadOnlyList<UiRect> LayoutChildren()
     {
         _children.Clear();
         var kids = Entity.Children;
@@ -37,7 +37,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
         {
             var child = kids[i];
             if (!child.ActiveSelf || child.IsDestroyed) continue;
-            if (child.GetComponent<RectTransform>() is { } rect) _children.Add(rect);
+            if (child.GetComponent<UiRect>() is { } rect) _children.Add(rect);
         }
         return _children;
     }
@@ -45,7 +45,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
     /// <summary>The inner length of the axis (own size less padding) and where it starts from the left or top edge.</summary>
     protected (float Start, float Inner) InnerSpan(RectAxis axis)
     {
-        var size = RectTransform.Size;
+        var size = UiRect.Size;
         return axis == RectAxis.Horizontal
             ? (Padding.Left, size.X - Padding.Horizontal)
             : (Padding.Top, size.Y - Padding.Vertical);
@@ -61,7 +61,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
     /// Puts a child at <paramref name="position"/> from the parent's left edge (horizontal) or top edge (vertical)
     /// with the given size, anchoring it to that edge.
     /// </summary>
-    protected static void SetChildAlongAxis(RectTransform child, RectAxis axis, float position, float size)
+    protected static void SetChildAlongAxis(UiRect child, RectAxis axis, float position, float size)
     {
         if (axis == RectAxis.Horizontal)
         {

@@ -16,7 +16,7 @@ public static class UiDriver
     public static Vector2 CenterOf(string name)
     {
         UiSystem.Current.RebuildLayout();
-        var rect = Find(name).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' has no rectangle");
+        var rect = Find(name).GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{name}' has no rectangle");
         return rect.ScreenCenter();
     }
 

@@ -21,7 +21,7 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
     public UiEvent<int> OnSelectedPageChanged { get; private set; } = new();
 
     /// <summary>The row of pages; its active children are the pages.</summary>
-    public RectTransform? Content { get; set; }
+    public UiRect? Content { get; set; }
 
     /// <summary>Holds one marker per page: a toggle is switched on for the current page, an image takes the selected colour.</summary>
     public Entity? Pagination { get; set; }
@@ -62,7 +62,7 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
 
     public bool IsGliding => _target.HasValue;
 
-    float PageWidth => Entity.GetComponent<RectTransform>()?.Size.X ?? 0f;
+    float PageWidth => Entity.GetComponent<UiRect>()?.Size.X ?? 0f;
 
     /// <summary>Puts a page at the end of the row.</summary>
     public void AddPage(Entity page)
@@ -131,7 +131,7 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
 
     public void OnDrag(PointerEventData e)
     {
-        var rect = Entity.GetComponent<RectTransform>();
+        var rect = Entity.GetComponent<UiRect>();
         if (rect is null) return;
         if (!rect.ScreenPointToLocal(e.Position, out var now) || !rect.ScreenPointToLocal(e.Position - e.Delta, out var before)) return;
         float max = Math.Max(0, PageCount - 1) * PageWidth;
@@ -149,7 +149,7 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
     public void SetLayout(RectAxis axis)
     {
         if (!Content.IsAlive()) return;
-        var size = Entity.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        var size = Entity.GetComponent<UiRect>()?.Size ?? Vector2.Zero;
         var content = Content;
         int index = 0;
         var pages = content.Entity.Children;
@@ -157,7 +157,7 @@ public sealed class PagedScrollView : Behaviour, ILayoutController, IBeginDragHa
         {
             var page = pages[i];
             if (!page.ActiveSelf || page.IsDestroyed) continue;
-            var rect = page.GetComponent<RectTransform>() ?? page.AddComponent<RectTransform>();
+            var rect = page.GetComponent<UiRect>() ?? page.AddComponent<UiRect>();
             if (axis == RectAxis.Horizontal)
             {
                 rect.AnchorMin = rect.AnchorMin with { X = 0f };

@@ -16,10 +16,10 @@ public sealed class Slider : Selectable, IDragHandler, IDragWithoutThreshold
     public UiEvent<float> OnValueChanged { get; private set; } = new();
 
     /// <summary>Stretched from the left of its parent to the value.</summary>
-    public RectTransform? FillRect { get; set; }
+    public UiRect? FillRect { get; set; }
 
     /// <summary>Anchored at the value along its parent.</summary>
-    public RectTransform? HandleRect { get; set; }
+    public UiRect? HandleRect { get; set; }
 
     public float MinValue
     {
@@ -110,7 +110,7 @@ public sealed class Slider : Selectable, IDragHandler, IDragWithoutThreshold
 
     void FollowPointer(PointerEventData e)
     {
-        var rect = Entity.GetComponent<RectTransform>();
+        var rect = Entity.GetComponent<UiRect>();
         if (rect is null || !rect.ScreenPointToLocal(e.Position, out var local)) return;
         var (min, size) = rect.LocalRect;
         if (size.X <= 0f) return;

@@ -1,7 +1,7 @@
 namespace Kiln.Animation;
 
 /// <summary>
-/// Plays an <see cref="AnimatorController"/> on its entity once a frame, after the updates: the current state's
+/// Plays an <see cref="AnimatorGraph"/> on its entity once a frame, after the updates: the current state's
 /// clip advances and is sampled, then one transition may fire (any-state transitions are tested first, then the
 /// current state's, each in the order they were added). A trigger stays set until a transition that tests it
 /// fires (which clears it) or <see cref="ResetTrigger"/> clears it. Enabling the animator (or its entity) starts
@@ -10,7 +10,7 @@ namespace Kiln.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    AnimatorController? _controller;
+    AnimatorGraph? _controller;
     float[] _values = Array.Empty<float>();
     AnimatorState? _state;
     float _stateTime;
@@ -19,7 +19,7 @@ public sealed class Animator : Behaviour
     HashSet<string> _warned = new(StringComparer.Ordinal);
     internal int SystemIndex = -1;
 
-    public AnimatorController? Controller
+    public AnimatorGraph? Controller
     {
         get => _controller;
         set

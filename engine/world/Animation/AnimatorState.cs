@@ -3,10 +3,10 @@ namespace Kiln.Animation;
 /// <summary>A state of a controller: the clip it plays, how fast, and the transitions out of it in test order.</summary>
 public sealed class AnimatorState
 {
-    readonly AnimatorController _controller;
+    readonly AnimatorGraph _controller;
     readonly List<AnimatorTransition> _transitions = new();
 
-    internal AnimatorState(AnimatorController controller, string name, AnimationClip clip)
+    internal AnimatorState(AnimatorGraph controller, string name, AnimationClip clip)
     {
         _controller = controller;
         Name = name;

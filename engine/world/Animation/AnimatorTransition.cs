@@ -7,10 +7,10 @@ namespace Kiln.Animation;
 /// </summary>
 public sealed class AnimatorTransition
 {
-    readonly AnimatorController _controller;
+    readonly AnimatorGraph _controller;
     readonly List<(AnimatorCondition Condition, AnimatorParameter Parameter)> _conditions = new();
 
-    internal AnimatorTransition(AnimatorController controller, AnimatorState target)
+    internal AnimatorTransition(AnimatorGraph controller, AnimatorState target)
     {
         _controller = controller;
         Target = target;

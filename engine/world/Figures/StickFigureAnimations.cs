@@ -23,14 +23,14 @@ public static class StickFigureAnimations
     const float ArmSwing = 30f;
     const float ArmsForward = -75f;
 
-    static AnimatorController? _controller;
+    static AnimatorGraph? _controller;
 
     /// <summary>One shared controller; every figure's animator holds its own parameter values.</summary>
-    public static AnimatorController Controller => _controller ??= Build();
+    public static AnimatorGraph Controller => _controller ??= Build();
 
-    static AnimatorController Build()
+    static AnimatorGraph Build()
     {
-        var c = new AnimatorController("StickFigure")
+        var c = new AnimatorGraph("StickFigure")
             .AddFloat("speed")
             .AddTrigger("Jump")
             .AddBool("CartB")

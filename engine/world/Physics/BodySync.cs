@@ -14,7 +14,7 @@ namespace Kiln.Physics;
 /// A transform's world placement is known unchanged when the versions of it and of its parents are (the chain
 /// stamp below), so a collider that nothing moved costs one short walk up its parents.
 /// </summary>
-internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collider> colliders)
+internal sealed class BodySync(World solver, List<PhysicsBody> bodies, List<Collider> colliders)
 {
     readonly List<ColliderShape> _nearby = new(32);
 
@@ -79,7 +79,7 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
         }
     }
 
-    public void PushBody(Rigidbody rb)
+    public void PushBody(PhysicsBody rb)
     {
         var t = rb.Transform;
         long chain = ChainStamp(t);
@@ -197,7 +197,7 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
         _nearby.Clear();
     }
 
-    void Attach(Collider c, Rigidbody? rb)
+    void Attach(Collider c, PhysicsBody? rb)
     {
         var shape = c.Shape!;
         if (c.Host is { } old)
@@ -248,13 +248,13 @@ internal sealed class BodySync(World solver, List<Rigidbody> bodies, List<Collid
         c.Attachment = null;
     }
 
-    static Rigidbody? NearestBody(Entity entity)
+    static PhysicsBody? NearestBody(Entity entity)
     {
         for (var e = entity; e is not null; e = e.Parent)
         {
             var components = e.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Rigidbody { Body: not null } rb) return rb;
+                if (components[i] is PhysicsBody { Body: not null } rb) return rb;
         }
         return null;
     }

@@ -5,7 +5,7 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 namespace Kiln.Physics;
 
 /// <summary>
-/// A solid or trigger volume. It belongs to the nearest <see cref="Rigidbody"/> on its own entity or an ancestor
+/// A solid or trigger volume. It belongs to the nearest <see cref="PhysicsBody"/> on its own entity or an ancestor
 /// (active and enabled), and is static when there is none. Its size and <see cref="Center"/> are in its entity's
 /// local space, scaled by the entity's world scale; it follows its entity wherever code moves it.
 /// The entity's <see cref="Entity.Layer"/> is read whenever a query filters by layer.
@@ -31,7 +31,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Attachment;
+    public PhysicsBody? AttachedBody => Attachment;
 
     // ---- the physics world's bookkeeping ----
     internal PhysicsWorld? World;
@@ -41,7 +41,7 @@ public abstract class Collider : Behaviour
     internal ColliderShape? Shape;
     internal JRigidBody? Host;
     internal JRigidBody? OwnStaticBody;
-    internal Rigidbody? Attachment;
+    internal PhysicsBody? Attachment;
     internal bool GeometryChanged = true;
     internal Vector3 SyncedScale;
     internal Vector3 SyncedPosition;

@@ -77,7 +77,7 @@ internal sealed class ContactDispatcher
         c.Serial == serial && c.IsActiveAndEnabled && !ContactDispatch.IsBeingDestroyed(c);
 
     readonly record struct Delivery(
-        Collider Receiver, int ReceiverSerial, Collider Other, int OtherSerial, Rigidbody? Body,
+        Collider Receiver, int ReceiverSerial, Collider Other, int OtherSerial, PhysicsBody? Body,
         int BodyOrder, int ReceiverOrder, int OtherOrder,
         bool IsTrigger, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity)
     {

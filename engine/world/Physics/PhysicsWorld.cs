@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace Kiln.Physics;
 
 /// <summary>
-/// The runtime's physics: one solver world that holds every enabled <see cref="Rigidbody"/> and
+/// The runtime's physics: one solver world that holds every enabled <see cref="PhysicsBody"/> and
 /// <see cref="Collider"/>. The runtime calls <see cref="FixedStep"/> after every fixed update: the transforms that
 /// code moved are handed to the solver, the solver steps, dynamic bodies are written back, and the contacts that
 /// began in this step are delivered. Queries are on <see cref="PhysicsQuery"/>.
@@ -14,7 +14,7 @@ namespace Kiln.Physics;
 public sealed class PhysicsWorld : IFrameSystem
 {
     readonly World _solver;
-    readonly List<Rigidbody> _bodies = new(256);
+    readonly List<PhysicsBody> _bodies = new(256);
     readonly List<Collider> _colliders = new(1024);
     readonly BodySync _sync;
     readonly ContactTracker _tracker;
@@ -80,7 +80,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // ---- registration, from the components' enable and disable ----
 
-    internal void Register(Rigidbody rb)
+    internal void Register(PhysicsBody rb)
     {
         if (_shutDown || rb.World is not null) return;
         var body = _solver.CreateRigidBody();
@@ -109,7 +109,7 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    internal void Unregister(Rigidbody rb)
+    internal void Unregister(PhysicsBody rb)
     {
         if (!ReferenceEquals(rb.World, this)) return;
         // Its colliders fall back to the next body up, or become static, at the next sync.
@@ -145,7 +145,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.Shape = null;
     }
 
-    internal void ApplySettings(Rigidbody rb)
+    internal void ApplySettings(PhysicsBody rb)
     {
         if (rb.Body is not { } body) return;
         bool wasKinematic = body.MotionType == MotionType.Kinematic;
@@ -169,20 +169,20 @@ public sealed class PhysicsWorld : IFrameSystem
         body.SetActivationState(true);
     }
 
-    internal void MoveBodyToTransform(Rigidbody rb)
+    internal void MoveBodyToTransform(PhysicsBody rb)
     {
         if (rb.Body is not null && !_shutDown) _sync.PushBody(rb);
     }
 
-    static MotionAxes AllowedMotion(RigidbodyConstraints constraints)
+    static MotionAxes AllowedMotion(BodyConstraints constraints)
     {
         var allowed = MotionAxes.All;
-        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
-        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
-        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
-        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
-        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
-        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        if ((constraints & BodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((constraints & BodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((constraints & BodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((constraints & BodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((constraints & BodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((constraints & BodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
         return allowed;
     }
 

@@ -7,5 +7,5 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
 {
     public Entity Entity => Collider.Entity;
 
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public PhysicsBody? PhysicsBody => Collider.AttachedBody;
 }

@@ -61,7 +61,7 @@ internal static class TemplateReset
                 t.Radius = s.Radius;
                 ResetCollider(t, s);
                 break;
-            case (Rigidbody t, Rigidbody s):
+            case (PhysicsBody t, PhysicsBody s):
                 t.IsKinematic = s.IsKinematic;
                 t.UseGravity = s.UseGravity;
                 t.Constraints = s.Constraints;

@@ -11,7 +11,7 @@ namespace Kiln.UI;
 /// x and y, its local scale, its turn about z), so that animation clips and tweens that move, scale or
 /// turn an entity do the same to a user-interface element.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class UiRect : Component
 {
     Vector2 _anchorMin = new(0.5f, 0.5f);
     Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -55,7 +55,7 @@ public sealed class RectTransform : Component
     public void Rotate(float degrees) => LocalRotationZ += degrees;
 
     /// <summary>The parent's rectangle component, or null at the top of a canvas.</summary>
-    public RectTransform? ParentRect => RootCanvas is null ? Entity.Parent?.GetComponent<RectTransform>() : null;
+    public UiRect? ParentRect => RootCanvas is null ? Entity.Parent?.GetComponent<UiRect>() : null;
 
     /// <summary>The canvas this rectangle is the root of (a canvas with no canvas above it), or null.</summary>
     internal Canvas? RootCanvas
@@ -126,7 +126,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Anchors at both corners of the parent, no offsets: the element covers its parent.</summary>
-    public RectTransform Stretch()
+    public UiRect Stretch()
     {
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
@@ -136,7 +136,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>One anchor point and pivot (fractions of the parent), a position from it and a size.</summary>
-    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
+    public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
         _anchorMin = _anchorMax = _pivot = anchor;
         AnchoredPosition = position;

@@ -4,12 +4,12 @@ namespace Kiln.Animation;
 /// A state machine built in code: parameters, states with their clips, and transitions. The first state added
 /// is the default. One controller can drive many animators; each animator holds its own parameter values.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorGraph
 {
     readonly List<AnimatorParameter> _parameters = new();
     readonly List<AnimatorState> _states = new();
 
-    public AnimatorController(string name = "Controller")
+    public AnimatorGraph(string name = "Controller")
     {
         Name = name;
         AnyState = new AnimatorState(this, "Any State", new AnimationClip("Any State", 0f));
@@ -26,13 +26,13 @@ public sealed class AnimatorController
 
     public AnimatorState? DefaultState => _states.Count > 0 ? _states[0] : null;
 
-    public AnimatorController AddFloat(string name, float defaultValue = 0f) => Add(name, AnimatorParameterType.Float, defaultValue);
+    public AnimatorGraph AddFloat(string name, float defaultValue = 0f) => Add(name, AnimatorParameterType.Float, defaultValue);
 
-    public AnimatorController AddBool(string name, bool defaultValue = false) => Add(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
+    public AnimatorGraph AddBool(string name, bool defaultValue = false) => Add(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
 
-    public AnimatorController AddTrigger(string name) => Add(name, AnimatorParameterType.Trigger, 0f);
+    public AnimatorGraph AddTrigger(string name) => Add(name, AnimatorParameterType.Trigger, 0f);
 
-    AnimatorController Add(string name, AnimatorParameterType type, float defaultValue)
+    AnimatorGraph Add(string name, AnimatorParameterType type, float defaultValue)
     {
         if (FindParameter(name) is not null) throw new ArgumentException($"the controller already has a parameter '{name}'", nameof(name));
         _parameters.Add(new AnimatorParameter(name, type, _parameters.Count, defaultValue));

@@ -1,9 +1,9 @@
 namespace Kiln.Audio;
 
 /// <summary>An output of a mixer that sources route to ("Music", "Fx").</summary>
-public sealed class AudioMixerGroup
+public sealed class MixerGroup
 {
-    internal AudioMixerGroup(string name, AudioMixer mixer)
+    internal MixerGroup(string name, AudioMixer mixer)
     {
         Name = name;
         Mixer = mixer;
@@ -13,5 +13,5 @@ public sealed class AudioMixerGroup
 
     public AudioMixer Mixer { get; }
 
-    public override string ToString() => $"AudioMixerGroup '{Name}'";
+    public override string ToString() => $"MixerGroup '{Name}'";
 }

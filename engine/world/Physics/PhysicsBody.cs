@@ -11,11 +11,11 @@ namespace Kiln.Physics;
 /// velocity directly, so they do not depend on it, unless they are pushed as a force. A disabled body (or one on an inactive entity) is out of the
 /// world: its colliders belong to the next body up, or are static, until it is enabled again, at rest.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class PhysicsBody : Behaviour
 {
     bool _isKinematic;
     bool _useGravity = true;
-    RigidbodyConstraints _constraints;
+    BodyConstraints _constraints;
     float _mass = 1f;
     float _friction = 0.6f;
     float _bounciness;
@@ -45,7 +45,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public RigidbodyConstraints Constraints
+    public BodyConstraints Constraints
     {
         get => _constraints;
         set
@@ -163,14 +163,14 @@ public sealed class Rigidbody : Behaviour
     }
 
     Vector3 MaskLinear(Vector3 v) => new(
-        (_constraints & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : v.X,
-        (_constraints & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : v.Y,
-        (_constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : v.Z);
+        (_constraints & BodyConstraints.FreezePositionX) != 0 ? 0f : v.X,
+        (_constraints & BodyConstraints.FreezePositionY) != 0 ? 0f : v.Y,
+        (_constraints & BodyConstraints.FreezePositionZ) != 0 ? 0f : v.Z);
 
     Vector3 MaskAngular(Vector3 v) => new(
-        (_constraints & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : v.X,
-        (_constraints & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : v.Y,
-        (_constraints & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : v.Z);
+        (_constraints & BodyConstraints.FreezeRotationX) != 0 ? 0f : v.X,
+        (_constraints & BodyConstraints.FreezeRotationY) != 0 ? 0f : v.Y,
+        (_constraints & BodyConstraints.FreezeRotationZ) != 0 ? 0f : v.Z);
 
     // ---- the physics world's bookkeeping ----
     internal PhysicsWorld? World;
