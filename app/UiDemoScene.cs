@@ -51,7 +51,7 @@ public static class UiDemoScene
             count++;
             clicks.Value = count.ToString(CultureInfo.InvariantCulture);
             pulse.SetTrigger("Pulse");
-            sound.PlayOneShot(AudioClips.Load("click"));
+            sound.PlayOnce(AudioClips.Load("click"));
         });
 
         var volumeLabel = Row(Ui.PlainText("VolumeLabel", panel.Entity, "", 44f), 60f);

@@ -27,11 +27,11 @@ public static class WorldDemoScene
 
     public static void Build()
     {
-        RenderSettings.Ambient = new Color(0.38f, 0.4f, 0.48f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStart = 30f;
-        RenderSettings.FogEnd = 110f;
+        SceneLighting.Ambient = new Color(0.38f, 0.4f, 0.48f);
+        SceneLighting.Fog = true;
+        SceneLighting.FogColor = Sky;
+        SceneLighting.FogStart = 30f;
+        SceneLighting.FogEnd = 110f;
 
         var sun = new Entity("Sun");
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
@@ -179,7 +179,7 @@ public static class WorldDemoScene
                 if (body is null) continue;
                 body.IsKinematic = false;
                 body.UseGravity = true;
-                body.AddExplosionForce(12f, centre, 14f, 2f);
+                body.ApplyExplosionPush(12f, centre, 14f, 2f);
             }
         }
 

@@ -180,14 +180,14 @@ public sealed class AudioTests : IDisposable
         fx.Play();
         _host.Frame();
 
-        fx.PlayOneShot(coin);
-        fx.PlayOneShot(coin, 0.5f);
-        fx.PlayOneShot(coin);
+        fx.PlayOnce(coin);
+        fx.PlayOnce(coin, 0.5f);
+        fx.PlayOnce(coin);
         Assert.Equal(4, fx.VoiceCount);
         Assert.Equal(0.5f, device.Gains[3], 4);
 
         _host.Frames(6); // 0.1 s: a fourth one-shot overlaps the three still sounding
-        fx.PlayOneShot(coin);
+        fx.PlayOnce(coin);
         Assert.Equal(5, fx.VoiceCount);
 
         fx.Play(); // restarts the main clip; the one-shots go on
@@ -221,7 +221,7 @@ public sealed class AudioTests : IDisposable
 
         _host.Frames(60); // a looping main clip never ends by itself
         Assert.True(radio.IsPlaying);
-        radio.PlayOneShot(clip);
+        radio.PlayOnce(clip);
 
         radio.Enabled = false;
         Assert.False(radio.IsPlaying);
@@ -261,7 +261,7 @@ public sealed class AudioTests : IDisposable
         using var log = new LogCapture();
         var source = NewSource(Tone("blip", 0.1f));
         source.Play();
-        source.PlayOneShot(source.Clip);
+        source.PlayOnce(source.Clip);
         Assert.True(source.IsPlaying);
         _host.Frames(12);
         Assert.False(source.IsPlaying);

@@ -40,7 +40,7 @@ public sealed class PhysicsBodyTests : IDisposable
     {
         var rb = Body(new Vector3(x, y, z));
         rb.UseGravity = false;
-        rb.AddExplosionForce(60f, Vector3.Zero, 10f, upwards);
+        rb.ApplyExplosionPush(60f, Vector3.Zero, 10f, upwards);
         var v = rb.Velocity;
         Assert.Equal(vx, v.X, 0.01f);
         Assert.Equal(vy, v.Y, 0.01f);
@@ -51,13 +51,13 @@ public sealed class PhysicsBodyTests : IDisposable
     public void Explosion_push_moves_no_kinematic_body_and_no_frozen_axis_and_adds_to_the_velocity()
     {
         var kinematic = Body(new Vector3(1, 0, 0), kinematic: true);
-        kinematic.AddExplosionForce(60f, Vector3.Zero, 10f, 0f);
+        kinematic.ApplyExplosionPush(60f, Vector3.Zero, 10f, 0f);
         Assert.Equal(Vector3.Zero, kinematic.Velocity);
 
         var frozen = Body(new Vector3(3, 0, 0));
         frozen.Constraints = BodyConstraints.FreezePositionY;
         frozen.Velocity = new Vector3(0, 0, 5);
-        frozen.AddExplosionForce(60f, Vector3.Zero, 10f, 4f);
+        frozen.ApplyExplosionPush(60f, Vector3.Zero, 10f, 4f);
         Assert.Equal(new Vector3(0.6f * 42f, 0f, 5f), frozen.Velocity);
     }
 
@@ -68,13 +68,13 @@ public sealed class PhysicsBodyTests : IDisposable
         Clock.FixedDeltaTime = 0.02f;
         var light = Body(new Vector3(1, 0, 0));
         light.UseGravity = false;
-        light.AddExplosionForce(1000f, Vector3.Zero, 2f, 0f, PushMode.Force);
+        light.ApplyExplosionPush(1000f, Vector3.Zero, 2f, 0f, PushMode.Force);
         Assert.Equal(10f, light.Velocity.X, 0.01f);
 
         var heavy = Body(new Vector3(0, 0, 1));
         heavy.UseGravity = false;
         heavy.Mass = 4f;
-        heavy.AddExplosionForce(1000f, Vector3.Zero, 2f, 0f, PushMode.Force);
+        heavy.ApplyExplosionPush(1000f, Vector3.Zero, 2f, 0f, PushMode.Force);
         Assert.Equal(2.5f, heavy.Velocity.Z, 0.01f);
     }
 
@@ -90,7 +90,7 @@ public sealed class PhysicsBodyTests : IDisposable
         Step(150);
         Assert.Equal(0.5f, brick.Transform.Position.Y, 0.03f);
 
-        brick.AddExplosionForce(50f, brick.Transform.Position + new Vector3(0, 0, -1), 12f, 2f);
+        brick.ApplyExplosionPush(50f, brick.Transform.Position + new Vector3(0, 0, -1), 12f, 2f);
         Step();
         Assert.True(brick.Velocity.Z > 10f && brick.Velocity.Y > 0f, $"velocity {brick.Velocity}");
     }

@@ -16,11 +16,11 @@ public static class BootScene
 
     public static void Build()
     {
-        RenderSettings.Ambient = new Color(0.35f, 0.37f, 0.45f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStart = 18f;
-        RenderSettings.FogEnd = 70f;
+        SceneLighting.Ambient = new Color(0.35f, 0.37f, 0.45f);
+        SceneLighting.Fog = true;
+        SceneLighting.FogColor = Sky;
+        SceneLighting.FogStart = 18f;
+        SceneLighting.FogEnd = 70f;
 
         var camera = new Entity("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();

@@ -56,14 +56,14 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays a clip once over whatever this source plays; several in one frame all sound.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOnce(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null)
         {
-            Log.Warning($"[Audio] PlayOneShot on '{Entity.Name}' was given no clip");
+            Log.Warning($"[Audio] PlayOnce on '{Entity.Name}' was given no clip");
             return;
         }
-        if (!CanPlay("PlayOneShot")) return;
+        if (!CanPlay("PlayOnce")) return;
         AudioSystem.Current.Start(this, clip, Math.Max(0f, float.IsNaN(volumeScale) ? 1f : volumeScale), isMain: false);
         _liveVoices++;
     }

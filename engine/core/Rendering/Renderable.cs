@@ -112,7 +112,7 @@ public sealed class DirectionalLight : Behaviour
 }
 
 /// <summary>Ambient light and fog of the active scene.</summary>
-public static class RenderSettings
+public static class SceneLighting
 {
     public static Color Ambient { get => Runtime.Current.Environment.Ambient; set => Runtime.Current.Environment.Ambient = value; }
     public static bool Fog { get => Runtime.Current.Environment.Fog; set => Runtime.Current.Environment.Fog = value; }

@@ -91,7 +91,7 @@ public sealed class Transform
     }
 
     /// <summary>The world scale, ignoring any skew from rotated, non-uniformly scaled parents.</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -177,13 +177,13 @@ public sealed class Transform
 
     internal readonly record struct WorldPlacement(Vector3 Position, Quaternion Rotation, Vector3 Scale);
 
-    internal WorldPlacement CaptureWorld() => new(Position, Rotation, LossyScale);
+    internal WorldPlacement CaptureWorld() => new(Position, Rotation, WorldScale);
 
     internal void RestoreWorld(WorldPlacement world)
     {
         Position = world.Position;
         Rotation = world.Rotation;
-        var parentScale = Parent?.LossyScale ?? Vector3.One;
+        var parentScale = Parent?.WorldScale ?? Vector3.One;
         _localScale = new Vector3(
             parentScale.X == 0 ? world.Scale.X : world.Scale.X / parentScale.X,
             parentScale.Y == 0 ? world.Scale.Y : world.Scale.Y / parentScale.Y,

@@ -37,7 +37,7 @@ public sealed class ParticleSystem : Renderable
 
     static Material DefaultMaterial => _defaultMaterial ??= new Material("Particle", Color.White) { Unlit = true };
 
-    float EmitterScale => MathF.Abs(Transform.LossyScale.X);
+    float EmitterScale => MathF.Abs(Transform.WorldScale.X);
 
     /// <summary>
     /// Starts emitting from the start. The burst and the first emission come at the system's next step, so a

@@ -24,6 +24,6 @@ public sealed class WorldText : Renderable, IAlphaTarget
     public override void Emit(DrawList list)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
-        list.WorldTexts.Add(new WorldTextDraw(Text, Transform.Position, Size * MathF.Abs(Transform.LossyScale.Y), Color));
+        list.WorldTexts.Add(new WorldTextDraw(Text, Transform.Position, Size * MathF.Abs(Transform.WorldScale.Y), Color));
     }
 }

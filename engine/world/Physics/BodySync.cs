@@ -107,7 +107,7 @@ internal sealed class BodySync(World solver, List<PhysicsBody> bodies, List<Coll
         c.SyncedChain = chain;
         var rb = NearestBody(c.Entity);
         bool poseDirty = false;
-        var scale = c.Transform.LossyScale;
+        var scale = c.Transform.WorldScale;
         if (c.Shape is null)
         {
             c.Shape = new ColliderShape(c, c.CreateInnerShape(scale));

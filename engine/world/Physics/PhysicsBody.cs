@@ -147,7 +147,7 @@ public sealed class PhysicsBody : Behaviour
     /// distance from the unshifted centre. A body farther than the radius, a kinematic body, and a radius of 0 or
     /// less get nothing.
     /// </summary>
-    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f,
+    public void ApplyExplosionPush(float force, Vector3 centre, float radius, float upwardsModifier = 0f,
         PushMode mode = PushMode.VelocityChange)
     {
         if (_isKinematic || radius <= 0f) return;

@@ -1,6 +1,6 @@
 namespace Kiln.Physics;
 
-/// <summary>How <see cref="PhysicsBody.AddExplosionForce"/> turns its strength into motion.</summary>
+/// <summary>How <see cref="PhysicsBody.ApplyExplosionPush"/> turns its strength into motion.</summary>
 public enum PushMode
 {
     /// <summary>The strength is a change of velocity, applied at once; mass plays no part.</summary>
