@@ -26,7 +26,9 @@ fi
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test BrickRunner.slnx --nologo "$@" 2>&1 | tee "$log" || status=$?
+# The whole solution builds first, so the app and the benchmarks cannot rot unnoticed.
+dotnet build BrickRunner.slnx --nologo -v quiet
+dotnet test BrickRunner.slnx --nologo --no-build "$@" 2>&1 | tee "$log" || status=$?
 # One closing line for the whole run, summed over every test assembly.
 awk '/^(Passed|Failed)!/ { for (i = 1; i <= NF; i++) { if ($i == "Passed:") p += $(i+1); if ($i == "Failed:") f += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
      END { gsub(",", "", p); printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"

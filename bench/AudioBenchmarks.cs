@@ -41,7 +41,7 @@ public class AudioFrameBenchmarks
             source.Clip = song;
             source.Loop = true;
             source.Play();
-            for (int k = 0; k < 3; k++) source.PlayOneShot(tail);
+            for (int k = 0; k < 3; k++) source.PlayOnce(tail);
         }
         _burst = new Entity("burst").AddComponent<AudioSource>();
         _pop = new AudioClip("pop", 22050, 1, new float[1]);
@@ -62,7 +62,7 @@ public class AudioFrameBenchmarks
     [Benchmark(Description = "ten one-shots in one frame")]
     public void Burst()
     {
-        for (int i = 0; i < 10; i++) _burst.PlayOneShot(_pop, 0.8f);
+        for (int i = 0; i < 10; i++) _burst.PlayOnce(_pop, 0.8f);
         _host.Frame();
     }
 }
