@@ -186,12 +186,19 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         _loopTokens.RemoveWhere(t => t.IsCancellationRequested);
         int parkedLoops = _waiters.Count(w => w.Kind == Kind.Loop);
         int timers = _waiters.Count(w => w.Kind == Kind.Timer);
-        int held = _waiters.Count(w => w.Kind == Kind.Peer);
+        // Only a hold made after the newest attempt timer belongs to the attempt now running: the hold of an attempt
+        // that timed out stays registered until the peer notices the dropped call, which on a busy machine can be
+        // after the next attempt has started its timer.
+        long newestTimer = _waiters.Where(w => w.Kind == Kind.Timer).Select(w => w.Order).DefaultIfEmpty(0).Max();
+        int held = _waiters.Count(w => w.Kind == Kind.Peer && w.Order > newestTimer);
         // An attempt in progress that the peer is not holding is still running on the client or the network.
         if (AttemptsCallThePeer && timers > 0 && held == 0) return (false, false);
         if (attempt is { IsCompleted: false } && !(timers > 0 && held > 0)) return (false, false);
         int resting = parkedLoops + (timers > 0 ? 1 : 0);
-        return (resting >= _loopTokens.Count, held > 0);
+        // A held call whose attempt timer is not registered yet is still starting up (a busy machine can take longer
+        // than the quiet spell to get there), so only a timed, held call lets the quiet spell count as rest.
+        bool quietCounts = held > 0 && (timers > 0 || !AttemptsCallThePeer);
+        return (resting >= _loopTokens.Count, quietCounts);
     }
 
     string Describe()
