@@ -53,20 +53,7 @@ public sealed class Camera : Behaviour
     public int CullingMask { get; set; } = -1;
     public int Depth { get; set; }
 
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (var c in Runtime.Current.FindAllComponents<Camera>())
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c.Tag == "MainCamera") return c;
-                first ??= c;
-            }
-            return first;
-        }
-    }
+    public static Camera? Main => Runtime.Current.FindMainCamera();
 
     public float Aspect => Screen.Height == 0 ? 1f : (float)Screen.Width / Screen.Height;
 

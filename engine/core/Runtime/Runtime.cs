@@ -329,6 +329,19 @@ public sealed class Runtime
         return null;
     }
 
+    // The window draws through this every frame, so it walks the list in place instead of collecting matches.
+    internal Camera? FindMainCamera()
+    {
+        Camera? first = null;
+        foreach (var c in _components)
+        {
+            if (c is not Camera camera || !camera.IsActiveAndEnabled) continue;
+            if (camera.Tag == "MainCamera") return camera;
+            first ??= camera;
+        }
+        return first;
+    }
+
     internal List<T> FindAllComponents<T>() where T : class
     {
         var list = new List<T>();
