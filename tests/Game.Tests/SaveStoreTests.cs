@@ -177,7 +177,21 @@ public class SaveStoreTests
             { "text", "coins=900"u8.ToArray() },
             { "truncated", save[..(save.Length / 2)] },
             { "another graph", NrbfCodec.Encode(FinishObjectDataGraph.Instance, new[] { 1, 2 }) },
+            { "pairs declared two billion long", WithHugePairArray(save) },
         };
+    }
+
+    /// <summary>The save with its one-pair array declared as long as an array can be, the rest a single run of nulls.</summary>
+    static byte[] WithHugePairArray(byte[] save)
+    {
+        const int huge = 2_147_483_591;
+        byte[] single = [0x00, 1, 0, 0, 0, 1, 0, 0, 0]; // a single-dimensional array of rank 1 and length 1
+        int at = save.AsSpan().IndexOf(single) + 5;
+        var bytes = save.ToList();
+        bytes.RemoveRange(at, 4);
+        bytes.InsertRange(at, BitConverter.GetBytes(huge));
+        bytes.InsertRange(bytes.Count - 1, [0x0E, .. BitConverter.GetBytes(huge - 1)]);
+        return [.. bytes];
     }
 
     [Theory]
