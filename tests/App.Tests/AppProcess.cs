@@ -20,7 +20,8 @@ public static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> appArguments, bool underVirtualDisplay = false, IDictionary<string, string>? environment = null)
+    public static Result Run(IEnumerable<string> appArguments, bool underVirtualDisplay = false, IDictionary<string, string>? environment = null,
+        IEnumerable<string>? unset = null)
     {
         var start = new ProcessStartInfo
         {
@@ -46,6 +47,7 @@ public static class AppProcess
         start.Environment.Remove("BRICKRUNNER_DEV");
         if (environment is not null)
             foreach (var (k, v) in environment) start.Environment[k] = v;
+        foreach (var k in unset ?? []) start.Environment.Remove(k);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();

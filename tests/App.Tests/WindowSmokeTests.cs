@@ -70,6 +70,15 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Ran 30 frames headless", log);
     }
 
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_1_instead_of_crashing()
+    {
+        var run = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(_dir, "nodisplay")], unset: ["DISPLAY", "WAYLAND_DISPLAY"]);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("The window could not open: no display", run.Output + run.Errors);
+    }
+
     [Theory]
     [InlineData("--fly", "unknown option '--fly'", true)]
     [InlineData("--scene Nowhere", "there is no scene 'Nowhere'", false)]

@@ -1,3 +1,4 @@
+using Game.Storage;
 using Kiln;
 using Kiln.Storage;
 

@@ -11,7 +11,7 @@ namespace Kiln.Physics;
 /// velocity directly, so they do not depend on it, unless they are pushed as a force. A disabled body (or one on an inactive entity) is out of the
 /// world: its colliders belong to the next body up, or are static, until it is enabled again, at rest.
 /// </summary>
-public sealed class PhysicsBody : Behaviour
+public sealed class PhysicsBody : Behaviour, IResetFromTemplate
 {
     bool _isKinematic;
     bool _useGravity = true;
@@ -206,5 +206,19 @@ public sealed class PhysicsBody : Behaviour
         Index = -1;
         Body = null;
         MassChanged = true;
+    }
+
+    void IResetFromTemplate.ResetFromTemplate(Component template)
+    {
+        var s = (PhysicsBody)template;
+        IsKinematic = s.IsKinematic;
+        UseGravity = s.UseGravity;
+        Constraints = s.Constraints;
+        Mass = s.Mass;
+        Friction = s.Friction;
+        Bounciness = s.Bounciness;
+        Velocity = default;
+        AngularVelocity = default;
+        Enabled = s.Enabled;
     }
 }

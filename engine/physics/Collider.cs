@@ -10,7 +10,7 @@ namespace Kiln.Physics;
 /// local space, scaled by the entity's world scale; it follows its entity wherever code moves it.
 /// The entity's <see cref="Entity.Layer"/> is read whenever a query filters by layer.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IResetFromTemplate
 {
     Vector3 _center;
 
@@ -82,4 +82,16 @@ public abstract class Collider : Behaviour
 
     /// <summary>Sizes below this are raised to it: the solver cannot hold a flat or empty volume.</summary>
     internal const float MinimumExtent = 1e-4f;
+
+    void IResetFromTemplate.ResetFromTemplate(Component template)
+    {
+        var s = (Collider)template;
+        ResetShapeFrom(s);
+        Center = s.Center;
+        IsTrigger = s.IsTrigger;
+        Enabled = s.Enabled;
+    }
+
+    /// <summary>Takes the template's own size settings back.</summary>
+    private protected abstract void ResetShapeFrom(Collider template);
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kiln;
 using Kiln.Animation;
 
-namespace Kiln.Figures;
+namespace Game.Figures;
 
 /// <summary>
 /// A stick figure built from the core meshes, two units tall with its feet at its origin and facing +z:

@@ -1,13 +1,14 @@
 using System.Formats.Nrbf;
+using Kiln.Storage;
 
-namespace Kiln.Storage;
+namespace Game.Storage;
 
 /// <summary>
 /// The building-progress record: a class FinishObjectData whose one member "bricks" is an array of
 /// FinishObjectBrick objects, each with one 32-bit member "c" (the brick's colour). The value is the
 /// colours in array order; null (no array), empty and filled stay distinct. A null brick is unreadable.
 /// </summary>
-public sealed class FinishObjectDataGraph(string library = NrbfLibraries.Game) : INrbfGraph<int[]?>
+public sealed class FinishObjectDataGraph(string library = GameLibrary.Name) : INrbfGraph<int[]?>
 {
     public const string DataClassName = "FinishObjectData";
     public const string BrickClassName = "FinishObjectBrick";

@@ -1,4 +1,4 @@
-namespace Kiln.Storage;
+namespace VelkoExternals.VelkoGameEconomics;
 
 /// <summary>
 /// What the economy shop's save file holds, in the file's own order. Categories are the numbers of the

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Kiln;
 using Kiln.Animation;
 using Kiln.Tweens;
 
-namespace Kiln.Figures;
+namespace Game.Figures;
 
 /// <summary>
 /// The stick figure's controller. Parameters: float "speed" (the run speed in units per second), trigger "Jump",

@@ -35,4 +35,6 @@ public sealed class SphereCollider : Collider
         WorldRadius = ScaledRadius(worldScale);
         ((SphereShape)inner).Radius = WorldRadius;
     }
+
+    private protected override void ResetShapeFrom(Collider template) => Radius = ((SphereCollider)template).Radius;
 }

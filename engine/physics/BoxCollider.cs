@@ -34,4 +34,6 @@ public sealed class BoxCollider : Collider
         HalfExtents = size * 0.5f;
         ((BoxShape)inner).Size = size;
     }
+
+    private protected override void ResetShapeFrom(Collider template) => Size = ((BoxCollider)template).Size;
 }

@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
+using Kiln.Storage;
 
-namespace Kiln.Storage;
+namespace VelkoExternals.VelkoGameEconomics;
 
 /// <summary>
 /// The economy shop's save: a class ShopSave with the members UnlockedShopItems (a dictionary from
@@ -14,12 +15,18 @@ public sealed class ShopSaveGraph : INrbfGraph<ShopSaveContent>
     public const string ShopSaveClassName = "VelkoExternals.VelkoGameEconomics.ShopSave";
     public const string RarityClassName = "VelkoExternals.VelkoGameEconomics.VelkoShopScreen+ItemRarity";
 
+    /// <summary>
+    /// The shop's classes are compiled into the host game's library, so a file names that library; readers never
+    /// check it, and writers put the one this game is built as.
+    /// </summary>
+    public const string HostLibrary = "BrickRunner, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+
     public static readonly ShopSaveGraph Instance = new();
 
     readonly NrbfClass _shopSave;
     readonly NrbfClass _rarity;
 
-    public ShopSaveGraph(string library = NrbfLibraries.Game)
+    public ShopSaveGraph(string library = HostLibrary)
     {
         _shopSave = new NrbfClass(ShopSaveClassName, library);
         _rarity = new NrbfClass(RarityClassName, library);

@@ -1,5 +1,3 @@
-using Kiln.Physics;
-
 namespace Kiln.Pooling;
 
 /// <summary>Puts a reused copy back into its template's state, as <see cref="Pool"/> documents.</summary>
@@ -53,25 +51,6 @@ internal static class TemplateReset
     {
         switch (target, source)
         {
-            case (BoxCollider t, BoxCollider s):
-                t.Size = s.Size;
-                ResetCollider(t, s);
-                break;
-            case (SphereCollider t, SphereCollider s):
-                t.Radius = s.Radius;
-                ResetCollider(t, s);
-                break;
-            case (PhysicsBody t, PhysicsBody s):
-                t.IsKinematic = s.IsKinematic;
-                t.UseGravity = s.UseGravity;
-                t.Constraints = s.Constraints;
-                t.Mass = s.Mass;
-                t.Friction = s.Friction;
-                t.Bounciness = s.Bounciness;
-                t.Velocity = default;
-                t.AngularVelocity = default;
-                t.Enabled = s.Enabled;
-                break;
             case (MeshRenderer t, MeshRenderer s):
                 t.Mesh = s.Mesh;
                 t.SharedMaterial = s.SharedMaterial;
@@ -83,13 +62,9 @@ internal static class TemplateReset
             case (Renderable t, Renderable s):
                 t.Enabled = s.Enabled;
                 break;
+            case (IResetFromTemplate t, _):
+                t.ResetFromTemplate(source);
+                break;
         }
-    }
-
-    static void ResetCollider(Collider t, Collider s)
-    {
-        t.Center = s.Center;
-        t.IsTrigger = s.IsTrigger;
-        t.Enabled = s.Enabled;
     }
 }
