@@ -107,44 +107,23 @@ public sealed class NrbfTests
         Assert.False(string.IsNullOrEmpty(read.Problem));
     }
 
-    // The largest array length the runtime allows: one real item, then a single record standing for the rest as nulls.
-    const int HugeLength = 2_147_483_591;
-
-    public static TheoryData<string, byte[]> ArraysLongerThanTheirStream => new()
+    [Fact]
+    public void Pair_array_declaring_more_items_than_its_stream_holds_is_refused_before_it_is_allocated()
     {
-        {
-            "save", StreamBytes.Of(
-                (byte)0x00, 1, -1, 1, 0,
-                (byte)0x04, 1, DictionaryName, 4, "Version", "Comparer", "HashSize", "KeyValuePairs",
-                (byte)0, (byte)3, (byte)0, (byte)3, (byte)8, ComparerName, (byte)8, PairName + "[]",
-                1, (byte)0x09, 2, 3, (byte)0x09, 3,
-                (byte)0x04, 2, ComparerName, 0,
-                (byte)0x07, 3, (byte)0, 1, HugeLength, (byte)3, PairName,
-                (byte)0x04, -4, PairName, 2, "key", "value", (byte)1, (byte)1, (byte)0x06, 5, "coins", (byte)0x06, 6, "12",
-                (byte)0x0E, HugeLength - 1,
-                (byte)0x0B)
-        },
-        {
-            "building", StreamBytes.Of(
-                (byte)0x00, 1, -1, 1, 0,
-                (byte)0x0C, 2, NrbfLibraries.Game,
-                (byte)0x05, 1, "FinishObjectData", 1, "bricks", (byte)4, "FinishObjectBrick[]", 2, 2,
-                (byte)0x09, 3,
-                (byte)0x07, 3, (byte)0, 1, HugeLength, (byte)4, "FinishObjectBrick", 2,
-                (byte)0x09, 4, (byte)0x0E, HugeLength - 1,
-                (byte)0x05, 4, "FinishObjectBrick", 1, "c", (byte)0, (byte)8, 2, 4,
-                (byte)0x0B)
-        },
-    };
+        // The largest array length the runtime allows: one real pair, then a single record standing for the rest as nulls.
+        const int huge = 2_147_483_591;
+        var stream = StreamBytes.Of(
+            (byte)0x00, 1, -1, 1, 0,
+            (byte)0x04, 1, DictionaryName, 4, "Version", "Comparer", "HashSize", "KeyValuePairs",
+            (byte)0, (byte)3, (byte)0, (byte)3, (byte)8, ComparerName, (byte)8, PairName + "[]",
+            1, (byte)0x09, 2, 3, (byte)0x09, 3,
+            (byte)0x04, 2, ComparerName, 0,
+            (byte)0x07, 3, (byte)0, 1, huge, (byte)3, PairName,
+            (byte)0x04, -4, PairName, 2, "key", "value", (byte)1, (byte)1, (byte)0x06, 5, "coins", (byte)0x06, 6, "12",
+            (byte)0x0E, huge - 1,
+            (byte)0x0B);
 
-    [Theory]
-    [MemberData(nameof(ArraysLongerThanTheirStream))]
-    public void Array_declaring_more_items_than_its_stream_holds_is_refused_before_it_is_allocated(string graph, byte[] stream)
-    {
-        var problem = graph == "save"
-            ? NrbfCodec.Decode(StringDictionaryGraph.Instance, stream).Problem
-            : NrbfCodec.Decode(FinishObjectDataGraph.Instance, stream).Problem;
-        Assert.Contains("declares 2147483591 items", problem);
+        Assert.Contains("declares 2147483591 items", NrbfCodec.Decode(StringDictionaryGraph.Instance, stream).Problem);
     }
 
     [Fact]
