@@ -42,6 +42,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(redX / redCount > png.Width / 2, "the red cube is not on the right: the picture is mirrored");
         Assert.True(blueX / blueCount < png.Width / 2, "the blue cube is not on the left: the picture is mirrored");
 
+        // The window is anti-aliased, and the screenshot must show it so: the cubes' slanted edges blend into
+        // the ground and sky instead of stepping from one colour straight to the other.
+        int blended = Blended(png, 0, 170, 420, 610) + Blended(png, 370, 540, 420, 610);
+        Assert.True(blended > 100, $"only {blended} blended pixels on the cubes' edges: the screenshot is not anti-aliased as the window is");
+
         // Sky above, ground below: an upside-down picture swaps them.
         var sky = Average(png, 0, 30);
         var ground = Average(png, png.Height - 30, png.Height);
@@ -89,6 +94,22 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(error, run.Errors);
         Assert.Equal(withUsage, run.Errors.Contains("usage: BrickRunner"));
+    }
+
+    /// <summary>Pixels whose two sides differ strongly while they lie clearly between the two: edge smoothing.</summary>
+    static int Blended(PngImage png, int x0, int x1, int y0, int y1)
+    {
+        static int Distance((byte R, byte G, byte B) p, (byte R, byte G, byte B) q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+        static bool Between(byte v, byte a, byte b) => v >= Math.Min(a, b) - 2 && v <= Math.Max(a, b) + 2;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0 + 1; x < x1 - 1; x++)
+            {
+                var (a, p, b) = (png[x - 1, y], png[x, y], png[x + 1, y]);
+                if (Distance(a, b) < 150 || Distance(p, a) <= 30 || Distance(p, b) <= 30) continue;
+                if (Between(p.R, a.R, b.R) && Between(p.G, a.G, b.G) && Between(p.B, a.B, b.B)) n++;
+            }
+        return n;
     }
 
     static (double R, double G, double B) Average(PngImage png, int fromRow, int toRow)
