@@ -20,6 +20,11 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was written");
+        // This machine may have no sound card: then the sound library stays quiet and our one line says so.
+        string console = run.Output + run.Errors;
+        Assert.DoesNotContain("ALSA lib", console);
+        Assert.DoesNotContain("AUDIO: Failed", console);
+        Assert.True(console.Split("the game runs silent").Length <= 2, "the silent run is reported more than once");
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
