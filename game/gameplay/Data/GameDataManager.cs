@@ -91,6 +91,8 @@ public static partial class GameDataManager
     /// <summary>Writes a save that is still pending when the run shuts down.</summary>
     sealed class PendingSaveAtQuit : IFrameSystem
     {
+        public FrameSystemKey Key => FrameSystemKey.Game;
+
         string? _path;
         Dictionary<string, string>? _data;
         Cache? _cache;
