@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln;
 using Kiln.Effects;
-using Kiln.Figures;
+using Game.Figures;
 using Kiln.Paths;
 using Kiln.Physics;
 using Kiln.Shake;

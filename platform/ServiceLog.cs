@@ -36,7 +36,7 @@ public static class ServiceLog
                     json.WriteEndObject();
                 }
                 buffer.WriteByte((byte)'\n');
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                using var file = OwnerOnly.Append(FilePath, FileShare.ReadWrite);
                 file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             }
             catch (IOException e)

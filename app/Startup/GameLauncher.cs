@@ -11,9 +11,10 @@ public static class GameLauncher
     public static int Run(AppOptions options)
     {
         Device.DevelopmentMode = options.Development;
+        Device.ApplicationId = AppSettings.ApplicationId;
         try
         {
-            Device.PersistentDataPath = options.DataDir ?? Device.DefaultDataPath("brick-runner");
+            Device.PersistentDataPath = options.DataDir ?? Device.DefaultDataPath(AppSettings.DataFolderName);
             Log.OpenFile(Path.Combine(Device.PersistentDataPath, LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

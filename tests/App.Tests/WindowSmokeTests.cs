@@ -59,15 +59,35 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_of_30_frames_exits_0_and_logs_into_the_data_folder()
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_headless_run_of_30_frames_exits_0_and_logs_into_the_data_folder_that_only_its_owner_can_read()
     {
         string data = Path.Combine(_dir, "headless");
+        // A folder and a log left readable by everyone by an earlier version.
+        Directory.CreateDirectory(data);
+        File.SetUnixFileMode(data, (UnixFileMode)0b111_101_101);
+        File.WriteAllText(Path.Combine(data, GameLauncher.LogFileName), "an earlier run\n");
+        File.SetUnixFileMode(Path.Combine(data, GameLauncher.LogFileName), (UnixFileMode)0b110_100_100);
+
         var run = AppProcess.Run(["--headless", "--frames", "30", "--seed", "7"], environment: new Dictionary<string, string> { ["BRICKRUNNER_DATA_DIR"] = data });
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         string log = File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName));
         Assert.Contains("seed 7", log);
         Assert.Contains("Ran 30 frames headless", log);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        var files = Directory.GetFiles(data);
+        Assert.Contains(Path.Combine(data, "services.jsonl"), files);
+        Assert.All(files, f => Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f))));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_1_instead_of_crashing()
+    {
+        var run = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(_dir, "nodisplay")], unset: ["DISPLAY", "WAYLAND_DISPLAY"]);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("The window could not open: no display", run.Output + run.Errors);
     }
 
     [Theory]

@@ -76,70 +76,6 @@ public sealed class NrbfTests
         Assert.Single(FindAll(bytes, System.Text.Encoding.UTF8.GetBytes("True")));
     }
 
-    public static TheoryData<int[]?> BrickArrays => new() { null, Array.Empty<int>(), new[] { 0, 3, 1, 0, 7 } };
-
-    [Theory]
-    [MemberData(nameof(BrickArrays))]
-    public void Null_empty_and_filled_brick_arrays_stay_distinct(int[]? colours)
-    {
-        var bytes = NrbfCodec.Encode(FinishObjectDataGraph.Instance, colours);
-
-        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
-        Assert.Equal("FinishObjectData", root.TypeName.FullName);
-        Assert.Equal(NrbfLibraries.Game, root.TypeName.AssemblyName!.FullName);
-        Assert.Equal(colours?.Length, root.GetArrayRecord("bricks")?.Lengths[0]);
-        var read = NrbfCodec.Decode(FinishObjectDataGraph.Instance, bytes);
-        Assert.True(read.IsReadable, read.Problem);
-        Assert.Equal(colours, read.Value);
-    }
-
-    [Fact]
-    public void Building_record_is_written_with_its_library_and_later_bricks_pointing_at_the_first()
-    {
-        var expected = StreamBytes.Of(
-            (byte)0x00, 1, -1, 1, 0,
-            (byte)0x0C, 2, NrbfLibraries.Game,                                    // library record, id 2
-            (byte)0x05, 1, "FinishObjectData", 1, "bricks", (byte)4, "FinishObjectBrick[]", 2, 2,
-            (byte)0x09, 3,                                                         // bricks: reference to 3
-            (byte)0x07, 3, (byte)0, 1, 2, (byte)4, "FinishObjectBrick", 2,         // binary array of a class of library 2
-            (byte)0x09, 4, (byte)0x09, 5,
-            (byte)0x05, 4, "FinishObjectBrick", 1, "c", (byte)0, (byte)8, 2, 4,    // first brick: the class and c = 4
-            (byte)0x01, 5, 4, 5,                                                   // second brick: class of object 4, c = 5
-            (byte)0x0B);
-        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(NrbfCodec.Encode(FinishObjectDataGraph.Instance, [4, 5])));
-    }
-
-    [Fact]
-    public void Brick_records_from_another_library_name_still_read()
-    {
-        var fromPhone = NrbfCodec.Encode(new FinishObjectDataGraph("Some-Other-Library, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null"), [2, 2]);
-        Assert.Equal(new[] { 2, 2 }, NrbfCodec.Decode(FinishObjectDataGraph.Instance, fromPhone).Value);
-    }
-
-    [Fact]
-    public void Shop_save_round_trips_with_list_capacities_and_categories()
-    {
-        var content = new ShopSaveContent { ActiveItemCategory = 1 };
-        var common = new List<int> { 4 };
-        content.UnlockedShopItems.Add(new(0, common));
-        content.UnlockedShopItems.Add(new(1, new List<int>()));
-        content.UnlockedShopItems.Add(new(2, new List<int>()));
-        content.InUseItemIds.Add(new(0, 4));
-        content.InUseItemIds.Add(new(1, -1));
-        content.InUseItemIds.Add(new(2, -1));
-
-        var read = NrbfCodec.Decode(ShopSaveGraph.Instance, NrbfCodec.Encode(ShopSaveGraph.Instance, content));
-
-        Assert.True(read.IsReadable, read.Problem);
-        var back = read.Value!;
-        Assert.Equal(1, back.ActiveItemCategory);
-        Assert.Equal([0, 1, 2], back.UnlockedShopItems.Select(p => p.Key));
-        Assert.Equal([4], back.UnlockedShopItems[0].Value);
-        Assert.Equal(common.Capacity, back.UnlockedShopItems[0].Value.Capacity);
-        Assert.Empty(back.UnlockedShopItems[2].Value);
-        Assert.Equal(content.InUseItemIds, back.InUseItemIds);
-    }
-
     public static TheoryData<string, byte[]> DamagedStreams()
     {
         var data = new TheoryData<string, byte[]>
@@ -150,7 +86,7 @@ public sealed class NrbfTests
             { "cut in a type name", OneKeyDictionary[..60] },
             { "cut before the pairs", OneKeyDictionary[..^20] },
             { "no message end", OneKeyDictionary[..^1] },
-            { "another graph", NrbfCodec.Encode(FinishObjectDataGraph.Instance, [1]) },
+            { "another graph", NrbfWriter.Write(new NrbfObject(new NrbfClass("FinishObjectData", "Other, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")).AddInt32("c", 1)) },
             { "a key stored twice", NrbfWriter.Write(DictionaryOf(("a", "1"), ("a", "2"))) },
             { "a null key", NrbfWriter.Write(DictionaryOf((null, "1"))) },
             { "an array claiming two billion items", StreamBytes.Of((byte)0, 1, -1, 1, 0, (byte)0x11, 1, int.MaxValue, (byte)0x0B) },
@@ -172,11 +108,22 @@ public sealed class NrbfTests
     }
 
     [Fact]
-    public void Dictionary_stream_is_not_a_building_record()
+    public void Pair_array_declaring_more_items_than_its_stream_holds_is_refused_before_it_is_allocated()
     {
-        var read = NrbfCodec.Decode(FinishObjectDataGraph.Instance, OneKeyDictionary);
-        Assert.False(read.IsReadable);
-        Assert.Contains("FinishObjectData", read.Problem);
+        // The largest array length the runtime allows: one real pair, then a single record standing for the rest as nulls.
+        const int huge = 2_147_483_591;
+        var stream = StreamBytes.Of(
+            (byte)0x00, 1, -1, 1, 0,
+            (byte)0x04, 1, DictionaryName, 4, "Version", "Comparer", "HashSize", "KeyValuePairs",
+            (byte)0, (byte)3, (byte)0, (byte)3, (byte)8, ComparerName, (byte)8, PairName + "[]",
+            1, (byte)0x09, 2, 3, (byte)0x09, 3,
+            (byte)0x04, 2, ComparerName, 0,
+            (byte)0x07, 3, (byte)0, 1, huge, (byte)3, PairName,
+            (byte)0x04, -4, PairName, 2, "key", "value", (byte)1, (byte)1, (byte)0x06, 5, "coins", (byte)0x06, 6, "12",
+            (byte)0x0E, huge - 1,
+            (byte)0x0B);
+
+        Assert.Contains("declares 2147483591 items", NrbfCodec.Decode(StringDictionaryGraph.Instance, stream).Problem);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public static class Log
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+            _file = new StreamWriter(OwnerOnly.Append(path, FileShare.Read), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };

@@ -28,23 +28,19 @@ public static class Device
     /// <summary>The application's version as the store lists it.</summary>
     public static string ApplicationVersion { get; set; } = "1.0.0";
 
-    /// <summary>The application's package id.</summary>
-    public static string ApplicationId { get; set; } = "com.kilnworks.brickrunner";
+    /// <summary>The application's package id, as the application sets it.</summary>
+    public static string ApplicationId { get; set; } = "";
 
     /// <summary>
-    /// The game's persistent data folder. Set by the host from the command line or the environment;
-    /// otherwise the user's XDG data folder for the game.
+    /// The game's persistent data folder. The host sets it before anything is stored (the application picks it
+    /// from the command line, the environment or <see cref="DefaultDataPath"/>).
     /// </summary>
     public static string PersistentDataPath
     {
-        get
-        {
-            if (_dataPath is null) PersistentDataPath = DefaultDataPath("brick-runner");
-            return _dataPath!;
-        }
+        get => _dataPath ?? throw new InvalidOperationException("the host sets the data folder before anything asks for it");
         set
         {
-            Directory.CreateDirectory(value);
+            OwnerOnly.Folder(value);
             _dataPath = Path.GetFullPath(value);
         }
     }

@@ -56,6 +56,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window; null, with the reason logged, when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error($"[Window] The window could not open: {problem}");
+            return null;
+        }
         var runtime = Runtime.StartNew();
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -142,6 +147,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var signal in _signals) signal.Dispose();
+        _input.Dispose();
         Runtime.Shutdown();
         _audio?.Dispose();
         _renderer.Dispose();

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Kiln.Physics;
+
+/// <summary>
+/// The runtime's physics: one solver world that holds every enabled <see cref="PhysicsBody"/> and
+/// <see cref="Collider"/>. The runtime calls <see cref="FixedStep"/> after every fixed update: the transforms that
+/// code moved are handed to the solver, the solver steps, dynamic bodies are written back, and the contacts that
+/// began in this step are delivered. Queries are on <see cref="PhysicsQuery"/>.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    public FrameSystemKey Key => FrameSystemKey.Physics;
+
+    readonly World _solver;
+    readonly List<PhysicsBody> _bodies = new(256);
+    readonly List<Collider> _colliders = new(1024);
+    readonly BodySync _sync;
+    readonly ContactTracker _tracker;
+    readonly ContactDispatcher _dispatcher;
+    int _nextSerial;
+    bool _shutDown;
+
+    public PhysicsWorld()
+    {
+        _solver = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            NarrowPhaseFilter = new TriggerFilter(),
+        };
+        _sync = new BodySync(_solver, _bodies, _colliders);
+        _tracker = new ContactTracker(_solver, _colliders);
+        _dispatcher = new ContactDispatcher();
+        Queries = new ColliderQueries(this, _solver);
+    }
+
+    /// <summary>The current runtime's physics world.</summary>
+    public static PhysicsWorld Current => Runtime.Current.GetSystem<PhysicsWorld>();
+
+    /// <summary>Acceleration of every dynamic body that uses gravity (−9.81 on y unless set).</summary>
+    public Vector3 Gravity
+    {
+        get => _solver.Gravity;
+        set => _solver.Gravity = value;
+    }
+
+    /// <summary>How close two solid colliders must come for their contact to count as begun (the solver lets resting bodies sink about this far).</summary>
+    public float ContactOffset { get; set; } = 0.01f;
+
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount => _colliders.Count;
+
+    internal ColliderQueries Queries { get; }
+
+    /// <summary>One physics step of <paramref name="fixedDelta"/> seconds, then the contact callbacks of what began in it.</summary>
+    public void FixedStep(float fixedDelta)
+    {
+        if (_shutDown || (_bodies.Count == 0 && _colliders.Count == 0)) return;
+        _sync.PushTransforms();
+        _solver.Step(fixedDelta, multiThread: false);
+        _sync.PullDynamicBodies();
+        _tracker.Detect(ContactOffset);
+        _dispatcher.Dispatch(_tracker.Began);
+    }
+
+    /// <summary>Hands every transform that code moved to the solver now; queries do this themselves.</summary>
+    public void SyncTransforms()
+    {
+        if (!_shutDown) _sync.PushTransforms();
+    }
+
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        _solver.Dispose();
+    }
+
+    // ---- registration, from the components' enable and disable ----
+
+    internal void Register(PhysicsBody rb)
+    {
+        if (_shutDown || rb.World is not null) return;
+        var body = _solver.CreateRigidBody();
+        body.Tag = rb;
+        // No air drag: a pushed body flies as far as its push says. Turning still dies down slowly.
+        body.Damping = (0f, body.Damping.angular);
+        var t = rb.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rb.SyncedPosition = t.Position;
+        rb.SyncedRotation = t.Rotation;
+        rb.SyncedChain = BodySync.ChainStamp(t);
+        rb.SolverPosition = body.Position;
+        rb.SolverRotation = body.Orientation;
+        rb.Body = body;
+        rb.World = this;
+        rb.Index = _bodies.Count;
+        rb.MassChanged = true;
+        _bodies.Add(rb);
+        _sync.AttachmentsChanged = true;
+        ApplySettings(rb);
+        if (rb.IsDynamic)
+        {
+            body.Velocity = rb.HeldVelocity;
+            body.AngularVelocity = rb.HeldAngularVelocity;
+        }
+    }
+
+    internal void Unregister(PhysicsBody rb)
+    {
+        if (!ReferenceEquals(rb.World, this)) return;
+        // Its colliders fall back to the next body up, or become static, at the next sync.
+        for (int i = 0; i < _colliders.Count; i++)
+            if (ReferenceEquals(_colliders[i].Attachment, rb)) _sync.Detach(_colliders[i]);
+        if (!_shutDown) _solver.Remove(rb.Body!);
+        RemoveAt(_bodies, rb.Index, static (b, i) => b.Index = i);
+        rb.Body = null;
+        rb.World = null;
+        rb.Index = -1;
+        rb.ForgetVelocities();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (_shutDown || c.World is not null) return;
+        c.World = this;
+        c.Serial = ++_nextSerial;
+        c.Index = _colliders.Count;
+        c.GeometryChanged = true;
+        c.Touching?.Clear();
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!ReferenceEquals(c.World, this)) return;
+        if (!_shutDown) _sync.Detach(c);
+        RemoveAt(_colliders, c.Index, static (x, i) => x.Index = i);
+        c.World = null;
+        c.Serial = 0;
+        c.Index = -1;
+        c.Shape = null;
+    }
+
+    internal void ApplySettings(PhysicsBody rb)
+    {
+        if (rb.Body is not { } body) return;
+        bool wasKinematic = body.MotionType == MotionType.Kinematic;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rb.IsKinematic)
+        {
+            // The transform moves a kinematic body; a velocity of its own would carry it past that.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (!wasKinematic) rb.ForgetVelocities();
+        }
+        else if (wasKinematic)
+        {
+            body.Velocity = rb.HeldVelocity;
+            body.AngularVelocity = rb.HeldAngularVelocity;
+        }
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = AllowedMotion(rb.Constraints);
+        body.Friction = rb.Friction;
+        body.Restitution = rb.Bounciness;
+        body.SetActivationState(true);
+    }
+
+    internal void MoveBodyToTransform(PhysicsBody rb)
+    {
+        if (rb.Body is not null && !_shutDown) _sync.PushBody(rb);
+    }
+
+    static MotionAxes AllowedMotion(BodyConstraints constraints)
+    {
+        var allowed = MotionAxes.All;
+        if ((constraints & BodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((constraints & BodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((constraints & BodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((constraints & BodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((constraints & BodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((constraints & BodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        return allowed;
+    }
+
+    /// <summary>
+    /// Removes by moving the last item into the hole. Nothing depends on this list's order: contacts are
+    /// delivered, and query results returned, in creation order.
+    /// </summary>
+    static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+}
