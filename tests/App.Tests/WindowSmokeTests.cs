@@ -91,6 +91,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.All(files, f => Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f))));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Console_shows_warnings_and_errors_only_unless_verbose_while_the_file_holds_every_line(bool verbose)
+    {
+        string data = Path.Combine(_dir, verbose ? "verbose" : "quiet");
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", data, .. verbose ? new[] { "--verbose" } : []]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Equal(verbose, run.Output.Contains("Ran 5 frames headless"));
+        Assert.Contains("Ran 5 frames headless", File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName)));
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_1_instead_of_crashing()
     {
@@ -102,7 +115,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     [Theory]
     [InlineData("--fly", "unknown option '--fly'", true)]
-    [InlineData("--scene Nowhere", "there is no scene 'Nowhere'", false)]
+    [InlineData("--scene Nowhere", "there is no scene 'Nowhere'; the scenes: Boot, UiDemo, WorldDemo", false)]
     public void A_bad_command_line_gives_a_clear_error_and_exit_code_2(string extra, string error, bool withUsage)
     {
         var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "bad"), .. extra.Split(' ')]);
