@@ -23,11 +23,13 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy Ads { get; private set; } = null!;
     public ModuleProxy Consent { get; private set; } = null!;
 
+    public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { abTestingEnabled = true, analyticsEnabled = true, advertisementEnabled = true, attributionEnabled = true };
+
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
-    public IABTestingManager ABTestingManager { get; private set; } = null!;
+    public IABTestingManager ABTestingManager { get; set; } = null!;
     public IAdManager AdManager { get; private set; } = null!;
-    public IConsentManager ConsentManager { get; private set; } = null!;
+    public IConsentManager ConsentManager { get; set; } = null!;
 
     /// <summary>Makes a root on its own persistent entity; the data module reports itself ready.</summary>
     public static FakeRoot Make()
