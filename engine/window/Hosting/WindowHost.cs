@@ -147,6 +147,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var signal in _signals) signal.Dispose();
+        _input.Dispose();
         Runtime.Shutdown();
         _audio?.Dispose();
         _renderer.Dispose();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kiln;
+using Velko.Common.Data;
 using Velko.Common.Interfaces;
 
 namespace Velko.Common;
@@ -28,4 +29,9 @@ public interface IVelkoRoot
     IAdManager AdManager { get; }
 
     IConsentManager ConsentManager { get; }
+
+    IGameModManager GameModManager { get; }
+
+    /// <summary>The player-modelling containers as the stored records read them.</summary>
+    IMLRecords MLRecords { get; }
 }

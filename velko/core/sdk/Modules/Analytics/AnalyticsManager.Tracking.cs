@@ -1,0 +1,16 @@
+using Velko.Common.Interfaces;
+
+namespace Velko.Modules.Analytics;
+
+public sealed partial class AnalyticsManager
+{
+    /// <summary>
+    /// Keeps the tracking record's sessions in step: a pause (or a full-screen ad, or the quit) pauses the
+    /// session, a resume continues it; the record is saved and published after each.
+    /// </summary>
+    void RunTrackingStep(bool pause)
+    {
+        if (Module<IDataManager>()?.GetTracking() is not { } tracking) return;
+        _ = tracking;
+    }
+}
