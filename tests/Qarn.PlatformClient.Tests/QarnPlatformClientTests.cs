@@ -216,6 +216,18 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
     }
 
     [Fact]
+    public async Task A_login_reply_dated_at_the_end_of_the_calendar_clamps_the_server_clock_and_later_requests_still_run()
+    {
+        _peer.ServerTimeMilliseconds = QarnPlatformUtils.ToUnixTimeMilliseconds(DateTime.MaxValue);
+        await _client.LogInAsync();
+        Time.Advance(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(DateTime.MaxValue, Core.ServerTime);
+        Core.GetTokenBalances(Wallet, "nft-1");
+        await WaitForSuccessesAsync<TokenBalanceRequestHandler>(1);
+    }
+
+    [Fact]
     public void Analytics_events_are_cut_into_batches_of_ten_in_order_and_top_up_a_waiting_batch_first()
     {
         var events = NewEvents(1, 25);
