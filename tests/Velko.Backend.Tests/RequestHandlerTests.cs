@@ -63,6 +63,24 @@ public sealed class RequestHandlerTests(TessikPeer peer)
     }
 
     [Theory]
+    [InlineData("login", "no such key api-key-secret", "[LOGIN] Login Failed with TessikError: TessikError(Code: InvalidSDKAPIKey, Msg: no such key ***)")]
+    [InlineData("track", "session session-7f3a-secret is unknown", "Track Failed with TessikError(Code: InvalidSDKAPIKey, Msg: session *** is unknown)")]
+    public async Task Backend_error_text_that_echoes_a_secret_is_logged_masked(string kind, string message, string line)
+    {
+        await using var s = BackendScenario.Start(peer);
+        if (kind == "track") await s.LoginAsync();
+        peer.Answer(call => PeerReply.Error(call, ErrorCode.InvalidSDKAPIKey, message));
+        RequestHandler request = kind == "login"
+            ? new LoginRequestHandler(BackendScenario.SampleLoginRequest())
+            : new TrackAnalyticsEventsRequestHandler(BackendScenario.Events(1));
+
+        await Send(request, s);
+
+        Assert.Contains(line, s.Log.Lines);
+        Assert.DoesNotContain(s.Log.Lines, l => l.Contains("api-key-secret", StringComparison.Ordinal) || l.Contains(BackendScenario.SessionId, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("consent", 9.9, RequestStatus.SuccessCompleted)]
     [InlineData("consent", 11, RequestStatus.FailedTimeOut)]
     [InlineData("login", 29, RequestStatus.SuccessCompleted)]
