@@ -87,14 +87,15 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
             var answer = await CallServiceAsync(client, AttemptToken);
             var status = StatusOf(answer);
             if (TryFinishAttempt(status)) OnAnswer(answer, status);
+            else if (TryEndTimedOutAttempt()) LogMasked(FailureLine(new TimeoutException("The answer came after the attempt had timed out.")));
         }
         catch (TessikError error)
         {
-            if (TryFinishAttempt(StatusOfErrorCode(error.Code))) LogMasked(ServiceErrorLine(error));
+            if (TryFinishAttempt(StatusOfErrorCode(error.Code)) || TryEndTimedOutAttempt()) LogMasked(ServiceErrorLine(error));
         }
         catch (Exception failure)
         {
-            if (TryFinishAttempt(RequestStatus.FailedUnknown)) LogMasked(FailureLine(failure));
+            if (TryFinishAttempt(RequestStatus.FailedUnknown) || TryEndTimedOutAttempt()) LogMasked(FailureLine(failure));
         }
     }
 }
