@@ -137,7 +137,7 @@ public static class VelkoSdkAssets
         Settings<GameEventSettings>("VelkoCoreInitializationStep");
         Settings<DataSettings>("VelkoCoreInitializationStep");
         Settings<GameModSettings>("FirebaseABTestingInitializationStep");
-        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep");
+        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep", VelkoRemoteConfigDefaults.Fill);
         Settings<GameStateSettings>("VelkoCoreInitializationStep");
         Settings<AdSettings>("AdManagerInitializationStep", ad => ad.AppLovinSDKKey = StandInAppLovinSdkKey);
         Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
