@@ -70,6 +70,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
 
     async Task CallAndRecordAsync()
     {
+        ServiceErrorCode = null;
         try
         {
             var client = DuzarUvidovivClient.TessikClient
@@ -80,7 +81,9 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
         }
         catch (TessikError error)
         {
-            if (TryFinishAttempt(StatusOfErrorCode(error.Code))) Log(ServiceErrorLine(error));
+            if (!TryFinishAttempt(StatusOfErrorCode(error.Code))) return;
+            ServiceErrorCode = error.Code;
+            Log(ServiceErrorLine(error));
         }
         catch (Exception failure)
         {
