@@ -1,8 +1,8 @@
 namespace Velko.Platform.Core;
 
-public sealed class TaskAsyncDelay : IAsyncDelay
+public sealed class SystemAsyncDelay : IAsyncDelay
 {
-    public static readonly TaskAsyncDelay Instance = new();
+    public static readonly SystemAsyncDelay Instance = new();
 
     public Task DelayAsync(TimeSpan duration, CancellationToken cancellationToken) => Task.Delay(duration, cancellationToken);
 }

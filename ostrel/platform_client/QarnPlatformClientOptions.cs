@@ -3,7 +3,7 @@ using System.Net.Security;
 namespace Qarn.Platform;
 
 /// <summary>Settings of the rewards backend client and the services it is handed.</summary>
-public sealed class QarnPlatformOptions
+public sealed class QarnPlatformClientOptions
 {
     /// <summary>
     /// The game's configuration supplies the production host. Until it does, the client aims at a name
@@ -14,13 +14,13 @@ public sealed class QarnPlatformOptions
     /// <summary>The backend host (and port, if any) behind "https://{Domain}/rpc".</summary>
     public string Domain { get; init; } = UnconfiguredDomain;
 
-    public IQarnClock Clock { get; init; } = SystemQarnClock.Instance;
+    public IUtcClock Clock { get; init; } = SystemUtcClock.Instance;
 
-    public IQarnDelay Delay { get; init; } = SystemQarnDelay.Instance;
+    public IAsyncDelay Delay { get; init; } = SystemAsyncDelay.Instance;
 
-    public IQarnRandom Random { get; init; } = SystemQarnRandom.Instance;
+    public IRandomSource Random { get; init; } = SystemRandomSource.Instance;
 
-    public IQarnConsole Console { get; init; } = StandardOutputConsole.Instance;
+    public IClientLog Log { get; init; } = StandardOutputLog.Instance;
 
     /// <summary>
     /// Replaces the platform's certificate check for this client only. Leave it unset in production;

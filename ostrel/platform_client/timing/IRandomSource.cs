@@ -1,7 +1,7 @@
 namespace Qarn.Platform;
 
 /// <summary>The client's source of random bytes (request ids).</summary>
-public interface IQarnRandom
+public interface IRandomSource
 {
     void NextBytes(Span<byte> buffer);
 }

@@ -2,11 +2,11 @@ using System.Security.Cryptography;
 
 namespace Qarn.Platform;
 
-public sealed class SystemQarnRandom : IQarnRandom
+public sealed class SystemRandomSource : IRandomSource
 {
-    public static readonly SystemQarnRandom Instance = new();
+    public static readonly SystemRandomSource Instance = new();
 
-    private SystemQarnRandom()
+    private SystemRandomSource()
     {
     }
 

@@ -1,10 +1,10 @@
 namespace Qarn.Platform;
 
-public sealed class SystemQarnDelay : IQarnDelay
+public sealed class SystemAsyncDelay : IAsyncDelay
 {
-    public static readonly SystemQarnDelay Instance = new();
+    public static readonly SystemAsyncDelay Instance = new();
 
-    private SystemQarnDelay()
+    private SystemAsyncDelay()
     {
     }
 

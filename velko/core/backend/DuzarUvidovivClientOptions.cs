@@ -19,7 +19,7 @@ public sealed class DuzarUvidovivClientOptions
 
     public IUtcClock Clock { get; init; } = SystemUtcClock.Instance;
 
-    public IAsyncDelay Delay { get; init; } = TaskAsyncDelay.Instance;
+    public IAsyncDelay Delay { get; init; } = SystemAsyncDelay.Instance;
 
     public IRandomSource Random { get; init; } = SystemRandomSource.Instance;
 
