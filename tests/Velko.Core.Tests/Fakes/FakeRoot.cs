@@ -24,11 +24,13 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy Consent { get; private set; } = null!;
     public ModuleProxy Mods { get; private set; } = null!;
 
+    public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { abTestingEnabled = true, analyticsEnabled = true, advertisementEnabled = true, attributionEnabled = true };
+
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
-    public IABTestingManager ABTestingManager { get; private set; } = null!;
+    public IABTestingManager ABTestingManager { get; set; } = null!;
     public IAdManager AdManager { get; private set; } = null!;
-    public IConsentManager ConsentManager { get; private set; } = null!;
+    public IConsentManager ConsentManager { get; set; } = null!;
     public IGameModManager GameModManager { get; private set; } = null!;
     public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;
 

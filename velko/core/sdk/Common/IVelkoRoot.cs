@@ -17,6 +17,9 @@ public interface IVelkoRoot
     /// <summary>Starts a routine on the root's persistent component, so it survives scene changes.</summary>
     Routine StartRoutine(IEnumerator routine);
 
+    /// <summary>The SDK-wide switches, read at each use; none before the root has its asset.</summary>
+    VelkoGlobalConfig? VelkoGlobalConfig { get; }
+
     IGameEventManager GameEventManager { get; }
 
     IDataManager DataManager { get; }
