@@ -23,6 +23,8 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy Ads { get; private set; } = null!;
     public ModuleProxy Consent { get; private set; } = null!;
 
+    public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { advertisementEnabled = true, abTestingEnabled = true };
+
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
     public IABTestingManager ABTestingManager { get; private set; } = null!;

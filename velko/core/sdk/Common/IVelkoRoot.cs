@@ -16,6 +16,9 @@ public interface IVelkoRoot
     /// <summary>Starts a routine on the root's persistent component, so it survives scene changes.</summary>
     Routine StartRoutine(IEnumerator routine);
 
+    /// <summary>The SDK-wide switches; empty only before the root is configured.</summary>
+    VelkoGlobalConfig? VelkoGlobalConfig { get; }
+
     IGameEventManager GameEventManager { get; }
 
     IDataManager DataManager { get; }
