@@ -9,17 +9,25 @@ public static class GameScenes
     /// <summary>The scene a run starts in (the pipeline check until the start-up screen exists).</summary>
     public const string First = BootScene.Name;
 
-    public static void Register()
-    {
+    static readonly (string Name, Action Build)[] All =
+    [
         // The publisher SDK starts by itself in the first scene and then lives across every later one.
-        Scenes.Register(BootScene.Name, () =>
+        (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
             // The game's door to ads lives as long as the SDK; it shows the banner once the ad module is up.
             new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
             BootScene.Build();
-        });
-        Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
-        Scenes.Register(WorldDemoScene.Name, WorldDemoScene.Build);
+        }),
+        (UiDemoScene.Name, UiDemoScene.Build),
+        (WorldDemoScene.Name, WorldDemoScene.Build),
+    ];
+
+    /// <summary>The scene names, in the order they are registered (for the help and for errors).</summary>
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
+
+    public static void Register()
+    {
+        foreach (var (name, build) in All) Scenes.Register(name, build);
     }
 }

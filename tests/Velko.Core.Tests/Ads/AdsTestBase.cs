@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kiln;
 using Platform.Max;
 using Velko.Common.Initialization;
@@ -17,22 +18,42 @@ public abstract class AdsTestBase : SdkTestBase
     protected const string RewardedUnit = "test-rewarded";
     protected const string BannerUnit = "test-banner";
 
-    protected readonly AdsTestRoot Root;
+    protected readonly FakeRoot Root;
+    protected readonly AdManager Ads = new();
     protected readonly RecordingBrackets Brackets = new();
     protected readonly List<string> Heard = new();
 
+    /// <summary>The remote values the AB-testing module answers; any other key reads as the type's zero.</summary>
+    protected readonly Dictionary<string, object> Remote = new(StringComparer.Ordinal)
+    {
+        [RemoteKeys.MaxInterstitialsPerDay] = 100,
+        [RemoteKeys.MaxInterstitialPerSession] = 100,
+    };
+
+    /// <summary>The override sets the decision chose, in order.</summary>
+    protected readonly List<string> OverrideSets = new();
+
     protected AdsTestBase()
     {
-        Root = AdsTestRoot.Make();
-        foreach (var key in new[] { RemoteKeys.MaxInterstitialsPerDay, RemoteKeys.MaxInterstitialPerSession })
-            Root.Remote[key] = 100;
+        Root = FakeRoot.Make();
+        Root.AdManager = Ads;
+        Root.Events.Initialize(null);
+        var (ab, proxy) = ModuleProxy.Create<IABTestingManager>();
+        proxy.On(nameof(IABTestingManager.GetInt), a => Remote.TryGetValue((string)a[0]!, out var v) ? Convert.ToInt32(v, CultureInfo.InvariantCulture) : 0)
+            .On(nameof(IABTestingManager.HasInt), a => Remote.ContainsKey((string)a[0]!))
+            .On(nameof(IABTestingManager.GetFloat), a => Remote.TryGetValue((string)a[0]!, out var v) ? Convert.ToSingle(v, CultureInfo.InvariantCulture) : 0f)
+            .On(nameof(IABTestingManager.GetBool), a => Remote.TryGetValue((string)a[0]!, out var v) && (bool)v)
+            .On(nameof(IABTestingManager.SetMLOverrides), a =>
+            {
+                OverrideSets.Add(a[0]!.ToString()!);
+                return true;
+            });
+        Root.ABTestingManager = ab;
         VelkoAdsManager.Rewards = Brackets;
         Simulator.Settings.LoadSeconds = 1f;
         Simulator.Settings.InterstitialCloseAfterSeconds = 3f;
         Simulator.Settings.RewardedSeconds = 5f;
     }
-
-    protected AdManager Ads => Root.Ads;
 
     protected static MaxAdSimulator Simulator => MaxAdSimulator.Current;
 

@@ -85,8 +85,8 @@ public sealed class RewardedAdTests : AdsTestBase
     [Fact]
     public void A_stand_in_interstitial_grants_the_reward_and_ends_the_rewarded_watch_even_when_the_rules_refuse_interstitials()
     {
-        Root.Remote[RemoteKeys.ShowInterstitialInsteadOfRewarded] = true;
-        Root.Remote[RemoteKeys.MaxInterstitialsPerDay] = 0;
+        Remote[RemoteKeys.ShowInterstitialInsteadOfRewarded] = true;
+        Remote[RemoteKeys.MaxInterstitialsPerDay] = 0;
         StartAds();
         ListenToEverything();
         _facade = MakeFacade();

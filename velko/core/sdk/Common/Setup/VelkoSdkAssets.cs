@@ -1,11 +1,13 @@
 using Platform;
 using Kiln;
 using Velko.Common.Classes;
+using Velko.Common.Classes.Analytics;
 using Velko.Common.Initialization;
 using Velko.Common.Installers;
 using Velko.Modules.ABTesting;
 using Velko.Modules.AdManagement;
 using Velko.Modules.Analytics;
+using Velko.Modules.Analytics.Adaptors;
 using Velko.Modules.Attribution;
 using Velko.Modules.Consent;
 using Velko.Modules.Data;
@@ -144,7 +146,7 @@ public static class VelkoSdkAssets
         Settings<GameEventSettings>("VelkoCoreInitializationStep");
         Settings<DataSettings>("VelkoCoreInitializationStep");
         Settings<GameModSettings>("FirebaseABTestingInitializationStep");
-        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep");
+        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep", VelkoRemoteConfigDefaults.Fill);
         Settings<GameStateSettings>("VelkoCoreInitializationStep");
         Settings<AdSettings>("AdManagerInitializationStep", ad =>
         {
@@ -154,12 +156,22 @@ public static class VelkoSdkAssets
             ad.SetBannerAdID(PlaceholderBannerAdId);
             ad.ApplyOverrides(FlatJsonFile.Read(AdSettingsFileName));
         });
-        Settings<AnalyticsSettings>("AnalyticsInitializationStep");
+        Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
+        [
+            Adaptor<DuzarUvidovivAnalyticsAdaptor>("VelkoSDKInitializationStep"),
+            Adaptor<FirebaseAnalyticsAdaptor>("FirebaseAnalyticsInitializationStep"),
+            Adaptor<GameAnalyticsAdaptor>("GameAnalyticsSDKInitializationStep"),
+            Adaptor<FacebookAnalyticsAdaptor>("FacebookSDKInitializationStep"),
+        ]);
         Settings<AttributionSettings>("AdjustSDKInitializationStep");
         Settings<UISettings>("VelkoCoreInitializationStep");
         Settings<GameEconomicsSettings>("VelkoCoreInitializationStep");
         Settings<ConsentSettings>("ConsentInitializationStep");
     }
+
+    /// <summary>An analytics adaptor that becomes ready when its service's step completes.</summary>
+    static T Adaptor<T>(string step) where T : AnalyticsAdaptor, new() =>
+        new() { Name = typeof(T).Name, InitStep = Load<SDKInitializationStep>(StepFolder + step) };
 
     static void Settings<T>(string step, Action<T>? configure = null) where T : ModuleSettings, new() =>
         Resources.Register(SettingsFolder + typeof(T).Name, () =>
