@@ -6,12 +6,13 @@ namespace App;
 /// <summary>Every scene of the game, by name. New screens register here; <see cref="First"/> is where a run starts.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene a run starts in (the pipeline check until the start-up screen exists).</summary>
-    public const string First = BootScene.Name;
+    /// <summary>The scene a run starts in.</summary>
+    public const string First = SplashScene.Name;
 
     public static void Register()
     {
         // The publisher SDK starts by itself in the first scene and then lives across every later one.
+        Scenes.Register(SplashScene.Name, SplashScene.Build);
         Scenes.Register(BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();

@@ -16,7 +16,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string shot = Path.Combine(_dir, "shot.png");
         string data = Path.Combine(_dir, "data");
-        var run = AppProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", data], underVirtualDisplay: true);
+        var run = AppProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", data, "--scene", BootScene.Name], underVirtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was written");
