@@ -12,7 +12,9 @@ public static class GameScenes
     public static void Register()
     {
         // The publisher SDK starts by itself in the first scene and then lives across every later one.
+        DialogPanel.RegisterResource();
         Scenes.Register(SplashScene.Name, SplashScene.Build);
+        Scenes.Register(CreditsScene.Name, CreditsScene.Build);
         Scenes.Register(BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
