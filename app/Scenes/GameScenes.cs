@@ -21,6 +21,7 @@ public static class GameScenes
             BootScene.Build();
         });
         Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
+        if (!Scenes.IsRegistered(SceneChanges.Level)) Scenes.Register(SceneChanges.Level, ScreensOnlyLevelScene.Build);
         Scenes.Register(WorldDemoScene.Name, WorldDemoScene.Build);
     }
 }

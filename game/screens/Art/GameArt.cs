@@ -112,6 +112,21 @@ public static class GameArt
             .Paint(Union(Capsule(new Vector2(26f), new Vector2(70f), 9f), Capsule(new Vector2(26f, 70f), new Vector2(70f, 26f), 9f)), Color.White)
             .ToTexture("Close"));
 
+    /// <summary>A cog for the settings button.</summary>
+    public static Texture2D Gear => Get(nameof(Gear), () =>
+    {
+        var c = new Vector2(64f);
+        var teeth = new Func<Vector2, float>[9];
+        teeth[0] = Circle(c, 40f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            teeth[i + 1] = Capsule(c + dir * 36f, c + dir * 52f, 10f);
+        }
+        return new ArtPainter(128, 128).Paint(Union(teeth), Color.White).Erase(Circle(c, 16f)).ToTexture("Gear");
+    });
+
     /// <summary>The company mark of the start-up: a kiln's arch with a flame.</summary>
     public static Texture2D CompanyMark => Get(nameof(CompanyMark), () =>
         new ArtPainter(256, 256)
