@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
 # Runs every test of the solution, the window smoke test under a virtual display included.
-# On Debian it first installs what the window test needs (xvfb, xauth, Mesa's GL driver) when missing.
+# On Debian it first installs what the window tests need (xvfb, xauth, xdotool, Mesa's GL driver) when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
+# The window input test clicks and types into the window from outside.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # Mesa's GL driver and the X libraries the window backend loads at start-up.
 for pkg in libgl1-mesa-dri libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")

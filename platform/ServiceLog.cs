@@ -7,12 +7,15 @@ namespace Platform;
 /// <summary>
 /// What the stand-ins for outside services were asked, as JSON lines in the data folder ("services.jsonl"),
 /// so a tester can see every call the real service would have received. Never holds keys or tokens.
+/// The file is a record, never a gate: a call is answered whether or not its line could be written, and a
+/// file that cannot be written is logged once per run.
 /// </summary>
 public static class ServiceLog
 {
     public const string FileName = "services.jsonl";
     static readonly object Gate = new();
     static readonly List<ServiceCall> Recent = new();
+    static bool _failureLogged;
 
     public static string FilePath => Path.Combine(Device.PersistentDataPath, FileName);
 
@@ -36,12 +39,13 @@ public static class ServiceLog
                     json.WriteEndObject();
                 }
                 buffer.WriteByte((byte)'\n');
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                using var file = OwnerOnly.Append(FilePath, FileShare.ReadWrite);
                 file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             }
-            catch (IOException e)
+            catch (Exception e)
             {
-                Log.Warning($"Service log could not be written: {e.Message}");
+                if (!_failureLogged) Log.Warning($"Service log could not be written: {e.Message}");
+                _failureLogged = true;
             }
         }
     }
@@ -57,7 +61,11 @@ public static class ServiceLog
 
     public static void Clear()
     {
-        lock (Gate) Recent.Clear();
+        lock (Gate)
+        {
+            Recent.Clear();
+            _failureLogged = false;
+        }
     }
 }
 

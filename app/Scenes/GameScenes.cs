@@ -9,19 +9,27 @@ public static class GameScenes
     /// <summary>The scene a run starts in.</summary>
     public const string First = SplashScene.Name;
 
-    public static void Register()
-    {
+    static readonly (string Name, Action Build)[] All =
+    [
         // The publisher SDK starts by itself in the first scene and then lives across every later one.
-        DialogPanel.RegisterResource();
-        Scenes.Register(SplashScene.Name, SplashScene.Build);
-        Scenes.Register(CreditsScene.Name, CreditsScene.Build);
-        Scenes.Register(BootScene.Name, () =>
+        (SplashScene.Name, SplashScene.Build),
+        (SceneChanges.Level, ScreensOnlyLevelScene.Build),
+        (CreditsScene.Name, CreditsScene.Build),
+        (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
             BootScene.Build();
-        });
-        Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
-        if (!Scenes.IsRegistered(SceneChanges.Level)) Scenes.Register(SceneChanges.Level, ScreensOnlyLevelScene.Build);
-        Scenes.Register(WorldDemoScene.Name, WorldDemoScene.Build);
+        }),
+        (UiDemoScene.Name, UiDemoScene.Build),
+        (WorldDemoScene.Name, WorldDemoScene.Build),
+    ];
+
+    /// <summary>The scene names, in the order they are registered (for the help and for errors).</summary>
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
+
+    public static void Register()
+    {
+        DialogPanel.RegisterResource();
+        foreach (var (name, build) in All) Scenes.Register(name, build);
     }
 }

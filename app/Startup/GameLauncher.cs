@@ -11,6 +11,7 @@ public static class GameLauncher
     public static int Run(AppOptions options)
     {
         Device.DevelopmentMode = options.Development;
+        Log.EchoLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         Device.ApplicationId = AppSettings.ApplicationId;
         try
         {
@@ -76,7 +77,7 @@ public static class GameLauncher
     {
         string scene = options.Scene ?? GameScenes.First;
         if (Scenes.IsRegistered(scene)) return scene;
-        Console.Error.WriteLine($"BrickRunner: there is no scene '{scene}'");
+        Console.Error.WriteLine($"BrickRunner: there is no scene '{scene}'; the scenes: {AppOptions.SceneList}");
         return null;
     }
 }

@@ -13,6 +13,8 @@ namespace Kiln.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
+    public FrameSystemKey Key => FrameSystemKey.Physics;
+
     readonly World _solver;
     readonly List<PhysicsBody> _bodies = new(256);
     readonly List<Collider> _colliders = new(1024);

@@ -9,6 +9,8 @@ namespace Kiln.UI;
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
+    public FrameSystemKey Key => FrameSystemKey.Ui;
+
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _sorted = new();
     readonly List<UiNode> _nodes = new(256);

@@ -77,7 +77,18 @@ internal sealed partial class QarnPlatformClientCore
         set => Volatile.Write(ref _initialized, value ? 1 : 0);
     }
 
-    public DateTime ServerTime => _options.Clock.UtcNow - TimeSpan.FromTicks(Interlocked.Read(ref _deltaTicksWithServer));
+    /// <summary>
+    /// The local clock corrected by the offset of the last login, clamped to the calendar: a reply dated at
+    /// its end must not make every later time stamp, and with it every request, throw.
+    /// </summary>
+    public DateTime ServerTime
+    {
+        get
+        {
+            var ticks = _options.Clock.UtcNow.Ticks - Interlocked.Read(ref _deltaTicksWithServer);
+            return new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+        }
+    }
 
     internal bool LoggedIn => Volatile.Read(ref _loggedIn) == 1;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Kiln;
 
 namespace Platform.Firebase;
@@ -7,11 +6,12 @@ namespace Platform.Firebase;
 /// <summary>
 /// Stand-in for remote configuration. Defaults come from the caller; fetched values come from the file
 /// "remote-config.json" in the data folder (a flat JSON object of keys to values) when it is there, so a
-/// tester can change remote configuration without rebuilding. Fetch and activate complete on a worker thread.
+/// tester can change remote configuration without rebuilding. Fetch and activate complete on a worker thread;
+/// a file that cannot be read fails the fetch, as a network failure would, and the active values stay.
 /// </summary>
 public sealed class FirebaseRemoteConfig
 {
-    public const string FileName = "remote-config.json";
+    public const string FileName = RemoteSettings.FileName;
     static FirebaseRemoteConfig? _default;
 
     readonly object _gate = new();
@@ -42,17 +42,21 @@ public sealed class FirebaseRemoteConfig
             ["result"] = fail ? "failed" : "ok",
         });
         var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        string path = Path.Combine(Device.PersistentDataPath, FileName);
+        string path = RemoteSettings.FilePath;
         ServiceAnswers.OnWorker(() =>
         {
-            if (fail)
+            // Whatever goes wrong here must end the task: the start-up chain waits on it.
+            try
             {
-                answer.SetException(new IOException("remote configuration fetch failed"));
-                return;
+                if (fail) throw new IOException("remote configuration fetch failed");
+                var values = RemoteSettings.ReadFile(path);
+                lock (_gate) _fetched = values;
+                answer.SetResult();
             }
-            var values = ReadFile(path);
-            lock (_gate) _fetched = values;
-            answer.SetResult();
+            catch (Exception e)
+            {
+                answer.SetException(e);
+            }
         });
         return answer.Task;
     }
@@ -75,10 +79,10 @@ public sealed class FirebaseRemoteConfig
     {
         lock (_gate)
         {
-            if (_active.TryGetValue(key, out var remote)) return new ConfigValue(remote, ValueSource.RemoteValue);
-            if (_defaults.TryGetValue(key, out var fallback)) return new ConfigValue(fallback, ValueSource.DefaultValue);
+            if (_active.TryGetValue(key, out var remote)) return new ConfigValue(key, remote, ValueSource.RemoteValue);
+            if (_defaults.TryGetValue(key, out var fallback)) return new ConfigValue(key, fallback, ValueSource.DefaultValue);
         }
-        return new ConfigValue("", ValueSource.StaticValue);
+        return new ConfigValue(key, null, ValueSource.StaticValue);
     }
 
     public IReadOnlyCollection<string> Keys
@@ -89,27 +93,6 @@ public sealed class FirebaseRemoteConfig
         }
     }
 
-    static Dictionary<string, string> ReadFile(string path)
-    {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return values;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"{FileName} is not a JSON object; no remote values");
-                return values;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            Log.Warning($"{FileName} could not be read ({e.Message}); no remote values");
-        }
-        return values;
-    }
 
     static string ToText(object value) => value switch
     {

@@ -23,31 +23,48 @@ public static class AppProcess
     public static Result Run(IEnumerable<string> appArguments, bool underVirtualDisplay = false, IDictionary<string, string>? environment = null,
         IEnumerable<string>? unset = null)
     {
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        if (underVirtualDisplay)
-        {
-            start.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) start.ArgumentList.Add(a);
-            // Mesa's software renderer: the same picture on any machine, GPU or not.
-            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
+        var start = new ProcessStartInfo();
+        if (underVirtualDisplay) UnderVirtualDisplay(start, "dotnet");
+        else start.FileName = "dotnet";
         start.ArgumentList.Add(AppDll);
         foreach (var a in appArguments) start.ArgumentList.Add(a);
+        foreach (var k in unset ?? []) start.Environment.Remove(k);
+        return Wait(start, environment);
+    }
+
+    /// <summary>
+    /// A bash script run under its own virtual display, so it can start a window and drive it from outside
+    /// (xdotool). The script finds the window probe's program in $PROBE and the game's in $GAME.
+    /// </summary>
+    public static Result RunDriver(string script)
+    {
+        var start = new ProcessStartInfo();
+        UnderVirtualDisplay(start, "bash");
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("set -euo pipefail\n" + script);
+        start.Environment["PROBE"] = Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll");
+        start.Environment["GAME"] = AppDll;
+        return Wait(start, null);
+    }
+
+    static void UnderVirtualDisplay(ProcessStartInfo start, string program)
+    {
+        start.FileName = XvfbRun;
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", program }) start.ArgumentList.Add(a);
+        // Mesa's software renderer: the same picture on any machine, GPU or not.
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+    }
+
+    static Result Wait(ProcessStartInfo start, IDictionary<string, string>? environment)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.WorkingDirectory = AppContext.BaseDirectory;
         start.Environment.Remove("BRICKRUNNER_DATA_DIR");
         start.Environment.Remove("BRICKRUNNER_DEV");
         if (environment is not null)
             foreach (var (k, v) in environment) start.Environment[k] = v;
-        foreach (var k in unset ?? []) start.Environment.Remove(k);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();

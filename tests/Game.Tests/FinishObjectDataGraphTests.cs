@@ -48,6 +48,24 @@ public sealed class FinishObjectDataGraphTests
     }
 
     [Fact]
+    public void Brick_array_declaring_more_items_than_its_stream_holds_is_refused_before_it_is_allocated()
+    {
+        // The largest array length the runtime allows: one real brick, then a single record standing for the rest as nulls.
+        const int huge = 2_147_483_591;
+        var stream = StreamBytes.Of(
+            (byte)0x00, 1, -1, 1, 0,
+            (byte)0x0C, 2, GameLibrary.Name,
+            (byte)0x05, 1, "FinishObjectData", 1, "bricks", (byte)4, "FinishObjectBrick[]", 2, 2,
+            (byte)0x09, 3,
+            (byte)0x07, 3, (byte)0, 1, huge, (byte)4, "FinishObjectBrick", 2,
+            (byte)0x09, 4, (byte)0x0E, huge - 1,
+            (byte)0x05, 4, "FinishObjectBrick", 1, "c", (byte)0, (byte)8, 2, 4,
+            (byte)0x0B);
+
+        Assert.Contains("declares 2147483591 items", NrbfCodec.Decode(FinishObjectDataGraph.Instance, stream).Problem);
+    }
+
+    [Fact]
     public void Dictionary_stream_is_not_a_building_record()
     {
         var read = NrbfCodec.Decode(FinishObjectDataGraph.Instance, NrbfCodec.Encode(StringDictionaryGraph.Instance, new Dictionary<string, string> { ["coins"] = "12" }));

@@ -67,6 +67,35 @@ public class LevelReaderTests
     }
 
     [Theory]
+    [InlineData("""{"levels":[]}""", 45)]
+    [InlineData("""{"levels":null}""", 40)]
+    [InlineData("""{"theme":1}""", 40)]
+    [InlineData("not json", 40)]
+    public void Count_goes_on_past_a_file_of_no_levels_and_stops_at_one_without_the_field(string secondFile, int count)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        assets.Write("Levels", LevelFile(1, 40));
+        assets.Write("Levels1", secondFile);
+        assets.Write("Levels2", LevelFile(81, 5));
+
+        Assert.Equal(count, LevelReader.GetLevelCount());
+    }
+
+    [Theory]
+    [InlineData("""{"levelsBonus":[]}""", 2)]
+    [InlineData("""{"levels":[{"level":1}]}""", 0)]
+    public void Bonus_count_goes_on_past_a_file_of_no_levels_and_stops_at_one_without_the_field(string firstFile, int count)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        assets.Write("LevelsBonus", firstFile);
+        assets.Write("LevelsBonus1", JsonSerializer.Serialize(new { levelsBonus = new[] { new { level = 1 }, new { level = 2 } } }));
+
+        Assert.Equal(count, LevelReader.GetLevelBonusCount());
+    }
+
+    [Theory]
     [InlineData(4, new int[0], 5)]
     [InlineData(4, new[] { 5, 6 }, 7)]
     [InlineData(99, new[] { 5, 6 }, 100)]

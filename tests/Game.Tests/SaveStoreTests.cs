@@ -170,6 +170,49 @@ public class SaveStoreTests
         Assert.Equal(new Dictionary<string, string> { ["coins"] = "120", ["keys"] = "2" }, ReadFile(host));
     }
 
+    [Theory]
+    [InlineData("the next save")]
+    [InlineData("quit")]
+    public void Save_that_fails_stays_the_runs_data_raises_the_event_and_is_written_later(string retry)
+    {
+        using var host = new HeadlessHost();
+        GameDataManager.SetCoins(120);
+        int failures = 0;
+        GameDataManager.SaveFailed += () => failures++;
+        string blocker = host.DataDir + "/.player.sav.tmp";
+        Directory.CreateDirectory(blocker);
+
+        GameDataManager.SetCoins(300);
+
+        Assert.Equal(1, failures);
+        Assert.True(GameDataManager.SavePending);
+        Assert.Equal(300, GameDataManager.GetCoins());
+        Assert.Equal("120", ReadFile(host)["coins"]);
+
+        Directory.Delete(blocker);
+        if (retry == "quit")
+        {
+            host.Runtime.Shutdown();
+        }
+        else
+        {
+            GameDataManager.SetKeys(2);
+            Assert.False(GameDataManager.SavePending);
+        }
+        Assert.Equal("300", ReadFile(host)["coins"]);
+    }
+
+    [Fact]
+    public void First_save_that_fails_still_reads_back_in_the_run()
+    {
+        using var host = new HeadlessHost();
+        Directory.CreateDirectory(host.DataDir + "/.player.sav.tmp");
+
+        GameDataManager.SetCoins(40);
+
+        Assert.Equal(40, GameDataManager.GetCoins());
+    }
+
     public static TheoryData<string, byte[]> UnreadableSaves()
     {
         var save = NrbfCodec.Encode(StringDictionaryGraph.Instance, new Dictionary<string, string> { ["coins"] = "900" });
@@ -178,7 +221,21 @@ public class SaveStoreTests
             { "text", "coins=900"u8.ToArray() },
             { "truncated", save[..(save.Length / 2)] },
             { "another graph", NrbfCodec.Encode(FinishObjectDataGraph.Instance, new[] { 1, 2 }) },
+            { "pairs declared two billion long", WithHugePairArray(save) },
         };
+    }
+
+    /// <summary>The save with its one-pair array declared as long as an array can be, the rest a single run of nulls.</summary>
+    static byte[] WithHugePairArray(byte[] save)
+    {
+        const int huge = 2_147_483_591;
+        byte[] single = [0x00, 1, 0, 0, 0, 1, 0, 0, 0]; // a single-dimensional array of rank 1 and length 1
+        int at = save.AsSpan().IndexOf(single) + 5;
+        var bytes = save.ToList();
+        bytes.RemoveRange(at, 4);
+        bytes.InsertRange(at, BitConverter.GetBytes(huge));
+        bytes.InsertRange(bytes.Count - 1, [0x0E, .. BitConverter.GetBytes(huge - 1)]);
+        return [.. bytes];
     }
 
     [Theory]

@@ -57,4 +57,24 @@ public sealed class AtomicFileTests : IDisposable
         AtomicFile.WriteAllText(path, "new");
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
+
+    [Fact]
+    public void New_file_is_readable_by_its_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = PathOf("player.sav");
+        AtomicFile.WriteAllText(path, "new");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Fact]
+    public void Folder_flush_opens_the_folder_itself_and_refuses_anything_else()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string file = PathOf("player.sav");
+        File.WriteAllText(file, "");
+        Assert.True(FolderFlush.Flush(_folder));
+        Assert.False(FolderFlush.Flush(file));
+        Assert.False(FolderFlush.Flush(PathOf("missing")));
+    }
 }

@@ -108,6 +108,25 @@ public sealed class NrbfTests
     }
 
     [Fact]
+    public void Pair_array_declaring_more_items_than_its_stream_holds_is_refused_before_it_is_allocated()
+    {
+        // The largest array length the runtime allows: one real pair, then a single record standing for the rest as nulls.
+        const int huge = 2_147_483_591;
+        var stream = StreamBytes.Of(
+            (byte)0x00, 1, -1, 1, 0,
+            (byte)0x04, 1, DictionaryName, 4, "Version", "Comparer", "HashSize", "KeyValuePairs",
+            (byte)0, (byte)3, (byte)0, (byte)3, (byte)8, ComparerName, (byte)8, PairName + "[]",
+            1, (byte)0x09, 2, 3, (byte)0x09, 3,
+            (byte)0x04, 2, ComparerName, 0,
+            (byte)0x07, 3, (byte)0, 1, huge, (byte)3, PairName,
+            (byte)0x04, -4, PairName, 2, "key", "value", (byte)1, (byte)1, (byte)0x06, 5, "coins", (byte)0x06, 6, "12",
+            (byte)0x0E, huge - 1,
+            (byte)0x0B);
+
+        Assert.Contains("declares 2147483591 items", NrbfCodec.Decode(StringDictionaryGraph.Instance, stream).Problem);
+    }
+
+    [Fact]
     public void Saved_file_loads_back_and_a_missing_one_is_unreadable()
     {
         string folder = Directory.CreateTempSubdirectory("kiln-nrbf-").FullName;

@@ -159,6 +159,108 @@ public sealed class PrefsTests : IDisposable
         Assert.Contains(log.Lines, l => l.StartsWith("[Prefs] Could not open") && l.EndsWith("settings are kept in memory for this run"));
     }
 
+    [Theory]
+    [InlineData("007")]
+    [InlineData("1.50")]
+    [InlineData("12345678901234567890")]
+    [InlineData(" 12 ")]
+    public void Texts_that_look_like_numbers_read_back_exactly_after_reopening(string text)
+    {
+        using (var store = PreferenceStore.Open(_host.DataDir + "/own")) store.SetString("code", text);
+        using var reopened = PreferenceStore.Open(_host.DataDir + "/own");
+        Assert.Equal(text, reopened.GetString("code"));
+    }
+
+    [Fact]
+    public void Store_of_the_earlier_layout_is_migrated_and_its_number_like_texts_come_back_as_text()
+    {
+        string folder = _host.DataDir + "/old";
+        Directory.CreateDirectory(folder);
+        RawSql(folder,
+            "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) WITHOUT ROWID;",
+            "INSERT INTO prefs VALUES ('code', 2, '007'), ('ratio', 2, '1.50'), ('name', 2, 'Ada'), ('level', 0, 12), ('gone', 2, NULL);",
+            $"INSERT INTO prefs VALUES ('volume', 1, {BitConverter.SingleToInt32Bits(0.25f)});");
+
+        using (var store = PreferenceStore.Open(folder))
+        {
+            Assert.Equal("7", store.GetString("code"));
+            Assert.Equal("1.5", store.GetString("ratio"));
+            Assert.Equal("Ada", store.GetString("name"));
+            Assert.Equal(12, store.GetInt("level"));
+            Assert.Equal(0.25f, store.GetFloat("volume"));
+            Assert.Equal("absent", store.GetString("gone", "absent"));
+            store.SetString("code", "007");
+        }
+        using var reopened = PreferenceStore.Open(folder);
+        Assert.Equal("007", reopened.GetString("code"));
+    }
+
+    [Fact]
+    public void Null_value_in_a_sound_store_reads_as_absent()
+    {
+        string folder = _host.DataDir + "/nulls";
+        PreferenceStore.Open(folder).Dispose();
+        RawSql(folder, "INSERT INTO prefs VALUES ('i', 0, NULL), ('f', 1, NULL), ('s', 2, NULL);");
+
+        using var store = PreferenceStore.Open(folder);
+
+        Assert.Equal(4, store.GetInt("i", 4));
+        Assert.Equal(0.5f, store.GetFloat("f", 0.5f));
+        Assert.Equal("none", store.GetString("s", "none"));
+        Assert.False(store.HasKey("s"));
+    }
+
+    [Theory]
+    [InlineData("the next write")]
+    [InlineData("save")]
+    [InlineData("quit")]
+    public void Write_that_fails_stays_pending_raises_the_event_and_reaches_the_disk_later(string retry)
+    {
+        string folder = _host.DataDir + "/full";
+        var store = PreferenceStore.Open(folder);
+        var failures = new List<PreferenceWriteFailure>();
+        store.WriteFailed += failures.Add;
+        string big = new('x', 20_000); // needs new pages, which a full disk cannot give
+        store.CapSizeAtCurrent(true);
+        using (var log = new LogCapture())
+        {
+            store.SetString("bio", big);
+            store.SetInt("coins", 120);
+        }
+
+        Assert.Equal([["bio"], ["bio", "coins"]], failures.Select(f => f.PendingKeys));
+        Assert.Contains("full", failures[0].Problem);
+        Assert.Equal(big, store.GetString("bio"));
+        Assert.Equal(2, store.PendingWrites);
+
+        store.CapSizeAtCurrent(false);
+        switch (retry)
+        {
+            case "the next write": store.SetInt("keys", 1); break;
+            case "save": store.Save(); break;
+        }
+        if (retry != "quit") Assert.Equal(0, store.PendingWrites);
+        store.Dispose();
+
+        using var reopened = PreferenceStore.Open(folder);
+        Assert.Equal(big, reopened.GetString("bio"));
+        Assert.Equal(120, reopened.GetInt("coins"));
+        Assert.Equal(2, failures.Count);
+    }
+
+    static void RawSql(string folder, params string[] statements)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Path.Combine(folder, PreferenceStore.FileName)};Pooling=False");
+        connection.Open();
+        foreach (var statement in statements)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            command.ExecuteNonQuery();
+        }
+    }
+
     static void Truncate(string path)
     {
         using var file = new FileStream(path, FileMode.Open);

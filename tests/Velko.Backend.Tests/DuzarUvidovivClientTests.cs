@@ -115,7 +115,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
-    public async Task Timed_out_batch_is_sent_again_in_the_next_turn_without_counting_towards_the_back_off()
+    public async Task Timed_out_batch_ends_as_an_unknown_failure_and_is_sent_again_after_the_back_off()
     {
         await using var s = BackendScenario.Start(peer);
         peer.Answer(FailingTrack(s, (n, call) => n switch
@@ -131,11 +131,11 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
 
         var at = peer.CallsOf("trackEvents").Select(c => c.ArrivedAt).ToArray();
         Assert.Equal(3, at.Length);
-        Assert.InRange((at[1] - at[0]).TotalSeconds, 30.2 - 0.001, 30.5);
-        // The timeout was not counted: the unknown failure after it is the first, so its back-off is 1 s.
-        Assert.InRange((at[2] - at[1]).TotalSeconds, 1.2 - 0.001, 1.5);
-        Assert.Equal([RequestStatus.FailedTimeOut, RequestStatus.FailedUnknown], s.Failures.Select(f => f.Status));
-        Assert.Equal(1, s.Log.Count("Request Time out"));
+        // The timed-out attempt counts as the first failure (1 s back-off), the 500 after it as the second (2 s).
+        Assert.InRange((at[1] - at[0]).TotalSeconds, 31.2 - 0.001, 31.5);
+        Assert.InRange((at[2] - at[1]).TotalSeconds, 2.2 - 0.001, 2.5);
+        Assert.Equal([RequestStatus.FailedUnknown, RequestStatus.FailedUnknown], s.Failures.Select(f => f.Status));
+        Assert.Equal(0, s.Log.Count("Request Time out"));
     }
 
     [Fact]

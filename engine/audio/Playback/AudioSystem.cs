@@ -7,6 +7,8 @@ namespace Kiln.Audio;
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
+    public FrameSystemKey Key => FrameSystemKey.Audio;
+
     static bool _toldNoDevice;
     readonly List<AudioVoice> _voices = new();
     IAudioDevice? _device;

@@ -40,7 +40,7 @@ public static class Device
         get => _dataPath ?? throw new InvalidOperationException("the host sets the data folder before anything asks for it");
         set
         {
-            Directory.CreateDirectory(value);
+            OwnerOnly.Folder(value);
             _dataPath = Path.GetFullPath(value);
         }
     }

@@ -53,7 +53,7 @@ public sealed class Camera : Behaviour
     public int CullingMask { get; set; } = -1;
     public int Depth { get; set; }
 
-    public static Camera? Main => Runtime.Current.FindMainCamera();
+    public static Camera? Main => Runtime.Current.Finds.FindMainCamera();
 
     public float Aspect => Screen.Height == 0 ? 1f : (float)Screen.Width / Screen.Height;
 

@@ -27,8 +27,8 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsDestroyed || DestroyScheduled) return;
             var runtime = Runtime.Current;
-            if (value) runtime.OnBehaviourEnabled(this);
-            else runtime.OnBehaviourDisabled(this);
+            if (value) runtime.Lifecycle.OnBehaviourEnabled(this);
+            else runtime.Lifecycle.OnBehaviourDisabled(this);
         }
     }
 

@@ -34,7 +34,7 @@ public abstract class EngineObject
     {
         if (target is null || target.IsDestroyed) return;
         MainThread.Assert("Destroy");
-        Runtime.Current.ScheduleDestroy(target, delaySeconds);
+        Runtime.Current.Destroys.Schedule(target, delaySeconds);
     }
 
     public override string ToString() => $"{GetType().Name} '{Name}'";

@@ -21,7 +21,7 @@ public sealed class Entity : EngineObject
         _name = name;
         IsTemplate = template;
         Transform = new Transform(this);
-        if (!template) Runtime.Current.AddRoot(this);
+        if (!template) Runtime.Current.Scenes.AddRoot(this);
     }
 
     /// <summary>Creates an entity that is no part of any scene; <see cref="Instantiate"/> makes live copies of it.</summary>
@@ -79,7 +79,7 @@ public sealed class Entity : EngineObject
 
     public int SiblingIndex
     {
-        get => _parent is null ? Runtime.Current.RootIndex(this) : _parent._children.IndexOf(this);
+        get => _parent is null ? Runtime.Current.Scenes.RootIndex(this) : _parent._children.IndexOf(this);
         set
         {
             if (_parent is null) return;
@@ -125,7 +125,7 @@ public sealed class Entity : EngineObject
         var world = keepWorldPlacement ? Transform.CaptureWorld() : default;
 
         if (_parent is not null) _parent._children.Remove(this);
-        else if (!IsTemplate) Runtime.Current.RemoveRoot(this);
+        else if (!IsTemplate) Runtime.Current.Scenes.RemoveRoot(this);
 
         _parent = parent;
         if (parent is not null)
@@ -135,12 +135,12 @@ public sealed class Entity : EngineObject
         }
         else if (!IsTemplate)
         {
-            Runtime.Current.AddRoot(this, Scene);
+            Runtime.Current.Scenes.AddRoot(this, Scene);
         }
 
         Transform.MarkDirty();
         if (keepWorldPlacement) Transform.RestoreWorld(world);
-        if (!IsTemplate) Runtime.Current.OnHierarchyActivityChanged(this, wasActive);
+        if (!IsTemplate) Runtime.Current.Lifecycle.OnHierarchyActivityChanged(this, wasActive);
     }
 
     internal void SetSceneRecursive(Scene? scene)
@@ -155,7 +155,7 @@ public sealed class Entity : EngineObject
         if (!IsTemplate) MainThread.Assert("SetActive");
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        if (!IsTemplate && !IsDestroyed) Runtime.Current.OnHierarchyActivityChanged(this, wasActive);
+        if (!IsTemplate && !IsDestroyed) Runtime.Current.Lifecycle.OnHierarchyActivityChanged(this, wasActive);
     }
 
     /// <summary>Keeps this root entity (and its subtree) alive across scene loads.</summary>
@@ -163,7 +163,7 @@ public sealed class Entity : EngineObject
     {
         if (_parent is not null) throw new InvalidOperationException("only a root entity can be kept across scene loads");
         if (IsTemplate) return;
-        Runtime.Current.MakePersistent(this);
+        Runtime.Current.Scenes.MakePersistent(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -174,7 +174,7 @@ public sealed class Entity : EngineObject
         if (!IsTemplate) MainThread.Assert("AddComponent");
         component.Attach(this);
         _components.Add(component);
-        if (!IsTemplate) Runtime.Current.OnComponentAdded(component);
+        if (!IsTemplate) Runtime.Current.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
@@ -253,29 +253,29 @@ public sealed class Entity : EngineObject
     }
 
     /// <summary>The first active entity with this exact name in every loaded scene, in creation order.</summary>
-    public static Entity? FindByName(string name) => Runtime.Current.FindActiveEntity(name);
+    public static Entity? FindByName(string name) => Runtime.Current.Finds.FindActiveEntity(name);
 
     /// <summary>The first active component of the type in every loaded scene, in creation order.</summary>
-    public static T? FindFirst<T>() where T : class => Runtime.Current.FindFirstComponent<T>();
+    public static T? FindFirst<T>() where T : class => Runtime.Current.Finds.FindFirstComponent<T>();
 
-    public static List<T> FindAll<T>() where T : class => Runtime.Current.FindAllComponents<T>();
+    public static List<T> FindAll<T>() where T : class => Runtime.Current.Finds.FindAllComponents<T>();
 
     /// <summary>
     /// Makes a live copy of <paramref name="template"/> (any entity), with its components and their field values.
     /// The copy keeps the template's own name. References between parts of the template point to the copy's parts.
     /// </summary>
     public static Entity Instantiate(Entity template, Entity? parent = null) =>
-        Runtime.Current.Instantiate(template, parent, null, null);
+        Runtime.Current.Copies.Instantiate(template, parent, null, null);
 
     public static Entity Instantiate(Entity template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Entity? parent = null) =>
-        Runtime.Current.Instantiate(template, parent, position, rotation);
+        Runtime.Current.Copies.Instantiate(template, parent, position, rotation);
 
     /// <summary>Copies the entity that holds <paramref name="templateComponent"/> and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T templateComponent, Entity? parent = null) where T : Component =>
-        Runtime.Current.InstantiateComponent(templateComponent, parent, null, null);
+        Runtime.Current.Copies.InstantiateComponent(templateComponent, parent, null, null);
 
     public static T Instantiate<T>(T templateComponent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Entity? parent = null) where T : Component =>
-        Runtime.Current.InstantiateComponent(templateComponent, parent, position, rotation);
+        Runtime.Current.Copies.InstantiateComponent(templateComponent, parent, position, rotation);
 
     internal static Entity CreateDetachedCopy(string name) => new(name, template: true);
 

@@ -2,10 +2,15 @@ namespace Kiln;
 
 /// <summary>
 /// An engine service that takes part in the frame (physics, tweens, the UI). One instance per runtime,
-/// made on first use through <see cref="Runtime.GetSystem{T}"/>, called in the order they were made.
+/// made on first use through <see cref="Runtime.GetSystem{T}"/>. Systems are called in the order of their
+/// <see cref="Key"/>, never in the order they happened to be made, so that two systems touching one object
+/// always leave it the same way.
 /// </summary>
 public interface IFrameSystem
 {
+    /// <summary>Where this system stands in every phase of the frame.</summary>
+    FrameSystemKey Key { get; }
+
     /// <summary>After input is sampled and the main-thread queue drained, before any fixed step.</summary>
     void EarlyUpdate() { }
 

@@ -3,6 +3,8 @@ namespace Kiln.Animation;
 /// <summary>Steps every enabled animator once a frame, after the updates, in the order they were enabled.</summary>
 public sealed class AnimatorSystem : IFrameSystem
 {
+    public FrameSystemKey Key => FrameSystemKey.Animation;
+
     readonly List<Animator?> _animators = new(32);
     bool _holes;
 

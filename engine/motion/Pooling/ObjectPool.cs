@@ -5,6 +5,8 @@ namespace Kiln.Pooling;
 /// <summary>The per-runtime state behind <see cref="Pool"/>: which copies came from which template, and which wait.</summary>
 internal sealed class ObjectPool : IFrameSystem
 {
+    public FrameSystemKey Key => FrameSystemKey.Pool;
+
     readonly Dictionary<Entity, Entity> _templateOf = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Entity, Stack<Entity>> _waiting = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Entity> _inPool = new(ReferenceEqualityComparer.Instance);

@@ -6,6 +6,8 @@ namespace Kiln.Tweens;
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
+    public FrameSystemKey Key => FrameSystemKey.Tweens;
+
     readonly List<Tween> _running = new(64);
 
     public int Count => _running.Count;

@@ -5,7 +5,8 @@ namespace Kiln.Storage;
 /// <summary>
 /// The one way this system replaces a file: the new content goes to a temporary file in the same
 /// folder, is flushed to the disk, and is then renamed over the target. A rename within one folder is
-/// atomic, so a crash at any point leaves either the whole previous file or the whole new one.
+/// atomic, so a crash at any point leaves either the whole previous file or the whole new one; the folder
+/// is flushed after the rename, so a power cut right after a write does not bring back the previous file.
 /// A failure (folder not writable, disk full) is logged and returned as false; the previous file stays.
 /// </summary>
 public static class AtomicFile
@@ -41,8 +42,8 @@ public static class AtomicFile
                 Access = FileAccess.Write,
                 Share = FileShare.None,
             };
-            // A replaced file keeps its permissions (a store readable by its owner only stays so).
-            UnixFileMode? mode = !OperatingSystem.IsWindows() && File.Exists(target) ? File.GetUnixFileMode(target) : null;
+            // A replaced file keeps its permissions; a new one is its owner's only, as everything in the data folder is.
+            UnixFileMode? mode = OperatingSystem.IsWindows() ? null : File.Exists(target) ? File.GetUnixFileMode(target) : OwnerOnly.FileMode;
             if (mode is { } keep && !OperatingSystem.IsWindows()) options.UnixCreateMode = keep;
             using (var stream = new FileStream(temporary, options))
             {
@@ -53,6 +54,8 @@ public static class AtomicFile
             if (mode is { } exact && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, exact);
             File.Move(temporary, target, overwrite: true);
             replaced = true;
+            if (!OperatingSystem.IsWindows() && !FolderFlush.Flush(folder))
+                Log.Warning($"Could not flush the folder of {target}; a power cut now could bring back the previous file");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

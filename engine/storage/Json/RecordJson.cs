@@ -66,6 +66,31 @@ public static class RecordJson
     }
 
     /// <summary>
+    /// Whether the text is a JSON object that gives the field a value (null counts as absent), which a
+    /// read record cannot tell, since an absent field reads as an empty value. False for text that does not parse.
+    /// </summary>
+    public static bool NamesField(string json, string field)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json, DocumentOptions);
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty(field, out var value) && value.ValueKind != JsonValueKind.Null;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 64,
+    };
+
+    /// <summary>
     /// Sets the fields the text names on an existing record and leaves the others as they are; a nested
     /// record already present is overwritten in place. Throws <see cref="JsonException"/> for text that does not read.
     /// </summary>
@@ -73,12 +98,7 @@ public static class RecordJson
     {
         ArgumentNullException.ThrowIfNull(record);
         if (record.GetType().IsValueType) throw new ArgumentException("a struct cannot be overwritten in place; read a new one", nameof(record));
-        using var document = JsonDocument.Parse(json, new JsonDocumentOptions
-        {
-            AllowTrailingCommas = true,
-            CommentHandling = JsonCommentHandling.Skip,
-            MaxDepth = Options.MaxDepth,
-        });
+        using var document = JsonDocument.Parse(json, DocumentOptions);
         Overwrite(document.RootElement, record, Options.GetTypeInfo(record.GetType()));
     }
 

@@ -31,7 +31,8 @@ public static class NrbfCodec
         try
         {
             using var input = new MemoryStream(stream, writable: false);
-            var root = NrbfDecoder.Decode(input, Options);
+            var root = NrbfDecoder.Decode(input, out var records, Options);
+            if (OversizedArray(records.Values, stream.Length) is { } problem) return NrbfReadResult<T>.Unreadable(problem);
             return NrbfReadResult<T>.Readable(graph.Read(root));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -40,6 +41,23 @@ public static class NrbfCodec
             // text, unsupported record); the shape checks through NrbfShapeException. All mean the same here.
             return NrbfReadResult<T>.Unreadable(e.Message);
         }
+    }
+
+    /// <summary>
+    /// An array's declared length costs the decoder nothing (a run of nulls is one record), but reading
+    /// its items allocates them all. No stored graph holds null items, so every item takes at least one
+    /// byte of the stream: a longer array is hostile or damaged and is refused before anything is allocated.
+    /// </summary>
+    static string? OversizedArray(IEnumerable<SerializationRecord> records, int streamBytes)
+    {
+        foreach (var record in records)
+        {
+            if (record is not ArrayRecord array) continue;
+            long items = 1;
+            foreach (int length in array.Lengths)
+                if ((items *= length) > streamBytes) return $"an array declares {items} items in a stream of {streamBytes} bytes";
+        }
+        return null;
     }
 
     /// <summary>Writes the whole file atomically; false (logged) when it could not be written.</summary>

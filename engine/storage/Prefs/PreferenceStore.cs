@@ -10,7 +10,12 @@ namespace Kiln.Storage;
 /// Values keep their kind: a key read as another kind than it was set with gives the caller's
 /// default, as if absent (<see cref="HasKey"/> still sees it); a set replaces both value and kind.
 /// Floats are stored as their exact 32-bit pattern, so every value (NaN, -0) reads back bit for bit.
-/// Keys are bound as statement parameters, never spliced into the statement text.
+/// Keys are bound as statement parameters, never spliced into the statement text. The table is STRICT,
+/// so a text that looks like a number ("007", "1.50") stays that text; a store written before that is
+/// migrated when opened. A NULL value (which no setter writes) reads as absent.
+/// A write that fails (disk full) keeps its value pending: it reads back for the rest of the run, is
+/// written again with the next write and at <see cref="Save"/> and <see cref="Dispose"/>, and each
+/// failure raises <see cref="WriteFailed"/>.
 /// A store that cannot be opened or read as a database is moved aside (logged) and replaced by an empty one.
 /// Main thread only.
 /// </summary>
@@ -24,12 +29,21 @@ public sealed class PreferenceStore : IDisposable
     SqliteConnection _connection = null!;
     SqliteCommand _select = null!, _upsert = null!, _exists = null!, _delete = null!, _deleteAll = null!;
     SqliteParameter _selectKey = null!, _upsertKey = null!, _upsertKind = null!, _upsertValue = null!, _existsKey = null!, _deleteKey = null!;
+    // Insertion order, so that a later value of one key wins and retried values reach the disk in the order they were set.
+    readonly OrderedDictionary<string, (long Kind, object Value)> _pending = new(StringComparer.Ordinal);
+    string _lastProblem = "";
     bool _disposed, _inMemory;
 
     PreferenceStore(string path) => _path = path;
 
     /// <summary>The full path of the database file.</summary>
     public string Path => _path;
+
+    /// <summary>Raised after a write that could not reach the disk; the values stay pending and are tried again.</summary>
+    public event Action<PreferenceWriteFailure>? WriteFailed;
+
+    /// <summary>How many set values have not reached the disk yet.</summary>
+    public int PendingWrites => _pending.Count;
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>.</summary>
     public static PreferenceStore Open(string folder)
@@ -61,6 +75,8 @@ public sealed class PreferenceStore : IDisposable
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        EnsureOpen();
+        if (_pending.ContainsKey(key)) return true;
         return Run(static (store, k) =>
         {
             store._existsKey.Value = k;
@@ -71,6 +87,8 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        EnsureOpen();
+        _pending.Remove(key);
         Run(static (store, k) =>
         {
             store._deleteKey.Value = k;
@@ -78,14 +96,27 @@ public sealed class PreferenceStore : IDisposable
         }, key, "delete a key from", fallback: 0);
     }
 
-    public void DeleteAll() => Run(static (store, _) => store._deleteAll.ExecuteNonQuery(), "", "clear", fallback: 0);
+    public void DeleteAll()
+    {
+        EnsureOpen();
+        _pending.Clear();
+        Run(static (store, _) => store._deleteAll.ExecuteNonQuery(), "", "clear", fallback: 0);
+    }
 
-    /// <summary>Nothing to do: every set is already on disk. Kept for callers that save at pause or quit.</summary>
-    public void Save() => EnsureOpen();
+    /// <summary>Every set is on disk when it returns, unless it failed: then this tries the pending values again (the game calls it at pause and quit).</summary>
+    public void Save()
+    {
+        EnsureOpen();
+        WritePending();
+    }
 
+    /// <summary>Tries the pending values a last time, then closes the store.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        WritePending();
+        if (_pending.Count > 0)
+            Log.Error($"[Prefs] {_pending.Count} preference values could not be stored and are lost when the store closes");
         _disposed = true;
         CloseConnection();
     }
@@ -93,11 +124,13 @@ public sealed class PreferenceStore : IDisposable
     object? Read(string key, long kind)
     {
         ArgumentNullException.ThrowIfNull(key);
+        EnsureOpen();
+        if (_pending.TryGetValue(key, out var pending)) return pending.Kind == kind ? pending.Value : null;
         return Run(static (store, state) =>
         {
             store._selectKey.Value = state.key;
             using var reader = store._select.ExecuteReader();
-            if (!reader.Read() || reader.GetInt64(0) != state.kind) return null;
+            if (!reader.Read() || reader.GetInt64(0) != state.kind || reader.IsDBNull(1)) return null;
             return state.kind == KindString ? reader.GetString(1) : (object)reader.GetInt64(1);
         }, (key, kind), "read", fallback: null);
     }
@@ -105,14 +138,52 @@ public sealed class PreferenceStore : IDisposable
     void Write(string key, long kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(static (store, state) =>
-        {
-            store._upsertKey.Value = state.key;
-            store._upsertKind.Value = state.kind;
-            store._upsertValue.Value = state.value;
-            return store._upsert.ExecuteNonQuery();
-        }, (key, kind, value), "write", fallback: 0);
+        EnsureOpen();
+        // Set again, a pending key moves to the end, so that it is written after the values set before it.
+        _pending.Remove(key);
+        _pending.Add(key, (kind, value));
+        WritePending();
     }
+
+    /// <summary>Writes every pending value in one transaction; on failure they all stay pending and <see cref="WriteFailed"/> is raised.</summary>
+    void WritePending()
+    {
+        if (_pending.Count == 0) return;
+        bool written = Run(static (store, _) =>
+        {
+            using var transaction = store._connection.BeginTransaction();
+            store._upsert.Transaction = transaction;
+            try
+            {
+                foreach (var (key, (kind, value)) in store._pending)
+                {
+                    store._upsertKey.Value = key;
+                    store._upsertKind.Value = kind;
+                    store._upsertValue.Value = value;
+                    store._upsert.ExecuteNonQuery();
+                }
+                transaction.Commit();
+            }
+            finally
+            {
+                store._upsert.Transaction = null;
+            }
+            return true;
+        }, 0, "write", fallback: false);
+        if (written)
+        {
+            _pending.Clear();
+            return;
+        }
+        WriteFailed?.Invoke(new PreferenceWriteFailure([.. _pending.Keys], _lastProblem));
+    }
+
+    /// <summary>
+    /// Lets the tests fill the store's disk: a cap of the current size makes every write that needs a
+    /// new page fail as on a full disk; false lifts it.
+    /// </summary>
+    internal void CapSizeAtCurrent(bool capped) =>
+        Exec(capped ? "PRAGMA max_page_count = 1;" : "PRAGMA max_page_count = 4294967294;");
 
     /// <summary>
     /// Runs one statement. A store found damaged mid-run is moved aside and the statement tried once on
@@ -131,8 +202,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (SqliteException e)
         {
-            Log.Error($"[Prefs] Could not {what} the preference store: {e.Message}");
-            return fallback;
+            return Failed(e, what, fallback);
         }
         try
         {
@@ -140,9 +210,15 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (SqliteException e)
         {
-            Log.Error($"[Prefs] Could not {what} the preference store: {e.Message}");
-            return fallback;
+            return Failed(e, what, fallback);
         }
+    }
+
+    T Failed<T>(SqliteException e, string what, T fallback)
+    {
+        _lastProblem = e.Message;
+        Log.Error($"[Prefs] Could not {what} the preference store: {e.Message}");
+        return fallback;
     }
 
     void EnsureOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
@@ -200,13 +276,13 @@ public sealed class PreferenceStore : IDisposable
         // Finds a damaged file now rather than at some later read.
         if (Scalar("PRAGMA quick_check;") is not "ok" and var check)
             throw new SqliteException($"integrity check failed: {check}", 11);
-        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) WITHOUT ROWID;");
+        CreateOrMigrateTable();
         // The write-ahead log and its index exist by now; SQLite gives them the database file's mode, made sure of here.
         if (!_inMemory)
             foreach (var suffix in new[] { "-wal", "-shm" }) RestrictToOwner(_path + suffix);
 
         _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key;", out _selectKey);
-        _exists = Prepare("SELECT 1 FROM prefs WHERE key = $key;", out _existsKey);
+        _exists = Prepare("SELECT 1 FROM prefs WHERE key = $key AND value IS NOT NULL;", out _existsKey);
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", out _deleteKey);
         _upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
                           "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;", out _upsertKey);
@@ -216,6 +292,39 @@ public sealed class PreferenceStore : IDisposable
         _deleteAll = _connection.CreateCommand();
         _deleteAll.CommandText = "DELETE FROM prefs;";
         _deleteAll.Prepare();
+    }
+
+    const string TableColumns = "(key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) WITHOUT ROWID, STRICT";
+
+    /// <summary>
+    /// Before the table was STRICT its value column had numeric affinity, which turned texts that look
+    /// like numbers into numbers. Such a store is copied into a STRICT table once, with every text value
+    /// given back as text (the number's own text: what was lost in the conversion cannot come back).
+    /// </summary>
+    void CreateOrMigrateTable()
+    {
+        object? strict = Scalar("SELECT strict FROM pragma_table_list WHERE schema = 'main' AND name = 'prefs';");
+        if (strict is null)
+        {
+            Exec("CREATE TABLE prefs " + TableColumns + ";");
+            return;
+        }
+        if (strict is 1L) return;
+        using var transaction = _connection.BeginTransaction();
+        foreach (var statement in new[]
+                 {
+                     "CREATE TABLE prefs_strict " + TableColumns + ";",
+                     $"INSERT INTO prefs_strict (key, kind, value) SELECT key, kind, CASE WHEN kind = {KindString} THEN CAST(value AS TEXT) ELSE value END FROM prefs;",
+                     "DROP TABLE prefs;",
+                     "ALTER TABLE prefs_strict RENAME TO prefs;",
+                 })
+        {
+            using var command = _connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = statement;
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     SqliteCommand Prepare(string text, out SqliteParameter key)

@@ -7,7 +7,8 @@ using Kiln.Storage;
 /// data folder, in the binary object format the save has always used, behind typed getters and setters.
 /// A getter gives the caller's default for a missing or unreadable value and never writes it back; a
 /// setter rewrites the whole file at once. Numbers are written and read in the invariant culture, so a
-/// save is read back alike whatever the device's language.
+/// save is read back alike whatever the device's language. A save that could not be written stays
+/// the run's data, raises <see cref="SaveFailed"/> and is written again with the next save and at quit.
 /// </summary>
 public static partial class GameDataManager
 {
@@ -16,15 +17,21 @@ public static partial class GameDataManager
 
     sealed class Cache
     {
+        /// <summary>The dictionary the store last wrote (or failed to write) in this run; until the first write, every read loads the file.</summary>
         public Dictionary<string, string>? gameData;
+        public bool savePending;
+        public Action? saveFailed;
     }
 
-    /// <summary>The dictionary the store last wrote in this run; until the first write, every read loads the file.</summary>
-    static Dictionary<string, string>? gameData
+    /// <summary>Raised when the save could not be written; the values stay this run's data and are written again later.</summary>
+    public static event Action? SaveFailed
     {
-        get => PerRun.Get<Cache>().gameData;
-        set => PerRun.Get<Cache>().gameData = value;
+        add => PerRun.Get<Cache>().saveFailed += value;
+        remove => PerRun.Get<Cache>().saveFailed -= value;
     }
+
+    /// <summary>True while the last save has not reached the disk.</summary>
+    public static bool SavePending => PerRun.Get<Cache>().savePending;
 
     static string SavePath => Device.PersistentDataPath + FileName;
 
@@ -33,8 +40,11 @@ public static partial class GameDataManager
     {
         Log.Info(Device.PersistentDataPath);
         string path = SavePath;
+        var cache = PerRun.Get<Cache>();
+        // A pending save is the run's data even when no file could be made yet; a removed save starts afresh.
+        if (cache.savePending) return cache.gameData!;
         if (!File.Exists(path)) return NewData();
-        if (gameData is { } cached) return cached;
+        if (cache.gameData is { } cached) return cached;
 
         byte[] bytes;
         try
@@ -69,9 +79,32 @@ public static partial class GameDataManager
     public static void SaveData(Dictionary<string, string> data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        // A failed write is logged by the writer; the run goes on with the values it believes in.
-        NrbfCodec.Save(SavePath, StringDictionaryGraph.Instance, data);
-        gameData = data;
+        var cache = PerRun.Get<Cache>();
+        cache.gameData = data;
+        // A failed write is logged by the writer; the data stays pending so that the next save or the quit writes it.
+        cache.savePending = !NrbfCodec.Save(SavePath, StringDictionaryGraph.Instance, data);
+        if (!cache.savePending) return;
+        Runtime.Current.GetSystem<PendingSaveAtQuit>().Watch(SavePath, data, cache);
+        cache.saveFailed?.Invoke();
+    }
+
+    /// <summary>Writes a save that is still pending when the run shuts down.</summary>
+    sealed class PendingSaveAtQuit : IFrameSystem
+    {
+        public FrameSystemKey Key => FrameSystemKey.Game;
+
+        string? _path;
+        Dictionary<string, string>? _data;
+        Cache? _cache;
+
+        public void Watch(string path, Dictionary<string, string> data, Cache cache) => (_path, _data, _cache) = (path, data, cache);
+
+        public void Shutdown()
+        {
+            if (_cache is not { savePending: true } || _path is null || _data is null) return;
+            _cache.savePending = !NrbfCodec.Save(_path, StringDictionaryGraph.Instance, _data);
+            if (_cache.savePending) Log.Error("[SAVE] The save could not be written before quitting; this run's latest progress is lost");
+        }
     }
 
     public static string GetString(string name, string defaultValue) =>

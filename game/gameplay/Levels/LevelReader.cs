@@ -43,7 +43,7 @@ public static class LevelReader
     {
         var counts = PerRun.Get<Counts>();
         if (counts.levelsCount > 0) return counts.levelsCount;
-        counts.levelsCount = CountRecords<LevelJSONData>(LevelsName, d => d.levels.Length);
+        counts.levelsCount = CountRecords<LevelJSONData>(LevelsName, "levels", d => d.levels.Length);
         return counts.levelsCount;
     }
 
@@ -51,7 +51,7 @@ public static class LevelReader
     {
         var counts = PerRun.Get<Counts>();
         if (counts.levelsBonusCount > 0) return counts.levelsBonusCount;
-        counts.levelsBonusCount = CountRecords<LevelBonusJSONData>(LevelsBonusName, d => d.levelsBonus.Length);
+        counts.levelsBonusCount = CountRecords<LevelBonusJSONData>(LevelsBonusName, "levelsBonus", d => d.levelsBonus.Length);
         return counts.levelsBonusCount;
     }
 
@@ -141,15 +141,19 @@ public static class LevelReader
     static string LevelFileName(int file) =>
         file == 0 ? LevelsName : LevelsName + file.ToString(CultureInfo.InvariantCulture);
 
-    static int CountRecords<T>(string baseName, Func<T, int> length) where T : class, new()
+    /// <summary>
+    /// Adds up the files in order until one is missing, does not parse or lacks the field; a file whose
+    /// field is an empty array adds nothing and the count goes on past it.
+    /// </summary>
+    static int CountRecords<T>(string baseName, string field, Func<T, int> length) where T : class, new()
     {
         int sum = 0;
         for (int i = 0; i < MaxFiles; i++)
         {
-            var data = Read<T>(i == 0 ? baseName : baseName + i.ToString(CultureInfo.InvariantCulture));
-            int records = data is null ? 0 : length(data);
-            if (records == 0) break;
-            sum += records;
+            string name = i == 0 ? baseName : baseName + i.ToString(CultureInfo.InvariantCulture);
+            var asset = Resources.LoadText(name);
+            if (asset is null || Parse<T>(name, asset.Text) is not { } data || !RecordJson.NamesField(asset.Text, field)) break;
+            sum += length(data);
         }
         return sum;
     }
@@ -158,8 +162,12 @@ public static class LevelReader
     static T? Read<T>(string name) where T : class, new()
     {
         var asset = Resources.LoadText(name);
-        if (asset is null) return null;
-        if (RecordJson.TryFromJson<T>(asset.Text, out var data)) return data;
+        return asset is null ? null : Parse<T>(name, asset.Text);
+    }
+
+    static T? Parse<T>(string name, string text) where T : class, new()
+    {
+        if (RecordJson.TryFromJson<T>(text, out var data)) return data;
         Log.Error($"[LEVELS] {name} is not a valid level file");
         return null;
     }

@@ -22,12 +22,17 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy ABTesting { get; private set; } = null!;
     public ModuleProxy Ads { get; private set; } = null!;
     public ModuleProxy Consent { get; private set; } = null!;
+    public ModuleProxy Mods { get; private set; } = null!;
+
+    public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { abTestingEnabled = true, analyticsEnabled = true, advertisementEnabled = true, attributionEnabled = true };
 
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
-    public IABTestingManager ABTestingManager { get; private set; } = null!;
+    public IABTestingManager ABTestingManager { get; set; } = null!;
     public IAdManager AdManager { get; private set; } = null!;
-    public IConsentManager ConsentManager { get; private set; } = null!;
+    public IConsentManager ConsentManager { get; set; } = null!;
+    public IGameModManager GameModManager { get; private set; } = null!;
+    public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;
 
     /// <summary>Makes a root on its own persistent entity; the data module reports itself ready.</summary>
     public static FakeRoot Make()
@@ -39,10 +44,11 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
         root._pump = pump;
         (root.DataManager, root.Data) = ModuleProxy.Create<IDataManager>();
         root.Data.On(nameof(IDataManager.IsInitCompleted), _ => true)
-            .On(nameof(IDataManager.GetTracking), _ => new GameData<TrackingData>());
+            .On(nameof(IDataManager.GetTracking), _ => new GameData<TrackingData>(TrackingData.storageKey));
         (root.ABTestingManager, root.ABTesting) = ModuleProxy.Create<IABTestingManager>();
         (root.AdManager, root.Ads) = ModuleProxy.Create<IAdManager>();
         (root.ConsentManager, root.Consent) = ModuleProxy.Create<IConsentManager>();
+        (root.GameModManager, root.Mods) = ModuleProxy.Create<IGameModManager>();
         VelkoRoot.Current = root;
         return root;
     }

@@ -8,9 +8,13 @@ namespace Velko.Core.Tests.Root;
 
 public sealed class SdkSceneTests : SdkTestBase
 {
-    [Fact]
-    public void The_authored_sdk_starts_in_the_first_scene_with_every_module_and_provider_started()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_authored_sdk_starts_in_the_first_scene_with_every_module_and_provider_started(bool serviceLogUnwritable)
     {
+        // The service log is a record, never a gate: a data folder where it cannot be written changes nothing but one line.
+        if (serviceLogUnwritable) Directory.CreateDirectory(ServiceLog.FilePath);
         Scenes.Register("First", () => VelkoSdkScene.AddTo());
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
@@ -30,5 +34,6 @@ public sealed class SdkSceneTests : SdkTestBase
         Assert.All(sdk.AppModules, m => Assert.NotNull(m.Settings));
         foreach (var (service, call) in new[] { ("Firebase", "CheckAndFixDependencies"), ("GameAnalytics", "Initialize"), ("Facebook", "ActivateApp"), ("MAX", "InitializeSdk"), ("FirebaseRemoteConfig", "Activate") })
             Assert.Single(ServiceLog.CallsTo(service, call));
+        Assert.Equal(serviceLogUnwritable ? 1 : 0, Log.Lines.Count(l => l.StartsWith("Service log could not be written", StringComparison.Ordinal)));
     }
 }

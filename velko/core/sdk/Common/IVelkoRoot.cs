@@ -1,5 +1,6 @@
 using System.Collections;
 using Kiln;
+using Velko.Common.Data;
 using Velko.Common.Interfaces;
 
 namespace Velko.Common;
@@ -16,6 +17,9 @@ public interface IVelkoRoot
     /// <summary>Starts a routine on the root's persistent component, so it survives scene changes.</summary>
     Routine StartRoutine(IEnumerator routine);
 
+    /// <summary>The SDK-wide switches, read at each use; none before the root has its asset.</summary>
+    VelkoGlobalConfig? VelkoGlobalConfig { get; }
+
     IGameEventManager GameEventManager { get; }
 
     IDataManager DataManager { get; }
@@ -25,4 +29,9 @@ public interface IVelkoRoot
     IAdManager AdManager { get; }
 
     IConsentManager ConsentManager { get; }
+
+    IGameModManager GameModManager { get; }
+
+    /// <summary>The player-modelling containers as the stored records read them.</summary>
+    IMLRecords MLRecords { get; }
 }

@@ -1,4 +1,5 @@
 using Kiln;
+using Velko.Common.Data;
 using Velko.Common.Initialization;
 using Velko.Common.Installers;
 using Velko.Common.Interfaces;
@@ -99,6 +100,9 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
     public IUIManager UIManager => Required(_uiManager);
     public IGameEconomicsManager GameEconomicsManager => Required(_gameEconomicsManager);
     public IConsentManager ConsentManager => Required(_consentManager);
+
+    /// <summary>The modelling containers the records read; empty until the modelling module supplies its own.</summary>
+    public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;
 
     static T Required<T>(T? manager) where T : class =>
         manager ?? throw new InvalidOperationException($"no {typeof(T).Name} was injected: the scene's container did not run before the SDK root");

@@ -28,6 +28,13 @@ public static class DuzarUvidoviv
         internal set => _userLoginData = value;
     }
 
+    /// <summary>Runs the action on the main thread in a later frame; callable from any thread.</summary>
+    public static void RunFromMainThread(Action action)
+    {
+        if (Velko.Common.VelkoRoot.Current is { } root) root.RunFromMainThread(action);
+        else Kiln.MainThread.Post(action);
+    }
+
     internal static void RaiseInitialized() => DuzarUvidovivInitialized?.Invoke();
 
     internal static void RaiseIDFAResponse(string advertisingId, bool trackingEnabled, string errorMsg) =>

@@ -38,4 +38,6 @@ public sealed class DataDownloadRequestHandler : ServiceRequestHandler<DataAcces
     protected override string FailureLine(Exception failure) => "Data download request failed. Exception: " + failure;
 
     internal DataAccessResponse? Response => _response;
+
+    protected override IEnumerable<string?> KnownSecrets() => [.. base.KnownSecrets(), _sessionId, _dataAcessInput.Email, _dataAcessInput.Phone];
 }

@@ -38,4 +38,6 @@ public sealed class DataRemovalRequestHandler : ServiceRequestHandler<DataAccess
     protected override string FailureLine(Exception failure) => "Data removal request failed. Exception: " + failure;
 
     internal DataAccessResponse? Response => _response;
+
+    protected override IEnumerable<string?> KnownSecrets() => [.. base.KnownSecrets(), _sessionId, _dataAccessInput.Email, _dataAccessInput.Phone];
 }

@@ -45,4 +45,6 @@ public sealed class LoginRequestHandler : ServiceRequestHandler<LoginResponse>
     protected override string ServiceErrorLine(TessikError error) => "[LOGIN] Login Failed with TessikError: " + error;
 
     protected override string FailureLine(Exception failure) => "[LOGIN] Login Failed with unknown error. Exception: " + failure;
+
+    protected override IEnumerable<string?> KnownSecrets() => [.. base.KnownSecrets(), request.ApiKey, request.AuthToken, request.DeviceToken];
 }

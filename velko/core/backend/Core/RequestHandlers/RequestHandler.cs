@@ -28,6 +28,9 @@ public abstract class RequestHandler
     Task? _timeOutTask;
     CancellationTokenSource? _timeOutCancellation;
     readonly object _timerGate = new();
+    // Held while the timer stores its timeout and cancels the call, so that the call's end, which that
+    // cancellation brings, turns a whole timeout into an unknown failure and never a half-stored one.
+    readonly object _timeoutGate = new();
 
     protected RequestHandler()
     {
@@ -106,6 +109,21 @@ public abstract class RequestHandler
         return true;
     }
 
+    /// <summary>
+    /// After the timer has ended the attempt and cancelled its call, the call's own end (its cancellation, or an
+    /// answer too late) makes the attempt an unknown failure: the work queue then backs off as after any other
+    /// failure instead of sending the request again at once.
+    /// </summary>
+    protected bool TryEndTimedOutAttempt()
+    {
+        lock (_timeoutGate)
+        {
+            if (Status != RequestStatus.FailedTimeOut) return false;
+            SetRequestStatus(RequestStatus.FailedUnknown);
+            return true;
+        }
+    }
+
     public override string ToString() => GetType().FullName ?? GetType().Name;
 
     protected static void Log(string text) => DuzarUvidovivClient.Options.Log.WriteLine(text);
@@ -121,7 +139,7 @@ public abstract class RequestHandler
             return;
         }
         if (timerCancellation.IsCancellationRequested) return;
-        TryFinishAttempt(RequestStatus.FailedTimeOut);
+        lock (_timeoutGate) TryFinishAttempt(RequestStatus.FailedTimeOut);
     }
 
     void StopTimerFor(RequestStatus status)

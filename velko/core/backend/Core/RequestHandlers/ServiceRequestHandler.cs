@@ -1,3 +1,4 @@
+using Velko.Platform.Core.Utilities;
 using Velko.Platform.TessikClient;
 
 namespace Velko.Platform.Core.RequestHandlers;
@@ -60,6 +61,15 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
 
     protected abstract string FailureLine(Exception failure);
 
+    /// <summary>What an error text must never show: the session and tokens of the held login, and what this request itself carries.</summary>
+    protected virtual IEnumerable<string?> KnownSecrets()
+    {
+        var login = DuzarUvidovivClient.LoginResponse;
+        return login is null ? [] : [login.SessionID, login.AuthToken, login.DeviceToken];
+    }
+
+    void LogMasked(string line) => Log(SecretMask.Apply(line, KnownSecrets()));
+
     /// <summary>The status of a service error code, alike for every kind.</summary>
     public static RequestStatus StatusOfErrorCode(ErrorCode code) => code switch
     {
@@ -77,14 +87,15 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
             var answer = await CallServiceAsync(client, AttemptToken);
             var status = StatusOf(answer);
             if (TryFinishAttempt(status)) OnAnswer(answer, status);
+            else if (TryEndTimedOutAttempt()) LogMasked(FailureLine(new TimeoutException("The answer came after the attempt had timed out.")));
         }
         catch (TessikError error)
         {
-            if (TryFinishAttempt(StatusOfErrorCode(error.Code))) Log(ServiceErrorLine(error));
+            if (TryFinishAttempt(StatusOfErrorCode(error.Code)) || TryEndTimedOutAttempt()) LogMasked(ServiceErrorLine(error));
         }
         catch (Exception failure)
         {
-            if (TryFinishAttempt(RequestStatus.FailedUnknown)) Log(FailureLine(failure));
+            if (TryFinishAttempt(RequestStatus.FailedUnknown) || TryEndTimedOutAttempt()) LogMasked(FailureLine(failure));
         }
     }
 }

@@ -1,10 +1,12 @@
 using Kiln;
 using Velko.Common.Classes;
+using Velko.Common.Classes.Analytics;
 using Velko.Common.Initialization;
 using Velko.Common.Installers;
 using Velko.Modules.ABTesting;
 using Velko.Modules.AdManagement;
 using Velko.Modules.Analytics;
+using Velko.Modules.Analytics.Adaptors;
 using Velko.Modules.Attribution;
 using Velko.Modules.Consent;
 using Velko.Modules.Data;
@@ -135,15 +137,25 @@ public static class VelkoSdkAssets
         Settings<GameEventSettings>("VelkoCoreInitializationStep");
         Settings<DataSettings>("VelkoCoreInitializationStep");
         Settings<GameModSettings>("FirebaseABTestingInitializationStep");
-        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep");
+        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep", VelkoRemoteConfigDefaults.Fill);
         Settings<GameStateSettings>("VelkoCoreInitializationStep");
         Settings<AdSettings>("AdManagerInitializationStep", ad => ad.AppLovinSDKKey = StandInAppLovinSdkKey);
-        Settings<AnalyticsSettings>("AnalyticsInitializationStep");
+        Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
+        [
+            Adaptor<DuzarUvidovivAnalyticsAdaptor>("VelkoSDKInitializationStep"),
+            Adaptor<FirebaseAnalyticsAdaptor>("FirebaseAnalyticsInitializationStep"),
+            Adaptor<GameAnalyticsAdaptor>("GameAnalyticsSDKInitializationStep"),
+            Adaptor<FacebookAnalyticsAdaptor>("FacebookSDKInitializationStep"),
+        ]);
         Settings<AttributionSettings>("AdjustSDKInitializationStep");
         Settings<UISettings>("VelkoCoreInitializationStep");
         Settings<GameEconomicsSettings>("VelkoCoreInitializationStep");
         Settings<ConsentSettings>("ConsentInitializationStep");
     }
+
+    /// <summary>An analytics adaptor that becomes ready when its service's step completes.</summary>
+    static T Adaptor<T>(string step) where T : AnalyticsAdaptor, new() =>
+        new() { Name = typeof(T).Name, InitStep = Load<SDKInitializationStep>(StepFolder + step) };
 
     static void Settings<T>(string step, Action<T>? configure = null) where T : ModuleSettings, new() =>
         Resources.Register(SettingsFolder + typeof(T).Name, () =>

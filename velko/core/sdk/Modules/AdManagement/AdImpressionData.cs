@@ -1,4 +1,11 @@
 namespace Velko.Modules.AdManagement;
 
-// Filled in by the module that owns it.
-public sealed class AdImpressionData;
+/// <summary>One paid ad impression, as the provider adapter hands it to analytics and attribution.</summary>
+public sealed record AdImpressionData(
+    string AdNetworkName,
+    AdFormat AdFormat,
+    string AdUnit,
+    string? Placement,
+    double Revenue,
+    string Currency,
+    string? Precision);

@@ -1,6 +1,7 @@
 namespace Velko.Modules.AdManagement;
 
-// Filled in by the module that owns it.
 public enum BannerPosition
 {
+    BottomCenter = 0,
+    TopCenter = 1,
 }
