@@ -76,7 +76,7 @@ public static class ScreenKit
         return icon;
     }
 
-    /// <summary>A dark pill with a coin icon and a count: the "Coins" text child shows the number.</summary>
+    /// <summary>A dark pill with a coin icon and a count: the text child named after the pill with "Count" shows the number.</summary>
     public static Text CoinCounter(string name, Entity parent, Vector2 anchor, Vector2 position)
     {
         var pill = Ui.Image(name, parent, new Color(0f, 0f, 0f, 0.4f));
@@ -86,7 +86,7 @@ public static class ScreenKit
         var coin = Icon("CoinIcon", pill.Entity, GameArt.Coin, 110f);
         coin.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(110f, 110f));
         coin.UiRect.Pivot = new Vector2(0.2f, 0.5f);
-        var text = Title("Coins", pill.Entity, "0", 64f);
+        var text = Title(name + "Count", pill.Entity, "0", 64f);
         text.UiRect.OffsetMin = new Vector2(110f, 0f);
         text.UiRect.OffsetMax = new Vector2(-20f, 0f);
         return text;

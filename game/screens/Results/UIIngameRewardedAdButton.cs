@@ -22,6 +22,9 @@ public sealed class UIIngameRewardedAdButton : Behaviour
     /// <summary>Real seconds to wait for an ad that has not come on screen before giving up on it.</summary>
     public float dismissalTimeoutSeconds = 5f;
 
+    /// <summary>The SDK's ad module; the root's when not set.</summary>
+    public IAdManager? adManager;
+
     IAdManager? _subscribed;
     bool _shown;
     Routine? _timeout;
@@ -34,7 +37,7 @@ public sealed class UIIngameRewardedAdButton : Behaviour
             return;
         }
         if (waitingForDismissal) return;
-        var ads = VelkoGameManager.Instance?.AdManager;
+        var ads = adManager ?? VelkoGameManager.Instance?.AdManager;
         if (ads is null) return;
         Subscribe(ads);
         waitingForDismissal = true;
