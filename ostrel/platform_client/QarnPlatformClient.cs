@@ -12,7 +12,7 @@ namespace Qarn.Platform;
 /// </summary>
 public static class QarnPlatformClient
 {
-    private static readonly QarnPlatformClientCore s_current = new(new QarnPlatformOptions());
+    private static readonly QarnPlatformClientCore s_current = new(new QarnPlatformClientOptions());
 
     public delegate void OnRequestFailed(RequestHandler handler);
 
@@ -96,7 +96,7 @@ public static class QarnPlatformClient
     internal static QarnPlatformClientCore Current => s_current;
 
     /// <summary>Hands the client its backend host and services; call it before <see cref="Initialize"/>.</summary>
-    public static void Configure(QarnPlatformOptions options) => s_current.Configure(options);
+    public static void Configure(QarnPlatformClientOptions options) => s_current.Configure(options);
 
     public static void Initialize(EnvironmentMode env, bool debugMode) => s_current.Initialize(env, debugMode);
 

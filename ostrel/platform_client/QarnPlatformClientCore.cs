@@ -31,7 +31,7 @@ internal sealed partial class QarnPlatformClientCore
     // The service client and its transport carry one call at a time; the two loops take turns here.
     private readonly SemaphoreSlim _callGate = new(1, 1);
 
-    private QarnPlatformOptions _options;
+    private QarnPlatformClientOptions _options;
     private int _initialized;
     private int _loggedIn;
     private int _failedQueueExecutionAttempts;
@@ -45,7 +45,7 @@ internal sealed partial class QarnPlatformClientCore
     private volatile Service.Client? _ozmClient;
     private volatile LoginReply? _loginResponse;
 
-    public QarnPlatformClientCore(QarnPlatformOptions options) => _options = options;
+    public QarnPlatformClientCore(QarnPlatformClientOptions options) => _options = options;
 
     public event OnRequestFailed? RequestFailedEvent;
 
@@ -94,7 +94,7 @@ internal sealed partial class QarnPlatformClientCore
 
     internal int FailedQueueExecutionAttempts => Volatile.Read(ref _failedQueueExecutionAttempts);
 
-    internal IQarnDelay Delay => _options.Delay;
+    internal IAsyncDelay Delay => _options.Delay;
 
     internal bool IsMainLoopRunning
     {
@@ -119,7 +119,7 @@ internal sealed partial class QarnPlatformClientCore
     }
 
     /// <summary>Replaces the settings; only while nothing runs, since loops and the transport hold on to them.</summary>
-    public void Configure(QarnPlatformOptions options)
+    public void Configure(QarnPlatformClientOptions options)
     {
         lock (_lifecycle)
         {
@@ -315,7 +315,7 @@ internal sealed partial class QarnPlatformClientCore
 
     internal void EndLogin() => Volatile.Write(ref _waitingForLogin, 0);
 
-    internal void WriteLine(string text) => _options.Console.WriteLine(text);
+    internal void WriteLine(string text) => _options.Log.WriteLine(text);
 
     /// <summary>A random version-4 GUID in its 36-character lower-case form.</summary>
     internal string NewRequestId()

@@ -6,7 +6,7 @@ namespace Platform.Max;
 /// Stand-in for the advertising mediation service's start-up: key, verbose flag, user id, start and the
 /// initialized callback (on the main thread, in a later frame). The key is never written anywhere.
 /// </summary>
-public static class MaxSdk
+public static partial class MaxSdk
 {
     static string _sdkKey = "";
 

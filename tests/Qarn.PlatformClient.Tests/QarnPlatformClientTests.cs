@@ -382,12 +382,12 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
     {
         var console = new RecordingConsole();
         var opened = new List<bool>();
-        QarnPlatformClient.Configure(new QarnPlatformOptions
+        QarnPlatformClient.Configure(new QarnPlatformClientOptions
         {
             Domain = _peer.Domain,
             Clock = Time,
             Delay = Time,
-            Console = console,
+            Log = console,
             ServerCertificateValidation = _peer.TrustThisPeerOnly,
         });
         QarnPlatformClient.OpenTransportCompletedEvent += success => opened.Add(success);
@@ -397,7 +397,7 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
             QarnPlatformClient.OpenTransport();
             await Until.TrueAsync(() => QarnPlatformClient.Initialized, "the static client to open its transport");
 
-            Assert.Throws<InvalidOperationException>(() => QarnPlatformClient.Configure(new QarnPlatformOptions()));
+            Assert.Throws<InvalidOperationException>(() => QarnPlatformClient.Configure(new QarnPlatformClientOptions()));
             Assert.Equal($"https://{_peer.Domain}/rpc", QarnPlatformClient.END_POINT);
             Assert.Equal([true], opened);
         }

@@ -1,3 +1,4 @@
+using Platform;
 using Kiln;
 using Velko.Common.Classes;
 using Velko.Common.Classes.Analytics;
@@ -41,6 +42,14 @@ public static class VelkoSdkAssets
 
     /// <summary>Not a secret: the local mediation stand-in accepts any key; a store build supplies its own asset.</summary>
     public const string StandInAppLovinSdkKey = "local-stand-in-max-key";
+
+    /// <summary>Placeholder ad units the local stand-in plays; a deployment gives its own in <see cref="AdSettingsFileName"/>.</summary>
+    public const string PlaceholderInterstitialAdId = "placeholder-interstitial";
+    public const string PlaceholderRewardedAdId = "placeholder-rewarded";
+    public const string PlaceholderBannerAdId = "placeholder-banner";
+
+    /// <summary>A deployment's ad ids, keys and tokens: a flat JSON object in the data folder, named by the settings' fields.</summary>
+    public const string AdSettingsFileName = "ad-settings.json";
 
     static readonly string[] SettingsInstallerOrder =
     [
@@ -139,7 +148,14 @@ public static class VelkoSdkAssets
         Settings<GameModSettings>("FirebaseABTestingInitializationStep");
         Settings<ABTestingSettings>("FirebaseABTestingInitializationStep", VelkoRemoteConfigDefaults.Fill);
         Settings<GameStateSettings>("VelkoCoreInitializationStep");
-        Settings<AdSettings>("AdManagerInitializationStep", ad => ad.AppLovinSDKKey = StandInAppLovinSdkKey);
+        Settings<AdSettings>("AdManagerInitializationStep", ad =>
+        {
+            ad.SetAppLovinSDKKey(StandInAppLovinSdkKey);
+            ad.SetInterstitialAdID(PlaceholderInterstitialAdId);
+            ad.SetRewardedAdID(PlaceholderRewardedAdId);
+            ad.SetBannerAdID(PlaceholderBannerAdId);
+            ad.ApplyOverrides(FlatJsonFile.Read(AdSettingsFileName));
+        });
         Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
         [
             Adaptor<DuzarUvidovivAnalyticsAdaptor>("VelkoSDKInitializationStep"),
