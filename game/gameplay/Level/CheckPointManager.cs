@@ -1,3 +1,5 @@
+using Kiln;
+
 /// <summary>One checkpoint slot for the run of the application.</summary>
 public static class CheckPointManager
 {

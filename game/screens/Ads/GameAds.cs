@@ -1,3 +1,4 @@
+using Kiln;
 using Velko.Common.Interfaces;
 
 /// <summary>
