@@ -19,7 +19,7 @@ public sealed class LevelReportTests : SdkTestBase
         {
             Thread.Sleep(1);
             return sdk.Started && sdk.AnalyticsManager.IsReadyToTrack();
-        }, 300), string.Join("\n", Log.Lines));
+        }, 1200), string.Join("\n", Log.Lines)); // offline, the backend step waits out its timeout first
         return sdk;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velko.Platform.Core.Utilities;
+using Velko.Platform.TessikClient;
 
 namespace Velko.Platform.Core.RequestHandlers;
 
@@ -44,6 +45,13 @@ public abstract class RequestHandler
     public string? RequestType { get; protected set; }
 
     public string RequestId { get; }
+
+    /// <summary>
+    /// The code of the service error that ended the last attempt, or none when it ended otherwise. Several codes
+    /// share one status (a refused login and a refused app key are both invalid data), so a subscriber of the
+    /// failure event that must tell them apart reads this.
+    /// </summary>
+    public ErrorCode? ServiceErrorCode { get; protected set; }
 
     /// <summary>The token of the current attempt, handed to the service call.</summary>
     protected CancellationToken AttemptToken => Volatile.Read(ref _attemptCancellation).Token;

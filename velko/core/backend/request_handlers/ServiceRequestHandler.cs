@@ -80,6 +80,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
 
     async Task CallAndRecordAsync()
     {
+        ServiceErrorCode = null;
         try
         {
             var client = DuzarUvidovivClient.TessikClient
@@ -91,7 +92,15 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
         }
         catch (TessikError error)
         {
-            if (TryFinishAttempt(StatusOfErrorCode(error.Code)) || TryEndTimedOutAttempt()) LogMasked(ServiceErrorLine(error));
+            if (TryFinishAttempt(StatusOfErrorCode(error.Code)))
+            {
+                ServiceErrorCode = error.Code;
+                LogMasked(ServiceErrorLine(error));
+            }
+            else if (TryEndTimedOutAttempt())
+            {
+                LogMasked(ServiceErrorLine(error));
+            }
         }
         catch (Exception failure)
         {
