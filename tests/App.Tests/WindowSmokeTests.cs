@@ -1,6 +1,7 @@
 namespace App.Tests;
 
 /// <summary>The built game started as a player starts it: in a window under a virtual display, and headless.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "brickrunner-smoke-" + Guid.NewGuid().ToString("N"));

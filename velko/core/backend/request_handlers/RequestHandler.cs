@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velko.Platform.Core.Utilities;
+using Velko.Platform.TessikClient;
 
 namespace Velko.Platform.Core.RequestHandlers;
 
@@ -32,11 +33,21 @@ public abstract class RequestHandler
     // cancellation brings, turns a whole timeout into an unknown failure and never a half-stored one.
     readonly object _timeoutGate = new();
 
+    /// <summary>A request of the current client (<see cref="DuzarUvidovivClient.Current"/>).</summary>
     protected RequestHandler()
+        : this(DuzarUvidovivClient.Current)
     {
-        RequestId = RequestIdText.NewId(DuzarUvidovivClient.Options.Random);
+    }
+
+    private protected RequestHandler(DuzarUvidovivClientCore owner)
+    {
+        Owner = owner;
+        RequestId = RequestIdText.NewId(owner.Options.Random);
         SetRequestStatus(RequestStatus.ReadyToSend);
     }
+
+    /// <summary>The client this request belongs to, whichever is current when it runs.</summary>
+    internal DuzarUvidovivClientCore Owner { get; }
 
     public RequestStatus Status => (RequestStatus)Volatile.Read(ref _status);
 
@@ -44,6 +55,13 @@ public abstract class RequestHandler
     public string? RequestType { get; protected set; }
 
     public string RequestId { get; }
+
+    /// <summary>
+    /// The code of the service error that ended the last attempt, or none when it ended otherwise. Several codes
+    /// share one status (a refused login and a refused app key are both invalid data), so a subscriber of the
+    /// failure event that must tell them apart reads this.
+    /// </summary>
+    public ErrorCode? ServiceErrorCode { get; protected set; }
 
     /// <summary>The token of the current attempt, handed to the service call.</summary>
     protected CancellationToken AttemptToken => Volatile.Read(ref _attemptCancellation).Token;
@@ -126,13 +144,13 @@ public abstract class RequestHandler
 
     public override string ToString() => GetType().FullName ?? GetType().Name;
 
-    protected static void Log(string text) => DuzarUvidovivClient.Options.Log.WriteLine(text);
+    protected void Log(string text) => Owner.Log(text);
 
     async Task RunTimerAsync(TimeSpan duration, CancellationTokenSource timerCancellation)
     {
         try
         {
-            await DuzarUvidovivClient.Options.Delay.DelayAsync(duration, timerCancellation.Token);
+            await Owner.Options.Delay.DelayAsync(duration, timerCancellation.Token);
         }
         catch (OperationCanceledException)
         {
@@ -170,7 +188,7 @@ public abstract class RequestHandler
             _ => null,
         };
         if (format is null) return;
-        long now = DuzarUvidovivUtils.ToUnixTimeMilliseconds(DuzarUvidovivClient.ServerTime);
+        long now = DuzarUvidovivUtils.ToUnixTimeMilliseconds(Owner.ServerTime);
         Log(string.Format(CultureInfo.InvariantCulture, format, this, now));
     }
 }

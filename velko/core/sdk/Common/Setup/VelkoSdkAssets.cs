@@ -17,6 +17,7 @@ using Velko.Modules.GameStates;
 using Velko.Modules.ML;
 using Velko.Modules.Modding;
 using Velko.Modules.UI;
+using Velko.Platform;
 
 namespace Velko.Common.Setup;
 
@@ -30,7 +31,7 @@ namespace Velko.Common.Setup;
 /// ("VelkoCoreInitializationStep" for the modules that wait for nothing outside, and
 /// "AnalyticsInitializationStep" for the three analytics services); and the root, which depends on every
 /// step a module waits for. Every edge points from a step to steps listed before it here, so it is acyclic.
-/// The backend session and consent steps are plain nodes until their modules exist.
+/// The consent step is a plain node until its module exists.
 /// </summary>
 public static class VelkoSdkAssets
 {
@@ -64,6 +65,8 @@ public static class VelkoSdkAssets
         RegisterSteps();
         RegisterSettings();
         RegisterInstallers();
+        // The backend host, API key and trusted certificate are the tester's, outside the repository.
+        Resources.Register(DuzarUvidovivSettings.ResourceName, () => BackendSettings.Load(Device.PersistentDataPath).ToAsset());
         Resources.Register(GlobalConfig, () => new VelkoGlobalConfig
         {
             buildNumber = "1",
@@ -121,7 +124,7 @@ public static class VelkoSdkAssets
         Step<MAXSDKInitializationStep>("MAXSDKInitializationStep");
         Step<AdManagerInitializationStep>("AdManagerInitializationStep", "MAXSDKInitializationStep");
         Step<AdjustSDKInitializationStep>("AdjustSDKInitializationStep");
-        Step<SDKInitializationStep>("VelkoSDKInitializationStep");
+        Step<VelkoSDKInitializationStep>("VelkoSDKInitializationStep");
         Step<SDKInitializationStep>("ConsentInitializationStep");
         Step<SDKInitializationStep>("VelkoCoreInitializationStep");
         Step<SDKInitializationStep>("AnalyticsInitializationStep",
