@@ -14,10 +14,11 @@ namespace Qarn.Platform;
 /// with one loop each, the login state, the server clock and the one service client.
 /// </summary>
 /// <remarks>
-/// Production has exactly one, held by the static class; tests build their own with virtual time and a
-/// loopback backend, so no state leaks from one test into the next.
+/// Whoever starts a run (the application, or a test) makes one and makes it current for that run with
+/// <see cref="QarnPlatformClient.Use"/>; the static surface and every request made in that run reach this
+/// one, so two runs side by side share nothing.
 /// </remarks>
-internal sealed partial class QarnPlatformClientCore
+public sealed partial class QarnPlatformClientCore
 {
     private static readonly TimeSpan LoopTurn = TimeSpan.FromMilliseconds(100);
 

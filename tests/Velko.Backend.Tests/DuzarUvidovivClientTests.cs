@@ -56,7 +56,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         peer.Answer(FailingTrack(s, (n, _) =>
         {
             if (n != 1) return null;
-            madeDuringCall.AddRange(DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1, "b")));
+            madeDuringCall.AddRange(s.Client.TrackAnalyticsEvent(BackendScenario.Events(1, "b")));
             return new PeerReply { Status = 500 };
         }));
         await s.LoginAsync();
@@ -185,6 +185,26 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task Clients_made_current_in_two_runs_side_by_side_share_nothing()
+    {
+        var logs = new[] { new LogRecorder(), new LogRecorder() };
+        var clients = logs.Select(log => new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions { Log = log })).ToArray();
+        var outside = DuzarUvidovivClient.Current;
+
+        await Task.WhenAll(Enumerable.Range(0, 2).Select(run => Task.Run(async () =>
+        {
+            using var current = DuzarUvidovivClient.Use(clients[run]);
+            DuzarUvidovivClient.LoginResponse = new LoginResponse { SessionID = "session-" + run };
+            await Task.Yield();
+            for (int i = 0; i <= run; i++) _ = new OpenTransportRequestHandler();
+        })));
+
+        Assert.Equal(["session-0", "session-1"], clients.Select(c => c.LoginResponse!.SessionID));
+        Assert.Equal([1, 2], logs.Select(log => log.Lines.Count(l => l.StartsWith(typeof(OpenTransportRequestHandler).FullName + " is ready", StringComparison.Ordinal))));
+        Assert.Same(outside, DuzarUvidovivClient.Current);
+    }
+
+    [Fact]
     public async Task Calls_of_the_two_loops_never_overlap()
     {
         await using var s = BackendScenario.Start(peer);
@@ -193,7 +213,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         peer.Answer(call =>
         {
             if (call.Method != "trackEvents") return s.AnswerAllWell(call) with { RealHold = TimeSpan.FromMilliseconds(3) };
-            DuzarUvidovivClient.RequestConsentApplicability();
+            s.Client.RequestConsentApplicability();
             return s.AnswerAllWell(call) with { Hold = TimeSpan.FromSeconds(1) };
         });
         await s.LoginAsync();
@@ -217,7 +237,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         {
             if (call.Method != "trackEvents") return s.AnswerAllWell(call);
             // While the batch is held for 25 s, the consent request (10-s timeout) waits for its turn.
-            DuzarUvidovivClient.RequestConsentApplicability();
+            s.Client.RequestConsentApplicability();
             return s.AnswerAllWell(call) with { Hold = TimeSpan.FromSeconds(25) };
         });
 

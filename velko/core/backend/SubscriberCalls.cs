@@ -6,7 +6,7 @@ namespace Velko.Platform.Core;
 /// </summary>
 internal static class SubscriberCalls
 {
-    public static void Raise<TDelegate>(TDelegate? handlers, string eventName, Action<TDelegate> call) where TDelegate : Delegate
+    public static void Raise<TDelegate>(IClientLog log, TDelegate? handlers, string eventName, Action<TDelegate> call) where TDelegate : Delegate
     {
         if (handlers is null) return;
         foreach (var handler in handlers.GetInvocationList())
@@ -17,7 +17,7 @@ internal static class SubscriberCalls
             }
             catch (Exception e)
             {
-                DuzarUvidovivClient.Options.Log.WriteLine("[DuzarUvidovivClient] A subscriber of " + eventName + " failed: " + e);
+                log.WriteLine("[DuzarUvidovivClient] A subscriber of " + eventName + " failed: " + e);
             }
         }
     }

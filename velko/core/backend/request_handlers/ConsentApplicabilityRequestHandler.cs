@@ -9,10 +9,19 @@ public sealed class ConsentApplicabilityRequestHandler : ServiceRequestHandler<b
 
     bool _response;
 
+    public ConsentApplicabilityRequestHandler()
+    {
+    }
+
+    internal ConsentApplicabilityRequestHandler(DuzarUvidovivClientCore owner)
+        : base(owner)
+    {
+    }
+
     protected override int TimeoutMs => ConsentTimeoutMs;
 
     public override void OnRequestCompletedCallback(RequestStatus status) =>
-        DuzarUvidovivClient.OnConsentApplicabilityRequestCompleted(status, status == RequestStatus.SuccessCompleted && _response);
+        Owner.OnConsentApplicabilityRequestCompleted(status, status == RequestStatus.SuccessCompleted && _response);
 
     protected override bool BeforeAttempt()
     {

@@ -10,13 +10,19 @@ public sealed class DataDownloadRequestHandler : ServiceRequestHandler<DataAcces
     DataAccessResponse? _response;
 
     public DataDownloadRequestHandler(string? sessionId, DataAccessInput input)
+        : this(DuzarUvidovivClient.Current, sessionId, input)
+    {
+    }
+
+    internal DataDownloadRequestHandler(DuzarUvidovivClientCore owner, string? sessionId, DataAccessInput input)
+        : base(owner)
     {
         _sessionId = sessionId;
         _dataAcessInput = input;
     }
 
     public override void OnRequestCompletedCallback(RequestStatus status) =>
-        DuzarUvidovivClient.OnDataDownloadRequestCompleted(status == RequestStatus.SuccessCompleted);
+        Owner.OnDataDownloadRequestCompleted(status == RequestStatus.SuccessCompleted);
 
     protected override bool BeforeAttempt()
     {

@@ -10,13 +10,19 @@ public sealed class DataRemovalRequestHandler : ServiceRequestHandler<DataAccess
     DataAccessResponse? _response;
 
     public DataRemovalRequestHandler(string? sessionId, DataAccessInput input)
+        : this(DuzarUvidovivClient.Current, sessionId, input)
+    {
+    }
+
+    internal DataRemovalRequestHandler(DuzarUvidovivClientCore owner, string? sessionId, DataAccessInput input)
+        : base(owner)
     {
         _sessionId = sessionId;
         _dataAccessInput = input;
     }
 
     public override void OnRequestCompletedCallback(RequestStatus status) =>
-        DuzarUvidovivClient.OnDataRemovalRequestCompleted(status == RequestStatus.SuccessCompleted);
+        Owner.OnDataRemovalRequestCompleted(status == RequestStatus.SuccessCompleted);
 
     protected override bool BeforeAttempt()
     {

@@ -5,23 +5,27 @@ namespace Velko.Platform.Core.RequestHandlers;
 /// <summary>Logs in; the reply becomes the client's login reply and sets its server clock.</summary>
 public sealed class LoginRequestHandler : ServiceRequestHandler<LoginResponse>
 {
-    static int _waitingForLogin;
-
     readonly LoginRequest request;
 
     public LoginRequestHandler(LoginRequest request)
+        : this(DuzarUvidovivClient.Current, request)
+    {
+    }
+
+    internal LoginRequestHandler(DuzarUvidovivClientCore owner, LoginRequest request)
+        : base(owner)
     {
         this.request = request;
     }
 
-    /// <summary>Whether a login attempt is under way; shared by all login requests.</summary>
-    public static bool waitingForLogin => Volatile.Read(ref _waitingForLogin) != 0;
+    /// <summary>Whether a login attempt is under way; shared by all login requests of the current client.</summary>
+    public static bool waitingForLogin => DuzarUvidovivClient.Current.WaitingForLogin;
 
-    public override void OnRequestCompletedCallback(RequestStatus status) => DuzarUvidovivClient.OnLoginRequestCompleted(status);
+    public override void OnRequestCompletedCallback(RequestStatus status) => Owner.OnLoginRequestCompleted(status);
 
     protected override bool BeforeAttempt()
     {
-        if (Interlocked.Exchange(ref _waitingForLogin, 1) != 0)
+        if (!Owner.TryBeginLogin())
         {
             Log("[LOGIN] Another login attempt in progress, skipping.");
             return false;
@@ -30,14 +34,14 @@ public sealed class LoginRequestHandler : ServiceRequestHandler<LoginResponse>
         return true;
     }
 
-    protected override void AfterAttempt() => Volatile.Write(ref _waitingForLogin, 0);
+    protected override void AfterAttempt() => Owner.EndLogin();
 
     protected override Task<LoginResponse> CallServiceAsync(Tessik.Client client, CancellationToken cancellationToken) =>
         client.loginAsync(request, cancellationToken);
 
     protected override void OnAnswer(LoginResponse answer, RequestStatus status)
     {
-        DuzarUvidovivClient.LoginResponse = answer;
+        Owner.LoginResponse = answer;
         // The session id and the tokens of the reply stay out of the log.
         Log("[LOGIN] Successful login, userid: " + answer.VelkoUserID + ", new User: " + (answer.NewUser ? "True" : "False"));
     }

@@ -5,20 +5,29 @@ namespace Velko.Platform.Core.RequestHandlers;
 /// <summary>Opens the service client's transport; the HTTP transport is always open, so nothing is sent.</summary>
 public sealed class OpenTransportRequestHandler : ServiceRequestHandler<bool>
 {
+    public OpenTransportRequestHandler()
+    {
+    }
+
+    internal OpenTransportRequestHandler(DuzarUvidovivClientCore owner)
+        : base(owner)
+    {
+    }
+
     public override void OnRequestCompletedCallback(RequestStatus status)
     {
         bool success = status == RequestStatus.SuccessCompleted;
         if (success)
         {
             Log("Platform Core Initialized");
-            DuzarUvidovivClient.Initialized = true;
+            Owner.Initialized = true;
         }
         else
         {
             Log("Platform Core Initialization failed.");
         }
         Log("OnRequestCompletedCallback is called with " + (success ? "True" : "False"));
-        DuzarUvidovivClient.OnOpenTransportCompleted(success);
+        Owner.OnOpenTransportCompleted(success);
     }
 
     protected override async Task<bool> CallServiceAsync(Tessik.Client client, CancellationToken cancellationToken)

@@ -33,11 +33,21 @@ public abstract class RequestHandler
     // cancellation brings, turns a whole timeout into an unknown failure and never a half-stored one.
     readonly object _timeoutGate = new();
 
+    /// <summary>A request of the current client (<see cref="DuzarUvidovivClient.Current"/>).</summary>
     protected RequestHandler()
+        : this(DuzarUvidovivClient.Current)
     {
-        RequestId = RequestIdText.NewId(DuzarUvidovivClient.Options.Random);
+    }
+
+    private protected RequestHandler(DuzarUvidovivClientCore owner)
+    {
+        Owner = owner;
+        RequestId = RequestIdText.NewId(owner.Options.Random);
         SetRequestStatus(RequestStatus.ReadyToSend);
     }
+
+    /// <summary>The client this request belongs to, whichever is current when it runs.</summary>
+    internal DuzarUvidovivClientCore Owner { get; }
 
     public RequestStatus Status => (RequestStatus)Volatile.Read(ref _status);
 
@@ -134,13 +144,13 @@ public abstract class RequestHandler
 
     public override string ToString() => GetType().FullName ?? GetType().Name;
 
-    protected static void Log(string text) => DuzarUvidovivClient.Options.Log.WriteLine(text);
+    protected void Log(string text) => Owner.Log(text);
 
     async Task RunTimerAsync(TimeSpan duration, CancellationTokenSource timerCancellation)
     {
         try
         {
-            await DuzarUvidovivClient.Options.Delay.DelayAsync(duration, timerCancellation.Token);
+            await Owner.Options.Delay.DelayAsync(duration, timerCancellation.Token);
         }
         catch (OperationCanceledException)
         {
@@ -178,7 +188,7 @@ public abstract class RequestHandler
             _ => null,
         };
         if (format is null) return;
-        long now = DuzarUvidovivUtils.ToUnixTimeMilliseconds(DuzarUvidovivClient.ServerTime);
+        long now = DuzarUvidovivUtils.ToUnixTimeMilliseconds(Owner.ServerTime);
         Log(string.Format(CultureInfo.InvariantCulture, format, this, now));
     }
 }

@@ -10,6 +10,15 @@ namespace Velko.Platform.Core.RequestHandlers;
 /// </summary>
 public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
 {
+    protected ServiceRequestHandler()
+    {
+    }
+
+    private protected ServiceRequestHandler(DuzarUvidovivClientCore owner)
+        : base(owner)
+    {
+    }
+
     /// <summary>Timeout of one attempt of this kind.</summary>
     protected virtual int TimeoutMs => DefaultTimeoutMs;
 
@@ -20,7 +29,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
         {
             // The timer starts only once the call has its turn: waiting behind the other loop's call is not
             // time spent waiting for the backend.
-            await DuzarUvidovivClient.ServiceCallGate.WaitAsync();
+            await Owner.ServiceCallGate.WaitAsync();
             try
             {
                 BeginAttempt();
@@ -28,7 +37,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
             }
             finally
             {
-                DuzarUvidovivClient.ServiceCallGate.Release();
+                Owner.ServiceCallGate.Release();
             }
         }
         finally
@@ -64,7 +73,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
     /// <summary>What an error text must never show: the session and tokens of the held login, and what this request itself carries.</summary>
     protected virtual IEnumerable<string?> KnownSecrets()
     {
-        var login = DuzarUvidovivClient.LoginResponse;
+        var login = Owner.LoginResponse;
         return login is null ? [] : [login.SessionID, login.AuthToken, login.DeviceToken];
     }
 
@@ -83,7 +92,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
         ServiceErrorCode = null;
         try
         {
-            var client = DuzarUvidovivClient.TessikClient
+            var client = Owner.TessikClient
                 ?? throw new InvalidOperationException("The backend client is closed: there is no service client.");
             var answer = await CallServiceAsync(client, AttemptToken);
             var status = StatusOf(answer);

@@ -14,6 +14,12 @@ public sealed class TrackAnalyticsEventsRequestHandler : ServiceRequestHandler<b
     public const string SpecificRequestType = "TrackAnalyticsEvent";
 
     public TrackAnalyticsEventsRequestHandler(List<AnalyticsEvent> events)
+        : this(DuzarUvidovivClient.Current, events)
+    {
+    }
+
+    internal TrackAnalyticsEventsRequestHandler(DuzarUvidovivClientCore owner, List<AnalyticsEvent> events)
+        : base(owner)
     {
         AnalyticsEvents = events;
         RequestType = SpecificRequestType;
@@ -35,14 +41,14 @@ public sealed class TrackAnalyticsEventsRequestHandler : ServiceRequestHandler<b
 
     protected override void BeginAttempt()
     {
-        lock (DuzarUvidovivClient.WorkQueueLock) StartTimeout(TimeoutMs);
+        lock (Owner.WorkQueueLock) StartTimeout(TimeoutMs);
         Log(string.Create(CultureInfo.InvariantCulture, $"[TrackAnalyticsEvent Result] Sending analytics event request with {AnalyticsEvents.Count} events."));
     }
 
     // The session id is read when the attempt starts, so a batch that waited through a new login goes with the new session.
     protected override Task<bool> CallServiceAsync(Tessik.Client client, CancellationToken cancellationToken)
     {
-        var login = DuzarUvidovivClient.LoginResponse
+        var login = Owner.LoginResponse
             ?? throw new InvalidOperationException("No login reply is held, so the batch has no session.");
         return client.trackEventsAsync(login.SessionID, AnalyticsEvents, cancellationToken);
     }
