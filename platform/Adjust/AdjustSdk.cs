@@ -1,3 +1,5 @@
+using Kiln;
+
 namespace Platform.Adjust;
 
 public enum AdjustEnvironment { Sandbox, Production }
@@ -8,7 +10,15 @@ public sealed record AdjustConfig(string AppToken, AdjustEnvironment Environment
 /// <summary>Stand-in for the attribution SDK's start.</summary>
 public static class AdjustSdk
 {
-    public static bool IsStarted { get; private set; }
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public bool IsStarted;
+    }
+
+    static State S => PerRun.Get<State>();
+
+    public static bool IsStarted { get => S.IsStarted; private set => S.IsStarted = value; }
 
     public static void Start(AdjustConfig config)
     {
@@ -20,5 +30,5 @@ public static class AdjustSdk
         });
     }
 
-    internal static void Reset() => IsStarted = false;
+    internal static void Reset() => PerRun.Reset<State>();
 }

@@ -1,6 +1,7 @@
 namespace App.Tests;
 
 /// <summary>A real window driven from outside through the X server, as a player's mouse and keyboard drive it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowInputTests
 {
     /// <summary>
