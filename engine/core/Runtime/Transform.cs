@@ -15,6 +15,16 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     int _version;
 
+    // The world matrix as last computed, and what it was computed from: this transform's version and the
+    // parent's world stamp (and which parent). Renderers and physics ask for it many times a frame, and most
+    // transforms do not move between the asks.
+    Matrix4x4 _world;
+    int _worldFromVersion = -1;
+    long _worldFromParentStamp;
+    Transform? _worldFromParent;
+    long _worldStamp;
+    static long _nextWorldStamp;
+
     internal Transform(Entity entity) => Entity = entity;
 
     /// <summary>
@@ -51,10 +61,34 @@ public sealed class Transform
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = Entity.Parent; p is not null; p = p.Parent) m *= p.Transform.LocalMatrix;
-            return m;
+            Refresh();
+            return _world;
         }
+    }
+
+    /// <summary>
+    /// Brings the cached world matrix up to date, recomputing only what moved: the walk up the parents
+    /// compares stamps, and a matrix is multiplied again only where a placement changed.
+    /// </summary>
+    void Refresh()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            if (_worldFromVersion == _version && _worldFromParent is null) return;
+            _world = LocalMatrix;
+        }
+        else
+        {
+            parent.Refresh();
+            if (_worldFromVersion == _version && ReferenceEquals(_worldFromParent, parent) && _worldFromParentStamp == parent._worldStamp) return;
+            _world = LocalMatrix * parent._world;
+            _worldFromParentStamp = parent._worldStamp;
+        }
+        _worldFromVersion = _version;
+        _worldFromParent = parent;
+        // Stamps come from one counter, so a parent swapped for another can never present the stamp seen last.
+        _worldStamp = ++_nextWorldStamp;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
