@@ -27,6 +27,16 @@ public sealed class Transform
 
     internal Transform(Entity entity) => Entity = entity;
 
+    static long _changes;
+
+    /// <summary>
+    /// Goes up whenever any transform's placement or parenting changes, in any run. A system that mirrors
+    /// placements (physics) skips its whole walk when this has not moved since its last one.
+    /// </summary>
+    public static long ChangeCount => Interlocked.Read(ref _changes);
+
+    internal static void NoteChange() => Interlocked.Increment(ref _changes);
+
     /// <summary>
     /// Goes up whenever this transform's local placement or its parent changes. With its parents' versions it
     /// tells a system that caches world placements (physics) whether one may have moved, without recomputing it.
@@ -37,11 +47,11 @@ public sealed class Transform
 
     public Transform? Parent => Entity.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _version++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
 
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _version++; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touched(); } }
 
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _version++; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touched(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -49,7 +59,7 @@ public sealed class Transform
         set
         {
             _localRotation = Euler.ToQuaternion(value);
-            _version++;
+            Touched();
         }
     }
 
@@ -99,7 +109,7 @@ public sealed class Transform
         set
         {
             _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
-            _version++;
+            Touched();
         }
     }
 
@@ -222,16 +232,22 @@ public sealed class Transform
             parentScale.X == 0 ? world.Scale.X : world.Scale.X / parentScale.X,
             parentScale.Y == 0 ? world.Scale.Y : world.Scale.Y / parentScale.Y,
             parentScale.Z == 0 ? world.Scale.Z : world.Scale.Z / parentScale.Z);
-        _version++;
+        Touched();
     }
 
-    internal void MarkDirty() => _version++;
+    internal void MarkDirty() => Touched();
+
+    void Touched()
+    {
+        _version++;
+        NoteChange();
+    }
 
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        _version++;
+        Touched();
     }
 }
