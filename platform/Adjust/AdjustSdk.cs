@@ -10,6 +10,15 @@ public static class AdjustSdk
 {
     public static bool IsStarted { get; private set; }
 
+    /// <summary>The player's consent as last given: sharing with ad partners, and measurement.</summary>
+    public static (bool AdConsent, bool AnalyticsConsent)? Consent { get; private set; }
+
+    public static void SetConsent(bool adConsent, bool analyticsConsent)
+    {
+        Consent = (adConsent, analyticsConsent);
+        ServiceLog.Write("Adjust", "SetConsent", new Dictionary<string, object?> { ["adConsent"] = adConsent, ["analyticsConsent"] = analyticsConsent });
+    }
+
     public static void Start(AdjustConfig config)
     {
         IsStarted = true;
@@ -20,5 +29,9 @@ public static class AdjustSdk
         });
     }
 
-    internal static void Reset() => IsStarted = false;
+    internal static void Reset()
+    {
+        IsStarted = false;
+        Consent = null;
+    }
 }

@@ -23,6 +23,9 @@ public static class MaxSdk
     public static string UserId { get; private set; } = "";
     public static bool HasSdkKey => _sdkKey.Length > 0;
 
+    /// <summary>The player's consent as last given: personalized ads, and the use of their data for measurement.</summary>
+    public static (bool AdConsent, bool AnalyticsConsent)? Consent { get; private set; }
+
     public static void SetSdkKey(string key)
     {
         _sdkKey = key ?? "";
@@ -39,6 +42,12 @@ public static class MaxSdk
     {
         UserId = userId ?? "";
         ServiceLog.Write("MAX", "SetUserId", new Dictionary<string, object?> { ["userId"] = UserId });
+    }
+
+    public static void SetConsent(bool adConsent, bool analyticsConsent)
+    {
+        Consent = (adConsent, analyticsConsent);
+        ServiceLog.Write("MAX", "SetConsent", new Dictionary<string, object?> { ["adConsent"] = adConsent, ["analyticsConsent"] = analyticsConsent });
     }
 
     /// <summary>Starts the service; with ad unit ids none, as the SDK starts it.</summary>
@@ -70,5 +79,6 @@ public static class MaxSdk
         IsInitialized = false;
         VerboseLogging = false;
         UserId = "";
+        Consent = null;
     }
 }

@@ -29,7 +29,8 @@ namespace Velko.Common.Setup;
 /// ("VelkoCoreInitializationStep" for the modules that wait for nothing outside, and
 /// "AnalyticsInitializationStep" for the three analytics services); and the root, which depends on every
 /// step a module waits for. Every edge points from a step to steps listed before it here, so it is acyclic.
-/// The backend session and consent steps are plain nodes until their modules exist.
+/// The backend session step is a plain node until the session layer exists. The consent step waits for the
+/// player's answer, so the SDK does not start behind an unanswered consent pop-up.
 /// </summary>
 public static class VelkoSdkAssets
 {
@@ -55,6 +56,7 @@ public static class VelkoSdkAssets
         RegisterSteps();
         RegisterSettings();
         RegisterInstallers();
+        ConsentPopUpTemplates.Register();
         Resources.Register(GlobalConfig, () => new VelkoGlobalConfig
         {
             buildNumber = "1",
@@ -113,7 +115,7 @@ public static class VelkoSdkAssets
         Step<AdManagerInitializationStep>("AdManagerInitializationStep", "MAXSDKInitializationStep");
         Step<AdjustSDKInitializationStep>("AdjustSDKInitializationStep");
         Step<SDKInitializationStep>("VelkoSDKInitializationStep");
-        Step<SDKInitializationStep>("ConsentInitializationStep");
+        Step<ConsentInitializationStep>("ConsentInitializationStep");
         Step<SDKInitializationStep>("VelkoCoreInitializationStep");
         Step<SDKInitializationStep>("AnalyticsInitializationStep",
             "FirebaseAnalyticsInitializationStep", "GameAnalyticsSDKInitializationStep", "FacebookSDKInitializationStep");
