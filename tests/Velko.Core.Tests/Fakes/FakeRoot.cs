@@ -71,6 +71,13 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
 
     public Routine DoAfter(Func<bool> condition, Action? callback) => _pump.DoAfter(condition, callback);
 
+    /// <summary>The data requests made, as "request|e-mail|phone|identifier" or "delete|e-mail|identifier".</summary>
+    public List<string> DataRequests { get; } = new();
+
+    public void RequestData(string email, string phoneNumber, string identifier) => DataRequests.Add($"request|{email}|{phoneNumber}|{identifier}");
+
+    public void DeleteData(string email, string identifier) => DataRequests.Add($"delete|{email}|{identifier}");
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(VelkoRoot.Current, this)) VelkoRoot.Current = null;

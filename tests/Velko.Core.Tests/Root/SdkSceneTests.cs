@@ -1,4 +1,5 @@
 using Kiln;
+using Kiln.UI;
 using Platform;
 using Velko.Common;
 using Velko.Common.Setup;
@@ -20,11 +21,20 @@ public sealed class SdkSceneTests : SdkTestBase
         var sdk = VelkoGameManager.Instance!;
 
         // The stand-ins answer on worker threads in real time; give them that time between frames.
-        bool started = Host.RunUntil(() =>
+        Assert.True(Host.RunUntil(() =>
         {
             Thread.Sleep(1);
-            return sdk.Started;
-        }, 300);
+            return sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted();
+        }, 300), string.Join("\n", Log.Lines));
+
+        // The player has not answered the consent pop-up: no step time-out lets the SDK start behind it.
+        Host.Frames(30, 1.0);
+        Assert.False(sdk.Started);
+        Assert.False(sdk.ConsentManager.IsInitCompleted());
+        Assert.True(UiDriver.Find("NewConsentPopUp").ActiveInHierarchy);
+
+        UiDriver.Click(Host, "YesButton");
+        bool started = Host.RunUntil(() => sdk.Started, 30);
 
         Assert.True(started, string.Join("\n", Log.Lines));
         Assert.Empty(Errors);

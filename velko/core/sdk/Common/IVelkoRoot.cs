@@ -23,6 +23,12 @@ public interface IVelkoRoot
     /// <summary>True once the root initialization step has completed; never false again.</summary>
     bool Started { get; }
 
+    /// <summary>Asks the backend for the player's data; the answer comes only as a backend event.</summary>
+    void RequestData(string email, string phoneNumber, string identifier);
+
+    /// <summary>Asks the backend to remove the player's data; the answer comes only as a backend event.</summary>
+    void DeleteData(string email, string identifier);
+
     /// <summary>The SDK-wide switches, read at each use; none before the root has its asset.</summary>
     VelkoGlobalConfig? VelkoGlobalConfig { get; }
 

@@ -141,13 +141,13 @@ public sealed class ConsentManagementUI : Behaviour
     /// <summary>The typed contact details go to the backend request only; nothing here writes them to a log.</summary>
     public void RequestModifyData()
     {
-        (VelkoRoot.Current as VelkoGameManager)?.RequestData(Typed(requestDataEmail), Typed(requestDataPhoneNumber), Typed(requestDataIdentifier));
+        VelkoRoot.Current?.RequestData(Typed(requestDataEmail), Typed(requestDataPhoneNumber), Typed(requestDataIdentifier));
         CloseConsentPopup();
     }
 
     public void DeleteData()
     {
-        (VelkoRoot.Current as VelkoGameManager)?.DeleteData(Typed(deleteDataEmail), Typed(deleteDataIdentifier));
+        VelkoRoot.Current?.DeleteData(Typed(deleteDataEmail), Typed(deleteDataIdentifier));
         CloseConsentPopup();
     }
 
