@@ -13,18 +13,26 @@ namespace Platform;
 public static class ServiceLog
 {
     public const string FileName = "services.jsonl";
-    static readonly object Gate = new();
-    static readonly List<ServiceCall> Recent = new();
-    static bool _failureLogged;
+
+    // Each run keeps its own record of calls; the file is the data folder's.
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly List<ServiceCall> Recent = new();
+        public bool FailureLogged;
+    }
+
+    static State S => PerRun.Get<State>();
 
     public static string FilePath => Path.Combine(Device.PersistentDataPath, FileName);
 
     public static void Write(string service, string call, IReadOnlyDictionary<string, object?>? args = null)
     {
         var entry = new ServiceCall(Clock.UtcNow, service, call, args ?? new Dictionary<string, object?>());
-        lock (Gate)
+        var state = S;
+        lock (state.Gate)
         {
-            Recent.Add(entry);
+            state.Recent.Add(entry);
             try
             {
                 using var buffer = new MemoryStream();
@@ -44,8 +52,8 @@ public static class ServiceLog
             }
             catch (Exception e)
             {
-                if (!_failureLogged) Log.Warning($"Service log could not be written: {e.Message}");
-                _failureLogged = true;
+                if (!state.FailureLogged) Log.Warning($"Service log could not be written: {e.Message}");
+                state.FailureLogged = true;
             }
         }
     }
@@ -53,7 +61,11 @@ public static class ServiceLog
     /// <summary>The calls made since the last <see cref="Clear"/>, oldest first.</summary>
     public static IReadOnlyList<ServiceCall> Calls
     {
-        get { lock (Gate) return Recent.ToArray(); }
+        get
+        {
+            var state = S;
+            lock (state.Gate) return state.Recent.ToArray();
+        }
     }
 
     public static IEnumerable<ServiceCall> CallsTo(string service, string call) =>
@@ -61,10 +73,11 @@ public static class ServiceLog
 
     public static void Clear()
     {
-        lock (Gate)
+        var state = S;
+        lock (state.Gate)
         {
-            Recent.Clear();
-            _failureLogged = false;
+            state.Recent.Clear();
+            state.FailureLogged = false;
         }
     }
 }

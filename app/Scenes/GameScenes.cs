@@ -15,6 +15,8 @@ public static class GameScenes
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
+            // The game's door to ads lives as long as the SDK; it shows the banner once the ad module is up.
+            new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
             BootScene.Build();
         }),
         (UiDemoScene.Name, UiDemoScene.Build),

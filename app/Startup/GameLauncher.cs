@@ -1,6 +1,7 @@
 using Kiln;
 using Kiln.Window;
 using Velko.Common.Utils;
+using Velko.Platform.Core;
 
 namespace App;
 
@@ -26,6 +27,9 @@ public static class GameLauncher
             Console.Error.WriteLine($"BrickRunner: the data folder cannot be used: {e.Message}");
             return 1;
         }
+
+        // The run owns its publisher backend client; the SDK reaches it through the client's static surface.
+        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
 
         // A run without --seed still logs its seed, so any run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();

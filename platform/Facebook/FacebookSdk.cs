@@ -1,3 +1,5 @@
+using Kiln;
+
 namespace Platform.Facebook;
 
 /// <summary>
@@ -10,14 +12,23 @@ public static class FacebookSdk
 {
     const string Service = "Facebook";
 
-    static volatile bool _collectionEnabled = true;
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public volatile bool CollectionEnabled = true;
+        public bool IsInitialized;
+        public bool NeverAnswer;
+        public int Activations;
+    }
 
-    public static bool IsInitialized { get; private set; }
+    static State S => PerRun.Get<State>();
+
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
 
     /// <summary>When set, init never calls back (a dead service).</summary>
-    public static bool NeverAnswer { get; set; }
+    public static bool NeverAnswer { get => S.NeverAnswer; set => S.NeverAnswer = value; }
 
-    public static int Activations { get; private set; }
+    public static int Activations { get => S.Activations; private set => S.Activations = value; }
 
     public static void Init(Action? onInitComplete)
     {
@@ -42,7 +53,7 @@ public static class FacebookSdk
     /// <summary>The consent switch: while off, no app event is collected.</summary>
     public static void SetDataCollectionEnabled(bool enabled)
     {
-        _collectionEnabled = enabled;
+        S.CollectionEnabled = enabled;
         ServiceLog.Write(Service, "SetDataCollectionEnabled", new Dictionary<string, object?> { ["enabled"] = enabled });
     }
 
@@ -52,7 +63,7 @@ public static class FacebookSdk
         if (valueToSum is { } value) args["valueToSum"] = value;
         if (parameters is not null)
             foreach (var (key, v) in parameters) args["p." + key] = v;
-        string? problem = _collectionEnabled ? FacebookAppEventRules.EventProblem(logEvent, parameters) : "collection is off";
+        string? problem = S.CollectionEnabled ? FacebookAppEventRules.EventProblem(logEvent, parameters) : "collection is off";
         if (problem is not null)
         {
             args["reason"] = problem;
@@ -62,11 +73,5 @@ public static class FacebookSdk
         ServiceLog.Write(Service, "LogAppEvent", args);
     }
 
-    internal static void Reset()
-    {
-        IsInitialized = false;
-        NeverAnswer = false;
-        Activations = 0;
-        _collectionEnabled = true;
-    }
+    internal static void Reset() => PerRun.Reset<State>();
 }

@@ -22,18 +22,24 @@ public static class FirebaseAnalytics
     public const string ParameterValue = "value";
     public const string ParameterCurrency = "currency";
 
-    static readonly ConcurrentDictionary<string, string> Properties = new();
-    static volatile bool _collectionEnabled = true;
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public readonly ConcurrentDictionary<string, string> Properties = new();
+        public volatile bool CollectionEnabled = true;
+    }
 
-    public static bool CollectionEnabled => _collectionEnabled;
+    static State S => PerRun.Get<State>();
+
+    public static bool CollectionEnabled => S.CollectionEnabled;
 
     public static void SetUserProperty(string name, string value)
     {
-        Properties[name] = value;
+        S.Properties[name] = value;
         ServiceLog.Write("FirebaseAnalytics", "SetUserProperty", new Dictionary<string, object?> { ["name"] = name, ["value"] = value });
     }
 
-    public static string? GetUserProperty(string name) => Properties.TryGetValue(name, out var v) ? v : null;
+    public static string? GetUserProperty(string name) => S.Properties.TryGetValue(name, out var v) ? v : null;
 
     public static void SetUserId(string userId)
     {
@@ -48,7 +54,7 @@ public static class FirebaseAnalytics
     /// <summary>The consent switch: while off, the service collects nothing.</summary>
     public static void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        _collectionEnabled = enabled;
+        S.CollectionEnabled = enabled;
         ServiceLog.Write("FirebaseAnalytics", "SetAnalyticsCollectionEnabled", new Dictionary<string, object?> { ["enabled"] = enabled });
     }
 
@@ -58,7 +64,7 @@ public static class FirebaseAnalytics
     {
         var args = new Dictionary<string, object?> { ["name"] = name };
         foreach (var parameter in parameters) args["p." + parameter.Name] = parameter.Value;
-        if (!_collectionEnabled)
+        if (!S.CollectionEnabled)
         {
             args["reason"] = "collection is off";
             ServiceLog.Write("FirebaseAnalytics", "LogEventRefused", args);
@@ -74,9 +80,5 @@ public static class FirebaseAnalytics
         ServiceLog.Write("FirebaseAnalytics", "LogEvent", args);
     }
 
-    internal static void Reset()
-    {
-        Properties.Clear();
-        _collectionEnabled = true;
-    }
+    internal static void Reset() => PerRun.Reset<State>();
 }

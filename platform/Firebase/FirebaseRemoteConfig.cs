@@ -12,17 +12,25 @@ namespace Platform.Firebase;
 public sealed class FirebaseRemoteConfig
 {
     public const string FileName = RemoteSettings.FileName;
-    static FirebaseRemoteConfig? _default;
+
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public FirebaseRemoteConfig? Default;
+        public bool FailNextFetch;
+    }
+
+    static State S => PerRun.Get<State>();
 
     readonly object _gate = new();
     Dictionary<string, string> _defaults = new();
     Dictionary<string, string> _fetched = new();
     Dictionary<string, string> _active = new();
 
-    public static FirebaseRemoteConfig DefaultInstance => _default ??= new FirebaseRemoteConfig();
+    public static FirebaseRemoteConfig DefaultInstance => S.Default ??= new FirebaseRemoteConfig();
 
     /// <summary>When set, the next fetch fails as a network failure would; tests use it.</summary>
-    public static bool FailNextFetch { get; set; }
+    public static bool FailNextFetch { get => S.FailNextFetch; set => S.FailNextFetch = value; }
 
     public Task SetDefaultsAsync(IDictionary<string, object> defaults)
     {
@@ -108,9 +116,5 @@ public sealed class FirebaseRemoteConfig
         return answer.Task;
     }
 
-    internal static void Reset()
-    {
-        _default = null;
-        FailNextFetch = false;
-    }
+    internal static void Reset() => PerRun.Reset<State>();
 }

@@ -1,3 +1,5 @@
+using Kiln;
+
 namespace Platform.GameAnalytics;
 
 /// <summary>
@@ -9,10 +11,18 @@ public static class GameAnalyticsSdk
 {
     const string Service = "GameAnalytics";
 
-    static volatile bool _submissionEnabled = true;
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public volatile bool SubmissionEnabled = true;
+        public string Build = "";
+        public bool IsInitialized;
+    }
 
-    public static string Build { get; private set; } = "";
-    public static bool IsInitialized { get; private set; }
+    static State S => PerRun.Get<State>();
+
+    public static string Build { get => S.Build; private set => S.Build = value; }
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
 
     public static void SetBuildAllPlatforms(string build)
     {
@@ -32,7 +42,7 @@ public static class GameAnalyticsSdk
     /// <summary>The consent switch: while off, no event is submitted.</summary>
     public static void SetEnabledEventSubmission(bool enabled)
     {
-        _submissionEnabled = enabled;
+        S.SubmissionEnabled = enabled;
         ServiceLog.Write(Service, "SetEnabledEventSubmission", new Dictionary<string, object?> { ["enabled"] = enabled });
     }
 
@@ -57,7 +67,7 @@ public static class GameAnalyticsSdk
 
     static void Submit(string call, string? problem, Dictionary<string, object?> args)
     {
-        if (!_submissionEnabled) problem = "event submission is off";
+        if (!S.SubmissionEnabled) problem = "event submission is off";
         if (problem is not null)
         {
             args["reason"] = problem;
@@ -67,10 +77,5 @@ public static class GameAnalyticsSdk
         ServiceLog.Write(Service, call, args);
     }
 
-    internal static void Reset()
-    {
-        Build = "";
-        IsInitialized = false;
-        _submissionEnabled = true;
-    }
+    internal static void Reset() => PerRun.Reset<State>();
 }

@@ -148,4 +148,26 @@ public sealed class RenderingMathTests : IDisposable
         Assert.Equal(blockTop + 2f, first.Y, 3); // half of the 4 px between a 20 px glyph and its 24 px line
         Assert.Equal(24f, second.Y - first.Y, 3);
     }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(960, 540, 328, 0, 304, 540)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(541, 960, 0, 0, 540, 960)]
+    public void A_window_of_any_shape_shows_the_portrait_frame_whole_and_centred(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    {
+        Assert.Equal(new Letterbox(x, y, width, height), Letterbox.Fit(windowWidth, windowHeight, 540, 960));
+    }
+
+    [Fact]
+    public void A_window_point_maps_into_the_frame_with_the_origin_at_its_bottom_left()
+    {
+        var frame = Letterbox.Fit(960, 540, 540, 960);
+
+        Assert.Equal(new Vector2(0f, 540f), frame.ToScreen(new Vector2(328f, 0f)));
+        Assert.Equal(new Vector2(152f, 270f), frame.ToScreen(new Vector2(480f, 270f)));
+        Assert.True(frame.Contains(new Vector2(480f, 270f)));
+        Assert.False(frame.Contains(new Vector2(100f, 270f)));
+    }
 }

@@ -1,6 +1,7 @@
 namespace App.Tests;
 
 /// <summary>The built game started as a player starts it: in a window under a virtual display, and headless.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "brickrunner-smoke-" + Guid.NewGuid().ToString("N"));
@@ -93,7 +94,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         using var store = Kiln.Storage.PreferenceStore.Open(dataDir);
-        store.SetString(Velko.Platform.DuzarUvidoviv.ConsentStorageKey, "{\"_adConsent\":true,\"_analyticsConsent\":true,\"_ATTPermittedForVelko\":true}");
+        store.SetString(Velko.Platform.StorableData<Velko.Platform.Models.UserConsentData>.KeyPrefix + nameof(Velko.Platform.Models.UserConsentData), "{\"_adConsent\":true,\"_analyticsConsent\":true,\"_ATTPermittedForVelko\":true}");
         store.Save();
     }
 
@@ -131,6 +132,33 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Equal(verbose, run.Output.Contains("Ran 5 frames headless"));
         Assert.Contains("Ran 5 frames headless", File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName)));
+    }
+
+    [Fact]
+    public void A_window_resized_to_landscape_shows_the_portrait_frame_whole_between_black_bars()
+    {
+        string shot = Path.Combine(_dir, "wide.png");
+        var run = AppProcess.RunDriver($$"""
+            dotnet "$GAME" --scene UiDemo --screenshot '{{shot}}' --frames 240 --data-dir '{{Path.Combine(_dir, "wide")}}' &
+            window=$(xdotool search --sync --name '^Brick Runner$' | head -1)
+            xdotool windowsize "$window" 960 540
+            wait $!
+            """);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((960, 540), (png.Width, png.Height));
+        // A 304 by 540 frame from x = 328: the bars beside it stay black, and the frame is the scene's own
+        // background colour up to its edges, with the panel inside.
+        foreach (int x in new[] { 0, 200, 326, 633, 959 })
+            Assert.True(png[x, 270] is { R: < 8, G: < 8, B: < 8 }, $"the bar at x = {x} is not black: {png[x, 270]}");
+        var background = UiDemoScene.Background;
+        foreach (int x in new[] { 330, 629 })
+        {
+            var p = png[x, 270];
+            Assert.True(Math.Abs(p.R - background.R * 255) < 6 && Math.Abs(p.B - background.B * 255) < 6, $"the frame's edge at x = {x} is not the background: {p}");
+        }
+        Assert.NotEqual(png[330, 270], png[480, 40]);
     }
 
     [Fact]

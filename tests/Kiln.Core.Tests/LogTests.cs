@@ -3,6 +3,7 @@ using Kiln;
 
 namespace Kiln.Core.Tests;
 
+[Collection(ProcessConsole.Name)]
 public sealed class LogTests
 {
     /// <summary>Standard output routed into the log, as the SDK's debug mode does.</summary>

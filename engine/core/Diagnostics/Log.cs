@@ -54,7 +54,12 @@ public static class Log
         {
             lock (Gate)
             {
-                foreach (var capture in Captures) capture.Add(new LogEntry(level, message));
+                if (Captures.Count > 0)
+                {
+                    var run = Runtime.OfThisFlow;
+                    foreach (var capture in Captures)
+                        if (ReferenceEquals(capture.Run, run)) capture.Add(new LogEntry(level, message));
+                }
                 bool echo = EchoToStandardOutput && level >= EchoLevel;
                 if (echo || _file is not null)
                 {
@@ -139,14 +144,32 @@ public static class Log
     {
         lock (Gate) Captures.Remove(capture);
     }
+
+    internal static void MoveCaptures(Runtime from, Runtime to)
+    {
+        lock (Gate)
+            foreach (var capture in Captures)
+                if (ReferenceEquals(capture.Run, from)) capture.Run = to;
+    }
 }
 
-/// <summary>Collects log lines in memory while it is alive, for tests that check exact lines.</summary>
+/// <summary>
+/// Collects log lines in memory while it is alive, for tests that check exact lines. It hears its own run only
+/// (the lines written where its runtime is current, worker threads that run started included), so runs side
+/// by side do not hear each other.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     readonly List<LogEntry> _entries = new();
 
-    public LogCapture() => Log.Attach(this);
+    public LogCapture()
+    {
+        Run = Runtime.Current;
+        Log.Attach(this);
+    }
+
+    /// <summary>The run heard; moved on when that flow starts its next runtime.</summary>
+    internal Runtime Run { get; set; }
 
     internal void Add(LogEntry entry)
     {

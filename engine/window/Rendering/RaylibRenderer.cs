@@ -34,17 +34,43 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         _screen = new ScreenDrawer(fonts, measurer, Texture);
     }
 
+    /// <summary>Where in the window the game's screen is drawn; the rest of the window stays black.</summary>
+    public Letterbox Frame { get; set; }
+
     public void Render(DrawList list, Camera? camera, EnvironmentSettings environment, DirectionalLight? light)
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        Raylib.ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
+        var frame = Frame;
+        int width = frame.Width, height = frame.Height;
+        BeginFrame(frame, (camera?.Background ?? Color.Black).ToRaylib());
         if (camera is not null && width > 0 && height > 0) DrawWorld(list, camera, environment, light, width, height);
-        _screen.Draw(list.Screen);
+        _screen.Draw(list.Screen, new Vector2(frame.X, frame.Y));
         if (++_frames % SweepEveryFrames == 0)
         {
             _meshes.Sweep();
             _textures.Sweep();
         }
+    }
+
+    /// <summary>
+    /// Clears the bars and the frame, and makes the frame the whole drawing surface: the viewport maps the
+    /// frame's pixels (origin top left) onto its rectangle, so the screen list and the world draw unchanged.
+    /// </summary>
+    static void BeginFrame(Letterbox frame, Raylib_cs.Color background)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int windowHeight = Raylib.GetRenderHeight();
+        int bottom = windowHeight - frame.Y - frame.Height;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(frame.X, bottom, frame.Width, frame.Height);
+        Raylib.ClearBackground(background);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(frame.X, bottom, frame.Width, frame.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, frame.Width, frame.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     void DrawWorld(DrawList list, Camera camera, EnvironmentSettings environment, DirectionalLight? light, int width, int height)

@@ -4,6 +4,7 @@ using Platform.Firebase;
 using Velko.Common;
 using Velko.Core.Tests.Fakes;
 using Velko.Core.Tests.Utils;
+using Velko.Modules.AdManagement;
 using Velko.Modules.Analytics.Adaptors;
 
 namespace Velko.Core.Tests.Analytics;
@@ -59,6 +60,15 @@ public sealed class ServiceAdaptorTests : SdkTestBase
         Assert.Equal("carts", Last("FirebaseAnalytics", "LogEvent")["p.tab"]);
         Assert.Equal(2, Count("FirebaseAnalytics", "LogEvent"));
         Assert.Equal(0, Count("FirebaseAnalytics", "LogEventRefused"));
+    }
+
+    [Fact]
+    public void Firebase_paid_impression_carries_its_ad_format()
+    {
+        var firebase = Ready<FirebaseAnalyticsAdaptor>();
+        firebase.TrackCustomAdImpression(new AdImpressionData("net", AdFormat.Rewarded, "unitR", "win_panel", 0.015, "USD", "exact"));
+        var args = Last("FirebaseAnalytics", "LogEvent");
+        Assert.Equal(("custom_ad_impression", "Rewarded", "net", 0.015d), ((string)args["name"]!, (string)args["p.ad_format"]!, (string)args["p.ad_source"]!, (double)args["p.value"]!));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class ConsentManagementUITests : ConsentFixture
         Open(ConsentManagementUI.PageType.Settings);
         UiDriver.Click(Host, "SettingsCloseButton");
         Assert.Empty(_applied);
-        Assert.Equal("", Kiln.Storage.Prefs.GetString(DuzarUvidoviv.ConsentStorageKey, ""));
+        Assert.Equal("", Kiln.Storage.Prefs.GetString("velko_platform_UserConsentData", ""));
 
         Open(ConsentManagementUI.PageType.Welcome);
         var toggles = UiDriver.Find("ConsentManagementPopup").GetComponent<ConsentManagementUI>()!.analyticsToggles;

@@ -39,7 +39,7 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
     public IABTestingManager ABTestingManager { get; set; } = null!;
-    public IAdManager AdManager { get; private set; } = null!;
+    public IAdManager AdManager { get; set; } = null!;
     public IConsentManager ConsentManager { get; set; } = null!;
     public IGameModManager GameModManager { get; private set; } = null!;
     public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;

@@ -38,6 +38,25 @@ public abstract class SdkTestBase : IDisposable
 
     protected IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
+    /// <summary>Closes the backend client a test may have started and waits until it can be configured afresh.</summary>
+    public static void CloseBackendClient()
+    {
+        Velko.Platform.Core.DuzarUvidovivClient.Close();
+        long giveUpAt = Environment.TickCount64 + 10_000;
+        while (true)
+        {
+            try
+            {
+                Velko.Platform.Core.DuzarUvidovivClient.Configure(new Velko.Platform.Core.DuzarUvidovivClientOptions());
+                return;
+            }
+            catch (InvalidOperationException) when (Environment.TickCount64 < giveUpAt)
+            {
+                Thread.Sleep(5);
+            }
+        }
+    }
+
     public virtual void Dispose()
     {
         VelkoRoot.Current = null;
@@ -45,6 +64,7 @@ public abstract class SdkTestBase : IDisposable
         Host.Dispose();
         StandIns.ResetAll();
         DuzarUvidoviv.Reset();
+        CloseBackendClient();
         GC.SuppressFinalize(this);
     }
 }

@@ -3,7 +3,7 @@ using Velko.Platform.Core;
 namespace Velko.Core.Tests.Fakes;
 
 /// <summary>A server clock the test moves by hand; installed as the backend client's clock.</summary>
-public sealed class ServerClock : IUtcClock
+public sealed class ServerClock : IUtcClock, IDisposable
 {
     public ServerClock(DateTime start)
     {
@@ -19,4 +19,6 @@ public sealed class ServerClock : IUtcClock
 
     /// <summary>Puts the client back on the system clock.</summary>
     public static void Restore() => DuzarUvidovivClient.Configure(new DuzarUvidovivClientOptions());
+
+    public void Dispose() => Restore();
 }

@@ -54,11 +54,20 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
     [Inject] IConsentManager? _consentManager;
 #pragma warning restore CS0649
 
+    // The one instance is one per run: each run (each runtime) has its own.
+    sealed class RunState
+    {
+        public VelkoGameManager? Instance;
+        public bool InternetReachable;
+    }
+
+    static RunState Run => PerRun.Get<RunState>();
+
     /// <summary>The one live instance; empty until the first instance wakes.</summary>
-    public static VelkoGameManager? Instance { get; private set; }
+    public static VelkoGameManager? Instance { get => Run.Instance; private set => Run.Instance = value; }
 
     /// <summary>Whether the network was reachable at the last frame's start; false before the first frame.</summary>
-    public static bool InternetReachable { get; private set; }
+    public static bool InternetReachable { get => Run.InternetReachable; private set => Run.InternetReachable = value; }
 
     public VelkoGlobalConfig? VelkoGlobalConfig
     {

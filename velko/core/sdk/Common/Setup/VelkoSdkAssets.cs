@@ -1,3 +1,4 @@
+using Platform;
 using Kiln;
 using Velko.Common.Classes;
 using Velko.Common.Classes.Analytics;
@@ -16,6 +17,7 @@ using Velko.Modules.GameStates;
 using Velko.Modules.ML;
 using Velko.Modules.Modding;
 using Velko.Modules.UI;
+using Velko.Platform;
 
 namespace Velko.Common.Setup;
 
@@ -29,8 +31,7 @@ namespace Velko.Common.Setup;
 /// ("VelkoCoreInitializationStep" for the modules that wait for nothing outside, and
 /// "AnalyticsInitializationStep" for the three analytics services); and the root, which depends on every
 /// step a module waits for. Every edge points from a step to steps listed before it here, so it is acyclic.
-/// The backend session step is a plain node until the session layer exists. The consent step waits for the
-/// player's answer, so the SDK does not start behind an unanswered consent pop-up.
+/// The consent step waits for the player's answer, so the SDK does not start behind an unanswered consent pop-up.
 /// </summary>
 public static class VelkoSdkAssets
 {
@@ -42,6 +43,14 @@ public static class VelkoSdkAssets
 
     /// <summary>Not a secret: the local mediation stand-in accepts any key; a store build supplies its own asset.</summary>
     public const string StandInAppLovinSdkKey = "local-stand-in-max-key";
+
+    /// <summary>Placeholder ad units the local stand-in plays; a deployment gives its own in <see cref="AdSettingsFileName"/>.</summary>
+    public const string PlaceholderInterstitialAdId = "placeholder-interstitial";
+    public const string PlaceholderRewardedAdId = "placeholder-rewarded";
+    public const string PlaceholderBannerAdId = "placeholder-banner";
+
+    /// <summary>A deployment's ad ids, keys and tokens: a flat JSON object in the data folder, named by the settings' fields.</summary>
+    public const string AdSettingsFileName = "ad-settings.json";
 
     static readonly string[] SettingsInstallerOrder =
     [
@@ -57,6 +66,8 @@ public static class VelkoSdkAssets
         RegisterSettings();
         RegisterInstallers();
         ConsentPopUpTemplates.Register();
+        // The backend host, API key and trusted certificate are the tester's, outside the repository.
+        Resources.Register(DuzarUvidovivSettings.ResourceName, () => BackendSettings.Load(Device.PersistentDataPath).ToAsset());
         Resources.Register(GlobalConfig, () => new VelkoGlobalConfig
         {
             buildNumber = "1",
@@ -114,7 +125,7 @@ public static class VelkoSdkAssets
         Step<MAXSDKInitializationStep>("MAXSDKInitializationStep");
         Step<AdManagerInitializationStep>("AdManagerInitializationStep", "MAXSDKInitializationStep");
         Step<AdjustSDKInitializationStep>("AdjustSDKInitializationStep");
-        Step<SDKInitializationStep>("VelkoSDKInitializationStep");
+        Step<VelkoSDKInitializationStep>("VelkoSDKInitializationStep");
         Step<ConsentInitializationStep>("ConsentInitializationStep");
         Step<SDKInitializationStep>("VelkoCoreInitializationStep");
         Step<SDKInitializationStep>("AnalyticsInitializationStep",
@@ -141,7 +152,14 @@ public static class VelkoSdkAssets
         Settings<GameModSettings>("FirebaseABTestingInitializationStep");
         Settings<ABTestingSettings>("FirebaseABTestingInitializationStep", VelkoRemoteConfigDefaults.Fill);
         Settings<GameStateSettings>("VelkoCoreInitializationStep");
-        Settings<AdSettings>("AdManagerInitializationStep", ad => ad.AppLovinSDKKey = StandInAppLovinSdkKey);
+        Settings<AdSettings>("AdManagerInitializationStep", ad =>
+        {
+            ad.SetAppLovinSDKKey(StandInAppLovinSdkKey);
+            ad.SetInterstitialAdID(PlaceholderInterstitialAdId);
+            ad.SetRewardedAdID(PlaceholderRewardedAdId);
+            ad.SetBannerAdID(PlaceholderBannerAdId);
+            ad.ApplyOverrides(FlatJsonFile.Read(AdSettingsFileName));
+        });
         Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
         [
             Adaptor<DuzarUvidovivAnalyticsAdaptor>("VelkoSDKInitializationStep"),

@@ -42,20 +42,23 @@ public sealed partial class AnalyticsManager : IAnalyticsManager
             throw new ArgumentException($"the analytics module takes {nameof(AnalyticsSettings)}, not {settings.GetType().Name}", nameof(settings));
         Log.Info("[TRACK] AnalyticsManager Initialize");
         this.settings = (AnalyticsSettings?)settings;
-        if (this.settings?.ModuleInitializationStep is { } step) WhenInitialized(step, OnModuleReady);
+        var adaptorsToStart = new List<AnalyticsAdaptor>();
         foreach (var adaptor in this.settings?.GetAnalyticsAdapters() ?? [])
         {
             // An adaptor listed twice is held once, so each tracking call reaches it once.
             if (_adapters.Contains(adaptor)) continue;
             _adapters.Add(adaptor);
-            if (adaptor.InitStep is { } adaptorStep) WhenInitialized(adaptorStep, () => OnAdaptorReady(adaptor));
+            adaptorsToStart.Add(adaptor);
         }
         initRequested = true;
+        // Without a step there is nothing to wait for: ready at once.
+        WhenInitialized(this.settings?.ModuleInitializationStep, OnModuleReady);
+        foreach (var adaptor in adaptorsToStart) WhenInitialized(adaptor.InitStep, () => OnAdaptorReady(adaptor));
     }
 
-    static void WhenInitialized(SDKInitializationStep step, Action handler)
+    static void WhenInitialized(SDKInitializationStep? step, Action handler)
     {
-        if (step.IsInitialized)
+        if (step is null || step.IsInitialized)
         {
             handler();
             return;

@@ -2,7 +2,7 @@ using Kiln.Storage;
 
 namespace Velko.Platform.Models;
 
-/// <summary>The player's consent as the session layer keeps it; the two consent flags travel with every backend login.</summary>
+/// <summary>The consent state: the player's two switches, what the consent module learned, and the tracking-permission answers.</summary>
 public sealed class UserConsentData
 {
     [Stored] bool _adConsent;
@@ -15,19 +15,11 @@ public sealed class UserConsentData
     [Stored] int _ATTStatus = -1;
 
     public bool AdConsent { get => _adConsent; set => _adConsent = value; }
-
     public bool AnalyticsConsent { get => _analyticsConsent; set => _analyticsConsent = value; }
-
     public bool ConsentApplicabilityCollected { get => _consentApplicabilityCollected; set => _consentApplicabilityCollected = value; }
-
     public bool ConsentApplicabilityResponseReceived { get => _consentApplicabilityResponseReceived; set => _consentApplicabilityResponseReceived = value; }
-
-    /// <summary>Set when the player accepted the first-start consent pop-up; later starts skip it.</summary>
     public bool ATTPermittedForVelko { get => _ATTPermittedForVelko; set => _ATTPermittedForVelko = value; }
-
     public bool ATTPermittedForIOS { get => _ATTPermittedForIOS; set => _ATTPermittedForIOS = value; }
-
     public bool NativeATTPopUpResponded { get => _nativeATTPopUpResponded; set => _nativeATTPopUpResponded = value; }
-
     public int ATTStatus { get => _ATTStatus; set => _ATTStatus = value; }
 }

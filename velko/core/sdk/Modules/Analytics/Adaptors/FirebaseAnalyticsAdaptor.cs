@@ -2,6 +2,7 @@ using Kiln;
 using Platform.Firebase;
 using Velko.Common;
 using Velko.Common.Classes.Analytics;
+using Velko.Modules.AdManagement;
 using static Velko.Modules.Analytics.Adaptors.AnalyticsValues;
 
 namespace Velko.Modules.Analytics.Adaptors;
@@ -167,6 +168,16 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
     public override void TrackSubscriptionResponse(string[] d) =>
         SendEvent("Subscription_Response", P(("currency", Item(d, 1)), ("amount", Item(d, 2)), ("product_type", Item(d, 3)), ("product_id", Item(d, 4)),
             ("status", Item(d, 5))));
+
+    // The ad format goes under the ad-format parameter, so the service's revenue reports group by format.
+    public override void TrackCustomAdImpression(AdImpressionData impression) =>
+        SendEvent("custom_ad_impression", P(
+            Text(FirebaseAnalytics.ParameterAdPlatform, "AppLovin"),
+            Text(FirebaseAnalytics.ParameterAdSource, impression.AdNetworkName),
+            Text(FirebaseAnalytics.ParameterAdUnitName, impression.AdUnit),
+            Text(FirebaseAnalytics.ParameterAdFormat, impression.AdFormat.ToString()),
+            new Parameter(FirebaseAnalytics.ParameterValue, impression.Revenue),
+            Text(FirebaseAnalytics.ParameterCurrency, impression.Currency)));
 
     public override void TrackRewardedAdTrigger(string rewardType, string adUnitID) => SendEvent("Ad_Rewarded_Trigger", P(("reward_type", rewardType), ("ad_unit_id", adUnitID)));
     public override void TrackRewardedAdClick(string rewardType, string adUnitID) => SendEvent("Ad_Rewarded_Click", P(("reward_type", rewardType), ("ad_unit_id", adUnitID)));
