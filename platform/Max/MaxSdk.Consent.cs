@@ -1,3 +1,5 @@
+using Kiln;
+
 namespace Platform.Max;
 
 public static partial class MaxSdk
