@@ -6,12 +6,15 @@ namespace App;
 /// <summary>Every scene of the game, by name. New screens register here; <see cref="First"/> is where a run starts.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene a run starts in (the pipeline check until the start-up screen exists).</summary>
-    public const string First = BootScene.Name;
+    /// <summary>The scene a run starts in.</summary>
+    public const string First = SplashScene.Name;
 
     static readonly (string Name, Action Build)[] All =
     [
         // The publisher SDK starts by itself in the first scene and then lives across every later one.
+        (SplashScene.Name, SplashScene.Build),
+        (SceneChanges.Level, ScreensOnlyLevelScene.Build),
+        (CreditsScene.Name, CreditsScene.Build),
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
@@ -28,6 +31,7 @@ public static class GameScenes
 
     public static void Register()
     {
+        DialogPanel.RegisterResource();
         foreach (var (name, build) in All) Scenes.Register(name, build);
     }
 }

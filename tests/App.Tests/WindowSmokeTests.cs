@@ -19,7 +19,7 @@ public sealed class WindowSmokeTests : IDisposable
         string data = Path.Combine(_dir, "data");
         // A returning player who accepted consent before: no consent pop-up covers the scene.
         AcceptedConsentBefore(data);
-        var run = AppProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", data], underVirtualDisplay: true);
+        var run = AppProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", data, "--scene", BootScene.Name], underVirtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was written");
@@ -172,7 +172,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     [Theory]
     [InlineData("--fly", "unknown option '--fly'", true)]
-    [InlineData("--scene Nowhere", "there is no scene 'Nowhere'; the scenes: Boot, UiDemo, WorldDemo", false)]
+    [InlineData("--scene Nowhere", "there is no scene 'Nowhere'; the scenes: SplashScreen, Level, Credits, Boot, UiDemo, WorldDemo", false)]
     public void A_bad_command_line_gives_a_clear_error_and_exit_code_2(string extra, string error, bool withUsage)
     {
         var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "bad"), .. extra.Split(' ')]);
