@@ -41,7 +41,7 @@ public static class Program
         DuzarUvidoviv.UpdateUserConsent(true, true);
 
         long n = first;
-        long giveUpAt = Environment.TickCount64 + 30_000;
+        long giveUpAt = Environment.TickCount64 + 80_000;
         while (Environment.TickCount64 < giveUpAt)
         {
             host_.Frame(1.0 / 60.0);

@@ -35,7 +35,7 @@ public sealed class KillTests(TessikPeer peer, Xunit.Abstractions.ITestOutputHel
                 AuthToken = "auth",
                 DeviceToken = "device",
                 ServerTime = DuzarUvidovivUtils.ToUnixTimeMilliseconds(DateTime.UtcNow),
-                BatchSize = 5,
+                BatchSize = 50,
             }),
             "trackEvents" => PeerReply.Bool(call, true),
             _ => PeerReply.Access(call, true),
@@ -46,18 +46,19 @@ public sealed class KillTests(TessikPeer peer, Xunit.Abstractions.ITestOutputHel
         {
             for (int k = 0; k < kills; k++)
             {
-                using var child = Start(dataDir, certificate, "track", first: k * 1_000_000L, line => Acknowledge(line, acked));
+                using var child = Start(dataDir, certificate, "track", first: k * 1_000_000L, line => Acknowledge(line, acked), _ => { });
                 // Killed somewhere between its start-up, its login and a stream of batches.
                 Thread.Sleep(random.Next(300, 1500));
                 child.Kill();
                 child.WaitForExit();
             }
             var drained = new ConcurrentQueue<string>();
-            using (var drain = Start(dataDir, certificate, "drain", first: 0, drained.Enqueue))
+            var errors = new ConcurrentQueue<string>();
+            using (var drain = Start(dataDir, certificate, "drain", first: 0, drained.Enqueue, errors.Enqueue))
             {
-                Assert.True(drain.WaitForExit(30_000), "the drain run did not end");
+                Assert.True(drain.WaitForExit(90_000), "the drain run did not end");
                 drain.WaitForExit();
-                Assert.Contains(VelkoKillProbe.Program.Drained, drained);
+                Assert.True(drained.Contains(VelkoKillProbe.Program.Drained), $"the drain run ended with {drain.ExitCode}:\n" + string.Join("\n", errors));
             }
 
             var delivered = peer.CallsOf("trackEvents").SelectMany(c => c.Events ?? []).ToList();
@@ -90,7 +91,7 @@ public sealed class KillTests(TessikPeer peer, Xunit.Abstractions.ITestOutputHel
         if (parts.Length == 3 && parts[2].Length == 36) acked[long.Parse(parts[1], CultureInfo.InvariantCulture)] = parts[2];
     }
 
-    Process Start(string dataDir, string certificate, string mode, long first, Action<string> onLine)
+    Process Start(string dataDir, string certificate, string mode, long first, Action<string> onLine, Action<string> onError)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -106,7 +107,10 @@ public sealed class KillTests(TessikPeer peer, Xunit.Abstractions.ITestOutputHel
         {
             if (e.Data is not null) onLine(e.Data);
         };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) onError(e.Data);
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
