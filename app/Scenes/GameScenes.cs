@@ -6,12 +6,15 @@ namespace App;
 /// <summary>Every scene of the game, by name. New screens register here; <see cref="First"/> is where a run starts.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene a run starts in (the pipeline check until the start-up screen exists).</summary>
-    public const string First = BootScene.Name;
+    /// <summary>The scene a run starts in.</summary>
+    public const string First = SplashScene.Name;
 
     static readonly (string Name, Action Build)[] All =
     [
         // The publisher SDK starts by itself in the first scene and then lives across every later one.
+        (SplashScene.Name, SplashScene.Build),
+        (SceneChanges.Level, ScreensOnlyLevelScene.Build),
+        (CreditsScene.Name, CreditsScene.Build),
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
@@ -21,6 +24,9 @@ public static class GameScenes
         }),
         (UiDemoScene.Name, UiDemoScene.Build),
         (WorldDemoScene.Name, WorldDemoScene.Build),
+        (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
+        (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
+        (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
     ];
 
     /// <summary>The scene names, in the order they are registered (for the help and for errors).</summary>
@@ -28,6 +34,7 @@ public static class GameScenes
 
     public static void Register()
     {
+        DialogPanel.RegisterResource();
         foreach (var (name, build) in All) Scenes.Register(name, build);
     }
 }

@@ -8,16 +8,6 @@ namespace Game.Tests;
 
 public sealed class RemoteConfigTuningTests : IDisposable
 {
-    sealed class ModuleTuning(IABTestingManager abTesting) : IRemoteTuningSource
-    {
-        public bool HasString(string key) => abTesting.HasString(key);
-        public string GetString(string key) => abTesting.GetString(key);
-        public bool HasBool(string key) => abTesting.HasBool(key);
-        public bool GetBool(string key) => abTesting.GetBool(key);
-        public bool HasFloat(string key) => abTesting.HasFloat(key);
-        public float GetFloat(string key) => abTesting.GetFloat(key);
-    }
-
     readonly HeadlessHost _host;
     readonly LogCapture _log = new();
 
@@ -50,7 +40,7 @@ public sealed class RemoteConfigTuningTests : IDisposable
         }, TimeSpan.FromSeconds(10));
         Assert.True(completed, string.Join("\n", _log.Lines));
 
-        RemoteTuning.Apply(new ModuleTuning(sdk.ABTestingManager), sdk.VelkoGlobalConfig!.abTestingEnabled);
+        RemoteTuning.Apply(new RemoteValuesSource(sdk.ABTestingManager), sdk.VelkoGlobalConfig!.abTestingEnabled);
 
         Assert.Equal(40f, GameUtils.playerSpeed);
         Assert.Equal([2, 3], GameUtils.excludedLevels);

@@ -35,7 +35,8 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
     void DrawRect(in ScreenRectDraw rect)
     {
         if (rect.Color.A <= 0f || rect.Size.X == 0f || rect.Size.Y == 0f) return;
-        FillGeometry.Build(rect.Fill, rect.FillAmount, rect.FillOrigin, rect.FillClockwise, _fill);
+        if (!RoundedGeometry.Build(rect.Size, rect.CornerRadius, rect.Fill, rect.FillAmount, rect.FillOrigin, _fill))
+            FillGeometry.Build(rect.Fill, rect.FillAmount, rect.FillOrigin, rect.FillClockwise, _fill);
         if (_fill.Count == 0) return;
 
         var centre = rect.Position + rect.Size / 2f;

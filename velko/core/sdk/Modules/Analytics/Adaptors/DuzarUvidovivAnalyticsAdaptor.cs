@@ -2,6 +2,7 @@ using Kiln;
 using Velko.Common;
 using Velko.Common.Classes.Analytics;
 using Velko.Common.Utils;
+using Velko.Platform;
 
 namespace Velko.Modules.Analytics.Adaptors;
 
@@ -18,7 +19,7 @@ public sealed class DuzarUvidovivAnalyticsAdaptor : AnalyticsAdaptor
     readonly List<EventArgs> _queuedEvents = new();
 
     /// <summary>Where a ready event goes: the session layer's analytics call. Tests put a recorder here.</summary>
-    public Action<string, Dictionary<string, string>?> Sink { get; set; } = static (_, _) => { };
+    public Action<string, Dictionary<string, string>?> Sink { get; set; } = DuzarUvidoviv.TrackAnalyticsEvent;
 
     public sealed record EventArgs(string eventId, Dictionary<string, string>? parameters);
 
