@@ -92,6 +92,12 @@ internal static class ConsentPopUpLook
         var text = toggle.Entity.GetComponentInChildren<Text>()!;
         text.Color = Ink;
         text.FontSize = 58f;
+        if (toggle.TargetGraphic is Image box) box.CornerRadius = 18f;
+        if (toggle.Graphic is Image check)
+        {
+            check.Color = Accept;
+            check.CornerRadius = 10f;
+        }
         return toggle;
     }
 
