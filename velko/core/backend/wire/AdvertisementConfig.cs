@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -17,55 +16,15 @@ public sealed class AdvertisementConfig : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public int InterstitialAdFrequency
-    {
-        get => _interstitialAdFrequency;
-        set
-        {
-            __isset.interstitialAdFrequency = true;
-            _interstitialAdFrequency = value;
-        }
-    }
+    public int InterstitialAdFrequency { get => _interstitialAdFrequency; set { __isset.interstitialAdFrequency = true; _interstitialAdFrequency = value; } }
 
-    public int InterstitialAfterLevel
-    {
-        get => _interstitialAfterLevel;
-        set
-        {
-            __isset.interstitialAfterLevel = true;
-            _interstitialAfterLevel = value;
-        }
-    }
+    public int InterstitialAfterLevel { get => _interstitialAfterLevel; set { __isset.interstitialAfterLevel = true; _interstitialAfterLevel = value; } }
 
-    public int MaxInterstitialPerSession
-    {
-        get => _maxInterstitialPerSession;
-        set
-        {
-            __isset.maxInterstitialPerSession = true;
-            _maxInterstitialPerSession = value;
-        }
-    }
+    public int MaxInterstitialPerSession { get => _maxInterstitialPerSession; set { __isset.maxInterstitialPerSession = true; _maxInterstitialPerSession = value; } }
 
-    public double SkipInterstitialBelowProgress
-    {
-        get => _skipInterstitialBelowProgress;
-        set
-        {
-            __isset.skipInterstitialBelowProgress = true;
-            _skipInterstitialBelowProgress = value;
-        }
-    }
+    public double SkipInterstitialBelowProgress { get => _skipInterstitialBelowProgress; set { __isset.skipInterstitialBelowProgress = true; _skipInterstitialBelowProgress = value; } }
 
-    public bool SkipAfterRewarded
-    {
-        get => _skipAfterRewarded;
-        set
-        {
-            __isset.skipAfterRewarded = true;
-            _skipAfterRewarded = value;
-        }
-    }
+    public bool SkipAfterRewarded { get => _skipAfterRewarded; set { __isset.skipAfterRewarded = true; _skipAfterRewarded = value; } }
 
     public struct Isset
     {
@@ -76,71 +35,30 @@ public sealed class AdvertisementConfig : TBase
         public bool skipAfterRewarded;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "AdvertisementConfig", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("AdvertisementConfig"), cancellationToken);
-            if (__isset.interstitialAdFrequency)
-                await TessikWire.WriteI32Async(oprot, "interstitialAdFrequency", 1, _interstitialAdFrequency, cancellationToken);
-            if (__isset.interstitialAfterLevel)
-                await TessikWire.WriteI32Async(oprot, "interstitialAfterLevel", 2, _interstitialAfterLevel, cancellationToken);
-            if (__isset.maxInterstitialPerSession)
-                await TessikWire.WriteI32Async(oprot, "maxInterstitialPerSession", 3, _maxInterstitialPerSession, cancellationToken);
-            if (__isset.skipInterstitialBelowProgress)
-                await TessikWire.WriteDoubleAsync(oprot, "skipInterstitialBelowProgress", 4, _skipInterstitialBelowProgress, cancellationToken);
-            if (__isset.skipAfterRewarded)
-                await TessikWire.WriteBoolAsync(oprot, "skipAfterRewarded", 5, _skipAfterRewarded, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.interstitialAdFrequency) await TessikField.WriteI32Async(oprot, "interstitialAdFrequency", 1, _interstitialAdFrequency, cancellationToken);
+            if (__isset.interstitialAfterLevel) await TessikField.WriteI32Async(oprot, "interstitialAfterLevel", 2, _interstitialAfterLevel, cancellationToken);
+            if (__isset.maxInterstitialPerSession) await TessikField.WriteI32Async(oprot, "maxInterstitialPerSession", 3, _maxInterstitialPerSession, cancellationToken);
+            if (__isset.skipInterstitialBelowProgress) await TessikField.WriteDoubleAsync(oprot, "skipInterstitialBelowProgress", 4, _skipInterstitialBelowProgress, cancellationToken);
+            if (__isset.skipAfterRewarded) await TessikField.WriteBoolAsync(oprot, "skipAfterRewarded", 5, _skipAfterRewarded, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.I32:
-                        InterstitialAdFrequency = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.I32:
-                        InterstitialAfterLevel = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.I32:
-                        MaxInterstitialPerSession = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 4 when field.Type == TType.Double:
-                        SkipInterstitialBelowProgress = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 5 when field.Type == TType.Bool:
-                        SkipAfterRewarded = await iprot.ReadBoolAsync(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.I32): InterstitialAdFrequency = await iprot.ReadI32Async(cancellationToken); return true;
+                case (2, TType.I32): InterstitialAfterLevel = await iprot.ReadI32Async(cancellationToken); return true;
+                case (3, TType.I32): MaxInterstitialPerSession = await iprot.ReadI32Async(cancellationToken); return true;
+                case (4, TType.Double): SkipInterstitialBelowProgress = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (5, TType.Bool): SkipAfterRewarded = await iprot.ReadBoolAsync(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

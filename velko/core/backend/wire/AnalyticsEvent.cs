@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -18,65 +17,17 @@ public sealed class AnalyticsEvent : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public long Timestamp
-    {
-        get => _timestamp;
-        set
-        {
-            __isset.timestamp = true;
-            _timestamp = value;
-        }
-    }
+    public long Timestamp { get => _timestamp; set { __isset.timestamp = true; _timestamp = value; } }
 
-    public Dictionary<string, string>? Data
-    {
-        get => _data;
-        set
-        {
-            __isset.data = true;
-            _data = value;
-        }
-    }
+    public Dictionary<string, string>? Data { get => _data; set { __isset.data = true; _data = value; } }
 
-    public string? Replay_id
-    {
-        get => _replay_id;
-        set
-        {
-            __isset.replay_id = true;
-            _replay_id = value;
-        }
-    }
+    public string? Replay_id { get => _replay_id; set { __isset.replay_id = true; _replay_id = value; } }
 
-    public long GameSessionID
-    {
-        get => _gameSessionID;
-        set
-        {
-            __isset.gameSessionID = true;
-            _gameSessionID = value;
-        }
-    }
+    public long GameSessionID { get => _gameSessionID; set { __isset.gameSessionID = true; _gameSessionID = value; } }
 
-    public bool IsOffline
-    {
-        get => _isOffline;
-        set
-        {
-            __isset.isOffline = true;
-            _isOffline = value;
-        }
-    }
+    public bool IsOffline { get => _isOffline; set { __isset.isOffline = true; _isOffline = value; } }
 
     public struct Isset
     {
@@ -88,77 +39,35 @@ public sealed class AnalyticsEvent : TBase
         public bool isOffline;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "AnalyticsEvent", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("AnalyticsEvent"), cancellationToken);
-            if (__isset.name && _name is not null)
-                await TessikWire.WriteStringAsync(oprot, "name", 1, _name, cancellationToken);
-            if (__isset.timestamp)
-                await TessikWire.WriteI64Async(oprot, "timestamp", 2, _timestamp, cancellationToken);
-            if (__isset.data && _data is not null)
-                await TessikWire.WriteStringMapAsync(oprot, "data", 3, _data, cancellationToken);
-            if (__isset.replay_id && _replay_id is not null)
-                await TessikWire.WriteStringAsync(oprot, "replay_id", 4, _replay_id, cancellationToken);
-            if (__isset.gameSessionID)
-                await TessikWire.WriteI64Async(oprot, "gameSessionID", 5, _gameSessionID, cancellationToken);
-            if (__isset.isOffline)
-                await TessikWire.WriteBoolAsync(oprot, "isOffline", 6, _isOffline, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.name && _name is not null) await TessikField.WriteStringAsync(oprot, "name", 1, _name, cancellationToken);
+            if (__isset.timestamp) await TessikField.WriteI64Async(oprot, "timestamp", 2, _timestamp, cancellationToken);
+            if (__isset.data && _data is not null) await TessikField.WriteStringMapAsync(oprot, "data", 3, _data, cancellationToken);
+            if (__isset.replay_id && _replay_id is not null) await TessikField.WriteStringAsync(oprot, "replay_id", 4, _replay_id, cancellationToken);
+            if (__isset.gameSessionID) await TessikField.WriteI64Async(oprot, "gameSessionID", 5, _gameSessionID, cancellationToken);
+            if (__isset.isOffline) await TessikField.WriteBoolAsync(oprot, "isOffline", 6, _isOffline, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.String:
-                        Name = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.I64:
-                        Timestamp = await iprot.ReadI64Async(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.Map:
-                        var dataValue = await TessikWire.ReadStringMapAsync(iprot, cancellationToken);
-                        if (dataValue is not null) Data = dataValue;
-                        break;
-                    case 4 when field.Type == TType.String:
-                        Replay_id = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 5 when field.Type == TType.I64:
-                        GameSessionID = await iprot.ReadI64Async(cancellationToken);
-                        break;
-                    case 6 when field.Type == TType.Bool:
-                        IsOffline = await iprot.ReadBoolAsync(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.String): Name = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (2, TType.I64): Timestamp = await iprot.ReadI64Async(cancellationToken); return true;
+                case (3, TType.Map):
+                    var dataValue = await TessikField.ReadStringMapAsync(iprot, cancellationToken);
+                    if (dataValue is not null) Data = dataValue;
+                    return true;
+                case (4, TType.String): Replay_id = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (5, TType.I64): GameSessionID = await iprot.ReadI64Async(cancellationToken); return true;
+                case (6, TType.Bool): IsOffline = await iprot.ReadBoolAsync(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

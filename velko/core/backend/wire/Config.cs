@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -14,25 +13,9 @@ public sealed class Config : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public Dictionary<string, AdvertisementConfig>? AdvertisementConfig
-    {
-        get => _advertisementConfig;
-        set
-        {
-            __isset.advertisementConfig = true;
-            _advertisementConfig = value;
-        }
-    }
+    public Dictionary<string, AdvertisementConfig>? AdvertisementConfig { get => _advertisementConfig; set { __isset.advertisementConfig = true; _advertisementConfig = value; } }
 
-    public Dictionary<string, MLConfig>? MlConfig
-    {
-        get => _mlConfig;
-        set
-        {
-            __isset.mlConfig = true;
-            _mlConfig = value;
-        }
-    }
+    public Dictionary<string, MLConfig>? MlConfig { get => _mlConfig; set { __isset.mlConfig = true; _mlConfig = value; } }
 
     public struct Isset
     {
@@ -40,58 +23,30 @@ public sealed class Config : TBase
         public bool mlConfig;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "Config", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("Config"), cancellationToken);
-            if (__isset.advertisementConfig && _advertisementConfig is not null)
-                await TessikWire.WriteStructMapAsync(oprot, "advertisementConfig", 2, _advertisementConfig, cancellationToken);
-            if (__isset.mlConfig && _mlConfig is not null)
-                await TessikWire.WriteStructMapAsync(oprot, "mlConfig", 4, _mlConfig, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.advertisementConfig && _advertisementConfig is not null) await TessikField.WriteStructMapAsync(oprot, "advertisementConfig", 2, _advertisementConfig, cancellationToken);
+            if (__isset.mlConfig && _mlConfig is not null) await TessikField.WriteStructMapAsync(oprot, "mlConfig", 4, _mlConfig, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 2 when field.Type == TType.Map:
-                        var advertisementConfigValue = await TessikWire.ReadStructMapAsync<AdvertisementConfig>(iprot, cancellationToken);
-                        if (advertisementConfigValue is not null) AdvertisementConfig = advertisementConfigValue;
-                        break;
-                    case 4 when field.Type == TType.Map:
-                        var mlConfigValue = await TessikWire.ReadStructMapAsync<MLConfig>(iprot, cancellationToken);
-                        if (mlConfigValue is not null) MlConfig = mlConfigValue;
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (2, TType.Map):
+                    var advertisementConfigValue = await TessikField.ReadStructMapAsync<AdvertisementConfig>(iprot, cancellationToken);
+                    if (advertisementConfigValue is not null) AdvertisementConfig = advertisementConfigValue;
+                    return true;
+                case (4, TType.Map):
+                    var mlConfigValue = await TessikField.ReadStructMapAsync<MLConfig>(iprot, cancellationToken);
+                    if (mlConfigValue is not null) MlConfig = mlConfigValue;
+                    return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

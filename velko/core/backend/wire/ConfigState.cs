@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -14,25 +13,9 @@ public sealed class ConfigState : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public string? AdvertisementConfigVersion
-    {
-        get => _advertisementConfigVersion;
-        set
-        {
-            __isset.advertisementConfigVersion = true;
-            _advertisementConfigVersion = value;
-        }
-    }
+    public string? AdvertisementConfigVersion { get => _advertisementConfigVersion; set { __isset.advertisementConfigVersion = true; _advertisementConfigVersion = value; } }
 
-    public string? MlConfigVersion
-    {
-        get => _mlConfigVersion;
-        set
-        {
-            __isset.mlConfigVersion = true;
-            _mlConfigVersion = value;
-        }
-    }
+    public string? MlConfigVersion { get => _mlConfigVersion; set { __isset.mlConfigVersion = true; _mlConfigVersion = value; } }
 
     public struct Isset
     {
@@ -40,56 +23,24 @@ public sealed class ConfigState : TBase
         public bool mlConfigVersion;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "ConfigState", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("ConfigState"), cancellationToken);
-            if (__isset.advertisementConfigVersion && _advertisementConfigVersion is not null)
-                await TessikWire.WriteStringAsync(oprot, "advertisementConfigVersion", 2, _advertisementConfigVersion, cancellationToken);
-            if (__isset.mlConfigVersion && _mlConfigVersion is not null)
-                await TessikWire.WriteStringAsync(oprot, "mlConfigVersion", 4, _mlConfigVersion, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.advertisementConfigVersion && _advertisementConfigVersion is not null) await TessikField.WriteStringAsync(oprot, "advertisementConfigVersion", 2, _advertisementConfigVersion, cancellationToken);
+            if (__isset.mlConfigVersion && _mlConfigVersion is not null) await TessikField.WriteStringAsync(oprot, "mlConfigVersion", 4, _mlConfigVersion, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 2 when field.Type == TType.String:
-                        AdvertisementConfigVersion = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 4 when field.Type == TType.String:
-                        MlConfigVersion = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (2, TType.String): AdvertisementConfigVersion = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (4, TType.String): MlConfigVersion = await iprot.ReadStringAsync(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

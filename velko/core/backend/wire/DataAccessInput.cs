@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -14,25 +13,9 @@ public sealed class DataAccessInput : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public string? Email
-    {
-        get => _email;
-        set
-        {
-            __isset.email = true;
-            _email = value;
-        }
-    }
+    public string? Email { get => _email; set { __isset.email = true; _email = value; } }
 
-    public string? Phone
-    {
-        get => _phone;
-        set
-        {
-            __isset.phone = true;
-            _phone = value;
-        }
-    }
+    public string? Phone { get => _phone; set { __isset.phone = true; _phone = value; } }
 
     public struct Isset
     {
@@ -40,56 +23,24 @@ public sealed class DataAccessInput : TBase
         public bool phone;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "DataAccessInput", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("DataAccessInput"), cancellationToken);
-            if (__isset.email && _email is not null)
-                await TessikWire.WriteStringAsync(oprot, "email", 1, _email, cancellationToken);
-            if (__isset.phone && _phone is not null)
-                await TessikWire.WriteStringAsync(oprot, "phone", 2, _phone, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.email && _email is not null) await TessikField.WriteStringAsync(oprot, "email", 1, _email, cancellationToken);
+            if (__isset.phone && _phone is not null) await TessikField.WriteStringAsync(oprot, "phone", 2, _phone, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.String:
-                        Email = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.String:
-                        Phone = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.String): Email = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (2, TType.String): Phone = await iprot.ReadStringAsync(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

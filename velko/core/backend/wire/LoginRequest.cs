@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -18,65 +17,17 @@ public sealed class LoginRequest : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public string? ApiKey
-    {
-        get => _apiKey;
-        set
-        {
-            __isset.apiKey = true;
-            _apiKey = value;
-        }
-    }
+    public string? ApiKey { get => _apiKey; set { __isset.apiKey = true; _apiKey = value; } }
 
-    public string? VelkoUserID
-    {
-        get => _velkoUserID;
-        set
-        {
-            __isset.velkoUserID = true;
-            _velkoUserID = value;
-        }
-    }
+    public string? VelkoUserID { get => _velkoUserID; set { __isset.velkoUserID = true; _velkoUserID = value; } }
 
-    public string? AuthToken
-    {
-        get => _authToken;
-        set
-        {
-            __isset.authToken = true;
-            _authToken = value;
-        }
-    }
+    public string? AuthToken { get => _authToken; set { __isset.authToken = true; _authToken = value; } }
 
-    public string? DeviceToken
-    {
-        get => _deviceToken;
-        set
-        {
-            __isset.deviceToken = true;
-            _deviceToken = value;
-        }
-    }
+    public string? DeviceToken { get => _deviceToken; set { __isset.deviceToken = true; _deviceToken = value; } }
 
-    public SessionProperties? Properties
-    {
-        get => _properties;
-        set
-        {
-            __isset.properties = true;
-            _properties = value;
-        }
-    }
+    public SessionProperties? Properties { get => _properties; set { __isset.properties = true; _properties = value; } }
 
-    public ConfigState? ConfigState
-    {
-        get => _configState;
-        set
-        {
-            __isset.configState = true;
-            _configState = value;
-        }
-    }
+    public ConfigState? ConfigState { get => _configState; set { __isset.configState = true; _configState = value; } }
 
     public struct Isset
     {
@@ -88,76 +39,32 @@ public sealed class LoginRequest : TBase
         public bool configState;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "LoginRequest", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("LoginRequest"), cancellationToken);
-            if (__isset.apiKey && _apiKey is not null)
-                await TessikWire.WriteStringAsync(oprot, "apiKey", 1, _apiKey, cancellationToken);
-            if (__isset.velkoUserID && _velkoUserID is not null)
-                await TessikWire.WriteStringAsync(oprot, "velkoUserID", 2, _velkoUserID, cancellationToken);
-            if (__isset.authToken && _authToken is not null)
-                await TessikWire.WriteStringAsync(oprot, "authToken", 3, _authToken, cancellationToken);
-            if (__isset.deviceToken && _deviceToken is not null)
-                await TessikWire.WriteStringAsync(oprot, "deviceToken", 4, _deviceToken, cancellationToken);
-            if (__isset.properties && _properties is not null)
-                await TessikWire.WriteStructAsync(oprot, "properties", 5, _properties, cancellationToken);
-            if (__isset.configState && _configState is not null)
-                await TessikWire.WriteStructAsync(oprot, "configState", 6, _configState, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.apiKey && _apiKey is not null) await TessikField.WriteStringAsync(oprot, "apiKey", 1, _apiKey, cancellationToken);
+            if (__isset.velkoUserID && _velkoUserID is not null) await TessikField.WriteStringAsync(oprot, "velkoUserID", 2, _velkoUserID, cancellationToken);
+            if (__isset.authToken && _authToken is not null) await TessikField.WriteStringAsync(oprot, "authToken", 3, _authToken, cancellationToken);
+            if (__isset.deviceToken && _deviceToken is not null) await TessikField.WriteStringAsync(oprot, "deviceToken", 4, _deviceToken, cancellationToken);
+            if (__isset.properties && _properties is not null) await TessikField.WriteStructAsync(oprot, "properties", 5, _properties, cancellationToken);
+            if (__isset.configState && _configState is not null) await TessikField.WriteStructAsync(oprot, "configState", 6, _configState, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.String:
-                        ApiKey = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.String:
-                        VelkoUserID = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.String:
-                        AuthToken = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 4 when field.Type == TType.String:
-                        DeviceToken = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 5 when field.Type == TType.Struct:
-                        Properties = await TessikWire.ReadStructAsync<SessionProperties>(iprot, cancellationToken);
-                        break;
-                    case 6 when field.Type == TType.Struct:
-                        ConfigState = await TessikWire.ReadStructAsync<ConfigState>(iprot, cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.String): ApiKey = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (2, TType.String): VelkoUserID = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (3, TType.String): AuthToken = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (4, TType.String): DeviceToken = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (5, TType.Struct): Properties = await TessikField.ReadStructAsync<SessionProperties>(iprot, cancellationToken); return true;
+                case (6, TType.Struct): ConfigState = await TessikField.ReadStructAsync<ConfigState>(iprot, cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -21,95 +20,23 @@ public sealed class LoginResponse : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public string? SessionID
-    {
-        get => _sessionID;
-        set
-        {
-            __isset.sessionID = true;
-            _sessionID = value;
-        }
-    }
+    public string? SessionID { get => _sessionID; set { __isset.sessionID = true; _sessionID = value; } }
 
-    public bool NewUser
-    {
-        get => _newUser;
-        set
-        {
-            __isset.newUser = true;
-            _newUser = value;
-        }
-    }
+    public bool NewUser { get => _newUser; set { __isset.newUser = true; _newUser = value; } }
 
-    public string? VelkoUserID
-    {
-        get => _velkoUserID;
-        set
-        {
-            __isset.velkoUserID = true;
-            _velkoUserID = value;
-        }
-    }
+    public string? VelkoUserID { get => _velkoUserID; set { __isset.velkoUserID = true; _velkoUserID = value; } }
 
-    public string? AuthToken
-    {
-        get => _authToken;
-        set
-        {
-            __isset.authToken = true;
-            _authToken = value;
-        }
-    }
+    public string? AuthToken { get => _authToken; set { __isset.authToken = true; _authToken = value; } }
 
-    public string? DeviceToken
-    {
-        get => _deviceToken;
-        set
-        {
-            __isset.deviceToken = true;
-            _deviceToken = value;
-        }
-    }
+    public string? DeviceToken { get => _deviceToken; set { __isset.deviceToken = true; _deviceToken = value; } }
 
-    public Config? Config
-    {
-        get => _config;
-        set
-        {
-            __isset.config = true;
-            _config = value;
-        }
-    }
+    public Config? Config { get => _config; set { __isset.config = true; _config = value; } }
 
-    public long ServerTime
-    {
-        get => _serverTime;
-        set
-        {
-            __isset.serverTime = true;
-            _serverTime = value;
-        }
-    }
+    public long ServerTime { get => _serverTime; set { __isset.serverTime = true; _serverTime = value; } }
 
-    public int BatchSize
-    {
-        get => _batchSize;
-        set
-        {
-            __isset.batchSize = true;
-            _batchSize = value;
-        }
-    }
+    public int BatchSize { get => _batchSize; set { __isset.batchSize = true; _batchSize = value; } }
 
-    public bool DebugPanel
-    {
-        get => _debugPanel;
-        set
-        {
-            __isset.debugPanel = true;
-            _debugPanel = value;
-        }
-    }
+    public bool DebugPanel { get => _debugPanel; set { __isset.debugPanel = true; _debugPanel = value; } }
 
     public struct Isset
     {
@@ -124,91 +51,38 @@ public sealed class LoginResponse : TBase
         public bool debugPanel;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "LoginResponse", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("LoginResponse"), cancellationToken);
-            if (__isset.sessionID && _sessionID is not null)
-                await TessikWire.WriteStringAsync(oprot, "sessionID", 1, _sessionID, cancellationToken);
-            if (__isset.newUser)
-                await TessikWire.WriteBoolAsync(oprot, "newUser", 2, _newUser, cancellationToken);
-            if (__isset.velkoUserID && _velkoUserID is not null)
-                await TessikWire.WriteStringAsync(oprot, "velkoUserID", 3, _velkoUserID, cancellationToken);
-            if (__isset.authToken && _authToken is not null)
-                await TessikWire.WriteStringAsync(oprot, "authToken", 4, _authToken, cancellationToken);
-            if (__isset.deviceToken && _deviceToken is not null)
-                await TessikWire.WriteStringAsync(oprot, "deviceToken", 5, _deviceToken, cancellationToken);
-            if (__isset.config && _config is not null)
-                await TessikWire.WriteStructAsync(oprot, "config", 6, _config, cancellationToken);
-            if (__isset.serverTime)
-                await TessikWire.WriteI64Async(oprot, "serverTime", 7, _serverTime, cancellationToken);
-            if (__isset.batchSize)
-                await TessikWire.WriteI32Async(oprot, "batchSize", 8, _batchSize, cancellationToken);
-            if (__isset.debugPanel)
-                await TessikWire.WriteBoolAsync(oprot, "debugPanel", 9, _debugPanel, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.sessionID && _sessionID is not null) await TessikField.WriteStringAsync(oprot, "sessionID", 1, _sessionID, cancellationToken);
+            if (__isset.newUser) await TessikField.WriteBoolAsync(oprot, "newUser", 2, _newUser, cancellationToken);
+            if (__isset.velkoUserID && _velkoUserID is not null) await TessikField.WriteStringAsync(oprot, "velkoUserID", 3, _velkoUserID, cancellationToken);
+            if (__isset.authToken && _authToken is not null) await TessikField.WriteStringAsync(oprot, "authToken", 4, _authToken, cancellationToken);
+            if (__isset.deviceToken && _deviceToken is not null) await TessikField.WriteStringAsync(oprot, "deviceToken", 5, _deviceToken, cancellationToken);
+            if (__isset.config && _config is not null) await TessikField.WriteStructAsync(oprot, "config", 6, _config, cancellationToken);
+            if (__isset.serverTime) await TessikField.WriteI64Async(oprot, "serverTime", 7, _serverTime, cancellationToken);
+            if (__isset.batchSize) await TessikField.WriteI32Async(oprot, "batchSize", 8, _batchSize, cancellationToken);
+            if (__isset.debugPanel) await TessikField.WriteBoolAsync(oprot, "debugPanel", 9, _debugPanel, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.String:
-                        SessionID = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.Bool:
-                        NewUser = await iprot.ReadBoolAsync(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.String:
-                        VelkoUserID = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 4 when field.Type == TType.String:
-                        AuthToken = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 5 when field.Type == TType.String:
-                        DeviceToken = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 6 when field.Type == TType.Struct:
-                        Config = await TessikWire.ReadStructAsync<Config>(iprot, cancellationToken);
-                        break;
-                    case 7 when field.Type == TType.I64:
-                        ServerTime = await iprot.ReadI64Async(cancellationToken);
-                        break;
-                    case 8 when field.Type == TType.I32:
-                        BatchSize = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 9 when field.Type == TType.Bool:
-                        DebugPanel = await iprot.ReadBoolAsync(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.String): SessionID = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (2, TType.Bool): NewUser = await iprot.ReadBoolAsync(cancellationToken); return true;
+                case (3, TType.String): VelkoUserID = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (4, TType.String): AuthToken = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (5, TType.String): DeviceToken = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (6, TType.Struct): Config = await TessikField.ReadStructAsync<Config>(iprot, cancellationToken); return true;
+                case (7, TType.I64): ServerTime = await iprot.ReadI64Async(cancellationToken); return true;
+                case (8, TType.I32): BatchSize = await iprot.ReadI32Async(cancellationToken); return true;
+                case (9, TType.Bool): DebugPanel = await iprot.ReadBoolAsync(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

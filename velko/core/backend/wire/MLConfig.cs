@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -23,115 +22,27 @@ public sealed class MLConfig : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public int StdDevLevelDuration
-    {
-        get => _stdDevLevelDuration;
-        set
-        {
-            __isset.stdDevLevelDuration = true;
-            _stdDevLevelDuration = value;
-        }
-    }
+    public int StdDevLevelDuration { get => _stdDevLevelDuration; set { __isset.stdDevLevelDuration = true; _stdDevLevelDuration = value; } }
 
-    public int AvgLevelDurationAll
-    {
-        get => _avgLevelDurationAll;
-        set
-        {
-            __isset.avgLevelDurationAll = true;
-            _avgLevelDurationAll = value;
-        }
-    }
+    public int AvgLevelDurationAll { get => _avgLevelDurationAll; set { __isset.avgLevelDurationAll = true; _avgLevelDurationAll = value; } }
 
-    public int AvgSumLevelTimesAll
-    {
-        get => _avgSumLevelTimesAll;
-        set
-        {
-            __isset.avgSumLevelTimesAll = true;
-            _avgSumLevelTimesAll = value;
-        }
-    }
+    public int AvgSumLevelTimesAll { get => _avgSumLevelTimesAll; set { __isset.avgSumLevelTimesAll = true; _avgSumLevelTimesAll = value; } }
 
-    public Dictionary<string, double>? FeatureConstants
-    {
-        get => _featureConstants;
-        set
-        {
-            __isset.featureConstants = true;
-            _featureConstants = value;
-        }
-    }
+    public Dictionary<string, double>? FeatureConstants { get => _featureConstants; set { __isset.featureConstants = true; _featureConstants = value; } }
 
-    public double Intercept
-    {
-        get => _intercept;
-        set
-        {
-            __isset.intercept = true;
-            _intercept = value;
-        }
-    }
+    public double Intercept { get => _intercept; set { __isset.intercept = true; _intercept = value; } }
 
-    public ModelConfig? Hardcore
-    {
-        get => _Hardcore;
-        set
-        {
-            __isset.Hardcore = true;
-            _Hardcore = value;
-        }
-    }
+    public ModelConfig? Hardcore { get => _Hardcore; set { __isset.Hardcore = true; _Hardcore = value; } }
 
-    public ModelConfig? HighValue
-    {
-        get => _HighValue;
-        set
-        {
-            __isset.HighValue = true;
-            _HighValue = value;
-        }
-    }
+    public ModelConfig? HighValue { get => _HighValue; set { __isset.HighValue = true; _HighValue = value; } }
 
-    public ModelConfig? SerialChurner
-    {
-        get => _SerialChurner;
-        set
-        {
-            __isset.SerialChurner = true;
-            _SerialChurner = value;
-        }
-    }
+    public ModelConfig? SerialChurner { get => _SerialChurner; set { __isset.SerialChurner = true; _SerialChurner = value; } }
 
-    public ModelConfig? AdTolerator
-    {
-        get => _AdTolerator;
-        set
-        {
-            __isset.AdTolerator = true;
-            _AdTolerator = value;
-        }
-    }
+    public ModelConfig? AdTolerator { get => _AdTolerator; set { __isset.AdTolerator = true; _AdTolerator = value; } }
 
-    public ModelConfig? ChurnReduction
-    {
-        get => _ChurnReduction;
-        set
-        {
-            __isset.ChurnReduction = true;
-            _ChurnReduction = value;
-        }
-    }
+    public ModelConfig? ChurnReduction { get => _ChurnReduction; set { __isset.ChurnReduction = true; _ChurnReduction = value; } }
 
-    public int AvgLevelDurationAllUsersPerLevel
-    {
-        get => _avgLevelDurationAllUsersPerLevel;
-        set
-        {
-            __isset.avgLevelDurationAllUsersPerLevel = true;
-            _avgLevelDurationAllUsersPerLevel = value;
-        }
-    }
+    public int AvgLevelDurationAllUsersPerLevel { get => _avgLevelDurationAllUsersPerLevel; set { __isset.avgLevelDurationAllUsersPerLevel = true; _avgLevelDurationAllUsersPerLevel = value; } }
 
     public struct Isset
     {
@@ -148,102 +59,45 @@ public sealed class MLConfig : TBase
         public bool avgLevelDurationAllUsersPerLevel;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "MLConfig", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("MLConfig"), cancellationToken);
-            if (__isset.stdDevLevelDuration)
-                await TessikWire.WriteI32Async(oprot, "stdDevLevelDuration", 1, _stdDevLevelDuration, cancellationToken);
-            if (__isset.avgLevelDurationAll)
-                await TessikWire.WriteI32Async(oprot, "avgLevelDurationAll", 2, _avgLevelDurationAll, cancellationToken);
-            if (__isset.avgSumLevelTimesAll)
-                await TessikWire.WriteI32Async(oprot, "avgSumLevelTimesAll", 3, _avgSumLevelTimesAll, cancellationToken);
-            if (__isset.featureConstants && _featureConstants is not null)
-                await TessikWire.WriteDoubleMapAsync(oprot, "featureConstants", 4, _featureConstants, cancellationToken);
-            if (__isset.intercept)
-                await TessikWire.WriteDoubleAsync(oprot, "intercept", 5, _intercept, cancellationToken);
-            if (__isset.Hardcore && _Hardcore is not null)
-                await TessikWire.WriteStructAsync(oprot, "Hardcore", 6, _Hardcore, cancellationToken);
-            if (__isset.HighValue && _HighValue is not null)
-                await TessikWire.WriteStructAsync(oprot, "HighValue", 7, _HighValue, cancellationToken);
-            if (__isset.SerialChurner && _SerialChurner is not null)
-                await TessikWire.WriteStructAsync(oprot, "SerialChurner", 8, _SerialChurner, cancellationToken);
-            if (__isset.AdTolerator && _AdTolerator is not null)
-                await TessikWire.WriteStructAsync(oprot, "AdTolerator", 9, _AdTolerator, cancellationToken);
-            if (__isset.ChurnReduction && _ChurnReduction is not null)
-                await TessikWire.WriteStructAsync(oprot, "ChurnReduction", 10, _ChurnReduction, cancellationToken);
-            if (__isset.avgLevelDurationAllUsersPerLevel)
-                await TessikWire.WriteI32Async(oprot, "avgLevelDurationAllUsersPerLevel", 11, _avgLevelDurationAllUsersPerLevel, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.stdDevLevelDuration) await TessikField.WriteI32Async(oprot, "stdDevLevelDuration", 1, _stdDevLevelDuration, cancellationToken);
+            if (__isset.avgLevelDurationAll) await TessikField.WriteI32Async(oprot, "avgLevelDurationAll", 2, _avgLevelDurationAll, cancellationToken);
+            if (__isset.avgSumLevelTimesAll) await TessikField.WriteI32Async(oprot, "avgSumLevelTimesAll", 3, _avgSumLevelTimesAll, cancellationToken);
+            if (__isset.featureConstants && _featureConstants is not null) await TessikField.WriteDoubleMapAsync(oprot, "featureConstants", 4, _featureConstants, cancellationToken);
+            if (__isset.intercept) await TessikField.WriteDoubleAsync(oprot, "intercept", 5, _intercept, cancellationToken);
+            if (__isset.Hardcore && _Hardcore is not null) await TessikField.WriteStructAsync(oprot, "Hardcore", 6, _Hardcore, cancellationToken);
+            if (__isset.HighValue && _HighValue is not null) await TessikField.WriteStructAsync(oprot, "HighValue", 7, _HighValue, cancellationToken);
+            if (__isset.SerialChurner && _SerialChurner is not null) await TessikField.WriteStructAsync(oprot, "SerialChurner", 8, _SerialChurner, cancellationToken);
+            if (__isset.AdTolerator && _AdTolerator is not null) await TessikField.WriteStructAsync(oprot, "AdTolerator", 9, _AdTolerator, cancellationToken);
+            if (__isset.ChurnReduction && _ChurnReduction is not null) await TessikField.WriteStructAsync(oprot, "ChurnReduction", 10, _ChurnReduction, cancellationToken);
+            if (__isset.avgLevelDurationAllUsersPerLevel) await TessikField.WriteI32Async(oprot, "avgLevelDurationAllUsersPerLevel", 11, _avgLevelDurationAllUsersPerLevel, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.I32:
-                        StdDevLevelDuration = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.I32:
-                        AvgLevelDurationAll = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.I32:
-                        AvgSumLevelTimesAll = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 4 when field.Type == TType.Map:
-                        var featureConstantsValue = await TessikWire.ReadDoubleMapAsync(iprot, cancellationToken);
-                        if (featureConstantsValue is not null) FeatureConstants = featureConstantsValue;
-                        break;
-                    case 5 when field.Type == TType.Double:
-                        Intercept = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 6 when field.Type == TType.Struct:
-                        Hardcore = await TessikWire.ReadStructAsync<ModelConfig>(iprot, cancellationToken);
-                        break;
-                    case 7 when field.Type == TType.Struct:
-                        HighValue = await TessikWire.ReadStructAsync<ModelConfig>(iprot, cancellationToken);
-                        break;
-                    case 8 when field.Type == TType.Struct:
-                        SerialChurner = await TessikWire.ReadStructAsync<ModelConfig>(iprot, cancellationToken);
-                        break;
-                    case 9 when field.Type == TType.Struct:
-                        AdTolerator = await TessikWire.ReadStructAsync<ModelConfig>(iprot, cancellationToken);
-                        break;
-                    case 10 when field.Type == TType.Struct:
-                        ChurnReduction = await TessikWire.ReadStructAsync<ModelConfig>(iprot, cancellationToken);
-                        break;
-                    case 11 when field.Type == TType.I32:
-                        AvgLevelDurationAllUsersPerLevel = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.I32): StdDevLevelDuration = await iprot.ReadI32Async(cancellationToken); return true;
+                case (2, TType.I32): AvgLevelDurationAll = await iprot.ReadI32Async(cancellationToken); return true;
+                case (3, TType.I32): AvgSumLevelTimesAll = await iprot.ReadI32Async(cancellationToken); return true;
+                case (4, TType.Map):
+                    var featureConstantsValue = await TessikField.ReadDoubleMapAsync(iprot, cancellationToken);
+                    if (featureConstantsValue is not null) FeatureConstants = featureConstantsValue;
+                    return true;
+                case (5, TType.Double): Intercept = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (6, TType.Struct): Hardcore = await TessikField.ReadStructAsync<ModelConfig>(iprot, cancellationToken); return true;
+                case (7, TType.Struct): HighValue = await TessikField.ReadStructAsync<ModelConfig>(iprot, cancellationToken); return true;
+                case (8, TType.Struct): SerialChurner = await TessikField.ReadStructAsync<ModelConfig>(iprot, cancellationToken); return true;
+                case (9, TType.Struct): AdTolerator = await TessikField.ReadStructAsync<ModelConfig>(iprot, cancellationToken); return true;
+                case (10, TType.Struct): ChurnReduction = await TessikField.ReadStructAsync<ModelConfig>(iprot, cancellationToken); return true;
+                case (11, TType.I32): AvgLevelDurationAllUsersPerLevel = await iprot.ReadI32Async(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

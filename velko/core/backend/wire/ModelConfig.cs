@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -44,325 +43,69 @@ public sealed class ModelConfig : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public double Intercept
-    {
-        get => _intercept;
-        set
-        {
-            __isset.intercept = true;
-            _intercept = value;
-        }
-    }
+    public double Intercept { get => _intercept; set { __isset.intercept = true; _intercept = value; } }
 
-    public double ScoreUpto
-    {
-        get => _ScoreUpto;
-        set
-        {
-            __isset.ScoreUpto = true;
-            _ScoreUpto = value;
-        }
-    }
+    public double ScoreUpto { get => _ScoreUpto; set { __isset.ScoreUpto = true; _ScoreUpto = value; } }
 
-    public double LevelsAttemptedUpto
-    {
-        get => _LevelsAttemptedUpto;
-        set
-        {
-            __isset.LevelsAttemptedUpto = true;
-            _LevelsAttemptedUpto = value;
-        }
-    }
+    public double LevelsAttemptedUpto { get => _LevelsAttemptedUpto; set { __isset.LevelsAttemptedUpto = true; _LevelsAttemptedUpto = value; } }
 
-    public double LevelsFailedUpto
-    {
-        get => _LevelsFailedUpto;
-        set
-        {
-            __isset.LevelsFailedUpto = true;
-            _LevelsFailedUpto = value;
-        }
-    }
+    public double LevelsFailedUpto { get => _LevelsFailedUpto; set { __isset.LevelsFailedUpto = true; _LevelsFailedUpto = value; } }
 
-    public double LevelsCompletedUpto
-    {
-        get => _LevelsCompletedUpto;
-        set
-        {
-            __isset.LevelsCompletedUpto = true;
-            _LevelsCompletedUpto = value;
-        }
-    }
+    public double LevelsCompletedUpto { get => _LevelsCompletedUpto; set { __isset.LevelsCompletedUpto = true; _LevelsCompletedUpto = value; } }
 
-    public double LevelsReachedUpto
-    {
-        get => _LevelsReachedUpto;
-        set
-        {
-            __isset.LevelsReachedUpto = true;
-            _LevelsReachedUpto = value;
-        }
-    }
+    public double LevelsReachedUpto { get => _LevelsReachedUpto; set { __isset.LevelsReachedUpto = true; _LevelsReachedUpto = value; } }
 
-    public double InterstitialCountUpto
-    {
-        get => _InterstitialCountUpto;
-        set
-        {
-            __isset.InterstitialCountUpto = true;
-            _InterstitialCountUpto = value;
-        }
-    }
+    public double InterstitialCountUpto { get => _InterstitialCountUpto; set { __isset.InterstitialCountUpto = true; _InterstitialCountUpto = value; } }
 
-    public double RewardedCountUpto
-    {
-        get => _RewardedCountUpto;
-        set
-        {
-            __isset.RewardedCountUpto = true;
-            _RewardedCountUpto = value;
-        }
-    }
+    public double RewardedCountUpto { get => _RewardedCountUpto; set { __isset.RewardedCountUpto = true; _RewardedCountUpto = value; } }
 
-    public double LevelTimeDifferenceUpto
-    {
-        get => _LevelTimeDifferenceUpto;
-        set
-        {
-            __isset.LevelTimeDifferenceUpto = true;
-            _LevelTimeDifferenceUpto = value;
-        }
-    }
+    public double LevelTimeDifferenceUpto { get => _LevelTimeDifferenceUpto; set { __isset.LevelTimeDifferenceUpto = true; _LevelTimeDifferenceUpto = value; } }
 
-    public double LevelDurationUpto
-    {
-        get => _LevelDurationUpto;
-        set
-        {
-            __isset.LevelDurationUpto = true;
-            _LevelDurationUpto = value;
-        }
-    }
+    public double LevelDurationUpto { get => _LevelDurationUpto; set { __isset.LevelDurationUpto = true; _LevelDurationUpto = value; } }
 
-    public double AvgLevelDurationUpto
-    {
-        get => _AvgLevelDurationUpto;
-        set
-        {
-            __isset.AvgLevelDurationUpto = true;
-            _AvgLevelDurationUpto = value;
-        }
-    }
+    public double AvgLevelDurationUpto { get => _AvgLevelDurationUpto; set { __isset.AvgLevelDurationUpto = true; _AvgLevelDurationUpto = value; } }
 
-    public double AvgDailyLevelsUpto
-    {
-        get => _AvgDailyLevelsUpto;
-        set
-        {
-            __isset.AvgDailyLevelsUpto = true;
-            _AvgDailyLevelsUpto = value;
-        }
-    }
+    public double AvgDailyLevelsUpto { get => _AvgDailyLevelsUpto; set { __isset.AvgDailyLevelsUpto = true; _AvgDailyLevelsUpto = value; } }
 
-    public double H1_Playtime
-    {
-        get => _H1_Playtime;
-        set
-        {
-            __isset.H1_Playtime = true;
-            _H1_Playtime = value;
-        }
-    }
+    public double H1_Playtime { get => _H1_Playtime; set { __isset.H1_Playtime = true; _H1_Playtime = value; } }
 
-    public double H1_24_Playtime
-    {
-        get => _H1_24_Playtime;
-        set
-        {
-            __isset.H1_24_Playtime = true;
-            _H1_24_Playtime = value;
-        }
-    }
+    public double H1_24_Playtime { get => _H1_24_Playtime; set { __isset.H1_24_Playtime = true; _H1_24_Playtime = value; } }
 
-    public double D1_Playtime
-    {
-        get => _D1_Playtime;
-        set
-        {
-            __isset.D1_Playtime = true;
-            _D1_Playtime = value;
-        }
-    }
+    public double D1_Playtime { get => _D1_Playtime; set { __isset.D1_Playtime = true; _D1_Playtime = value; } }
 
-    public double H1_GamePlays
-    {
-        get => _H1_GamePlays;
-        set
-        {
-            __isset.H1_GamePlays = true;
-            _H1_GamePlays = value;
-        }
-    }
+    public double H1_GamePlays { get => _H1_GamePlays; set { __isset.H1_GamePlays = true; _H1_GamePlays = value; } }
 
-    public double H1_24_GamePlays
-    {
-        get => _H1_24_GamePlays;
-        set
-        {
-            __isset.H1_24_GamePlays = true;
-            _H1_24_GamePlays = value;
-        }
-    }
+    public double H1_24_GamePlays { get => _H1_24_GamePlays; set { __isset.H1_24_GamePlays = true; _H1_24_GamePlays = value; } }
 
-    public double D1_GamePlays
-    {
-        get => _D1_GamePlays;
-        set
-        {
-            __isset.D1_GamePlays = true;
-            _D1_GamePlays = value;
-        }
-    }
+    public double D1_GamePlays { get => _D1_GamePlays; set { __isset.D1_GamePlays = true; _D1_GamePlays = value; } }
 
-    public double H1_24_CompletedLevels
-    {
-        get => _H1_24_CompletedLevels;
-        set
-        {
-            __isset.H1_24_CompletedLevels = true;
-            _H1_24_CompletedLevels = value;
-        }
-    }
+    public double H1_24_CompletedLevels { get => _H1_24_CompletedLevels; set { __isset.H1_24_CompletedLevels = true; _H1_24_CompletedLevels = value; } }
 
-    public double D1_CompletedLevels
-    {
-        get => _D1_CompletedLevels;
-        set
-        {
-            __isset.D1_CompletedLevels = true;
-            _D1_CompletedLevels = value;
-        }
-    }
+    public double D1_CompletedLevels { get => _D1_CompletedLevels; set { __isset.D1_CompletedLevels = true; _D1_CompletedLevels = value; } }
 
-    public double InterstitialRevenueUpto
-    {
-        get => _InterstitialRevenueUpto;
-        set
-        {
-            __isset.InterstitialRevenueUpto = true;
-            _InterstitialRevenueUpto = value;
-        }
-    }
+    public double InterstitialRevenueUpto { get => _InterstitialRevenueUpto; set { __isset.InterstitialRevenueUpto = true; _InterstitialRevenueUpto = value; } }
 
-    public double RewardedRevenueUpto
-    {
-        get => _RewardedRevenueUpto;
-        set
-        {
-            __isset.RewardedRevenueUpto = true;
-            _RewardedRevenueUpto = value;
-        }
-    }
+    public double RewardedRevenueUpto { get => _RewardedRevenueUpto; set { __isset.RewardedRevenueUpto = true; _RewardedRevenueUpto = value; } }
 
-    public double TotalRevenueUpto
-    {
-        get => _TotalRevenueUpto;
-        set
-        {
-            __isset.TotalRevenueUpto = true;
-            _TotalRevenueUpto = value;
-        }
-    }
+    public double TotalRevenueUpto { get => _TotalRevenueUpto; set { __isset.TotalRevenueUpto = true; _TotalRevenueUpto = value; } }
 
-    public double LevelsUnknownUpto
-    {
-        get => _LevelsUnknownUpto;
-        set
-        {
-            __isset.LevelsUnknownUpto = true;
-            _LevelsUnknownUpto = value;
-        }
-    }
+    public double LevelsUnknownUpto { get => _LevelsUnknownUpto; set { __isset.LevelsUnknownUpto = true; _LevelsUnknownUpto = value; } }
 
-    public double LevelsChurnedUpto
-    {
-        get => _LevelsChurnedUpto;
-        set
-        {
-            __isset.LevelsChurnedUpto = true;
-            _LevelsChurnedUpto = value;
-        }
-    }
+    public double LevelsChurnedUpto { get => _LevelsChurnedUpto; set { __isset.LevelsChurnedUpto = true; _LevelsChurnedUpto = value; } }
 
-    public double BannerRevenueUpto
-    {
-        get => _BannerRevenueUpto;
-        set
-        {
-            __isset.BannerRevenueUpto = true;
-            _BannerRevenueUpto = value;
-        }
-    }
+    public double BannerRevenueUpto { get => _BannerRevenueUpto; set { __isset.BannerRevenueUpto = true; _BannerRevenueUpto = value; } }
 
-    public double IAPRevenueUpto
-    {
-        get => _IAPRevenueUpto;
-        set
-        {
-            __isset.IAPRevenueUpto = true;
-            _IAPRevenueUpto = value;
-        }
-    }
+    public double IAPRevenueUpto { get => _IAPRevenueUpto; set { __isset.IAPRevenueUpto = true; _IAPRevenueUpto = value; } }
 
-    public double PadChurnMax
-    {
-        get => _PadChurnMax;
-        set
-        {
-            __isset.PadChurnMax = true;
-            _PadChurnMax = value;
-        }
-    }
+    public double PadChurnMax { get => _PadChurnMax; set { __isset.PadChurnMax = true; _PadChurnMax = value; } }
 
-    public double PadChurnMin
-    {
-        get => _PadChurnMin;
-        set
-        {
-            __isset.PadChurnMin = true;
-            _PadChurnMin = value;
-        }
-    }
+    public double PadChurnMin { get => _PadChurnMin; set { __isset.PadChurnMin = true; _PadChurnMin = value; } }
 
-    public double PadChurnNoReturnMax
-    {
-        get => _PadChurnNoReturnMax;
-        set
-        {
-            __isset.PadChurnNoReturnMax = true;
-            _PadChurnNoReturnMax = value;
-        }
-    }
+    public double PadChurnNoReturnMax { get => _PadChurnNoReturnMax; set { __isset.PadChurnNoReturnMax = true; _PadChurnNoReturnMax = value; } }
 
-    public double PadChurnNoReturnMin
-    {
-        get => _PadChurnNoReturnMin;
-        set
-        {
-            __isset.PadChurnNoReturnMin = true;
-            _PadChurnNoReturnMin = value;
-        }
-    }
+    public double PadChurnNoReturnMin { get => _PadChurnNoReturnMin; set { __isset.PadChurnNoReturnMin = true; _PadChurnNoReturnMin = value; } }
 
-    public double H1_CompletedLevels
-    {
-        get => _H1_CompletedLevels;
-        set
-        {
-            __isset.H1_CompletedLevels = true;
-            _H1_CompletedLevels = value;
-        }
-    }
+    public double H1_CompletedLevels { get => _H1_CompletedLevels; set { __isset.H1_CompletedLevels = true; _H1_CompletedLevels = value; } }
 
     public struct Isset
     {
@@ -400,206 +143,84 @@ public sealed class ModelConfig : TBase
         public bool H1_CompletedLevels;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "ModelConfig", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("ModelConfig"), cancellationToken);
-            if (__isset.intercept)
-                await TessikWire.WriteDoubleAsync(oprot, "intercept", 1, _intercept, cancellationToken);
-            if (__isset.ScoreUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "ScoreUpto", 2, _ScoreUpto, cancellationToken);
-            if (__isset.LevelsAttemptedUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelsAttemptedUpto", 3, _LevelsAttemptedUpto, cancellationToken);
-            if (__isset.LevelsFailedUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelsFailedUpto", 4, _LevelsFailedUpto, cancellationToken);
-            if (__isset.LevelsCompletedUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelsCompletedUpto", 5, _LevelsCompletedUpto, cancellationToken);
-            if (__isset.LevelsReachedUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelsReachedUpto", 6, _LevelsReachedUpto, cancellationToken);
-            if (__isset.InterstitialCountUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "InterstitialCountUpto", 7, _InterstitialCountUpto, cancellationToken);
-            if (__isset.RewardedCountUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "RewardedCountUpto", 8, _RewardedCountUpto, cancellationToken);
-            if (__isset.LevelTimeDifferenceUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelTimeDifferenceUpto", 9, _LevelTimeDifferenceUpto, cancellationToken);
-            if (__isset.LevelDurationUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelDurationUpto", 10, _LevelDurationUpto, cancellationToken);
-            if (__isset.AvgLevelDurationUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "AvgLevelDurationUpto", 11, _AvgLevelDurationUpto, cancellationToken);
-            if (__isset.AvgDailyLevelsUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "AvgDailyLevelsUpto", 12, _AvgDailyLevelsUpto, cancellationToken);
-            if (__isset.H1_Playtime)
-                await TessikWire.WriteDoubleAsync(oprot, "H1_Playtime", 13, _H1_Playtime, cancellationToken);
-            if (__isset.H1_24_Playtime)
-                await TessikWire.WriteDoubleAsync(oprot, "H1_24_Playtime", 14, _H1_24_Playtime, cancellationToken);
-            if (__isset.D1_Playtime)
-                await TessikWire.WriteDoubleAsync(oprot, "D1_Playtime", 15, _D1_Playtime, cancellationToken);
-            if (__isset.H1_GamePlays)
-                await TessikWire.WriteDoubleAsync(oprot, "H1_GamePlays", 16, _H1_GamePlays, cancellationToken);
-            if (__isset.H1_24_GamePlays)
-                await TessikWire.WriteDoubleAsync(oprot, "H1_24_GamePlays", 17, _H1_24_GamePlays, cancellationToken);
-            if (__isset.D1_GamePlays)
-                await TessikWire.WriteDoubleAsync(oprot, "D1_GamePlays", 18, _D1_GamePlays, cancellationToken);
-            if (__isset.H1_24_CompletedLevels)
-                await TessikWire.WriteDoubleAsync(oprot, "H1_24_CompletedLevels", 19, _H1_24_CompletedLevels, cancellationToken);
-            if (__isset.D1_CompletedLevels)
-                await TessikWire.WriteDoubleAsync(oprot, "D1_CompletedLevels", 20, _D1_CompletedLevels, cancellationToken);
-            if (__isset.InterstitialRevenueUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "InterstitialRevenueUpto", 21, _InterstitialRevenueUpto, cancellationToken);
-            if (__isset.RewardedRevenueUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "RewardedRevenueUpto", 22, _RewardedRevenueUpto, cancellationToken);
-            if (__isset.TotalRevenueUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "TotalRevenueUpto", 23, _TotalRevenueUpto, cancellationToken);
-            if (__isset.LevelsUnknownUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelsUnknownUpto", 24, _LevelsUnknownUpto, cancellationToken);
-            if (__isset.LevelsChurnedUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "LevelsChurnedUpto", 25, _LevelsChurnedUpto, cancellationToken);
-            if (__isset.BannerRevenueUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "BannerRevenueUpto", 26, _BannerRevenueUpto, cancellationToken);
-            if (__isset.IAPRevenueUpto)
-                await TessikWire.WriteDoubleAsync(oprot, "IAPRevenueUpto", 27, _IAPRevenueUpto, cancellationToken);
-            if (__isset.PadChurnMax)
-                await TessikWire.WriteDoubleAsync(oprot, "PadChurnMax", 28, _PadChurnMax, cancellationToken);
-            if (__isset.PadChurnMin)
-                await TessikWire.WriteDoubleAsync(oprot, "PadChurnMin", 29, _PadChurnMin, cancellationToken);
-            if (__isset.PadChurnNoReturnMax)
-                await TessikWire.WriteDoubleAsync(oprot, "PadChurnNoReturnMax", 30, _PadChurnNoReturnMax, cancellationToken);
-            if (__isset.PadChurnNoReturnMin)
-                await TessikWire.WriteDoubleAsync(oprot, "PadChurnNoReturnMin", 31, _PadChurnNoReturnMin, cancellationToken);
-            if (__isset.H1_CompletedLevels)
-                await TessikWire.WriteDoubleAsync(oprot, "H1_CompletedLevels", 32, _H1_CompletedLevels, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.intercept) await TessikField.WriteDoubleAsync(oprot, "intercept", 1, _intercept, cancellationToken);
+            if (__isset.ScoreUpto) await TessikField.WriteDoubleAsync(oprot, "ScoreUpto", 2, _ScoreUpto, cancellationToken);
+            if (__isset.LevelsAttemptedUpto) await TessikField.WriteDoubleAsync(oprot, "LevelsAttemptedUpto", 3, _LevelsAttemptedUpto, cancellationToken);
+            if (__isset.LevelsFailedUpto) await TessikField.WriteDoubleAsync(oprot, "LevelsFailedUpto", 4, _LevelsFailedUpto, cancellationToken);
+            if (__isset.LevelsCompletedUpto) await TessikField.WriteDoubleAsync(oprot, "LevelsCompletedUpto", 5, _LevelsCompletedUpto, cancellationToken);
+            if (__isset.LevelsReachedUpto) await TessikField.WriteDoubleAsync(oprot, "LevelsReachedUpto", 6, _LevelsReachedUpto, cancellationToken);
+            if (__isset.InterstitialCountUpto) await TessikField.WriteDoubleAsync(oprot, "InterstitialCountUpto", 7, _InterstitialCountUpto, cancellationToken);
+            if (__isset.RewardedCountUpto) await TessikField.WriteDoubleAsync(oprot, "RewardedCountUpto", 8, _RewardedCountUpto, cancellationToken);
+            if (__isset.LevelTimeDifferenceUpto) await TessikField.WriteDoubleAsync(oprot, "LevelTimeDifferenceUpto", 9, _LevelTimeDifferenceUpto, cancellationToken);
+            if (__isset.LevelDurationUpto) await TessikField.WriteDoubleAsync(oprot, "LevelDurationUpto", 10, _LevelDurationUpto, cancellationToken);
+            if (__isset.AvgLevelDurationUpto) await TessikField.WriteDoubleAsync(oprot, "AvgLevelDurationUpto", 11, _AvgLevelDurationUpto, cancellationToken);
+            if (__isset.AvgDailyLevelsUpto) await TessikField.WriteDoubleAsync(oprot, "AvgDailyLevelsUpto", 12, _AvgDailyLevelsUpto, cancellationToken);
+            if (__isset.H1_Playtime) await TessikField.WriteDoubleAsync(oprot, "H1_Playtime", 13, _H1_Playtime, cancellationToken);
+            if (__isset.H1_24_Playtime) await TessikField.WriteDoubleAsync(oprot, "H1_24_Playtime", 14, _H1_24_Playtime, cancellationToken);
+            if (__isset.D1_Playtime) await TessikField.WriteDoubleAsync(oprot, "D1_Playtime", 15, _D1_Playtime, cancellationToken);
+            if (__isset.H1_GamePlays) await TessikField.WriteDoubleAsync(oprot, "H1_GamePlays", 16, _H1_GamePlays, cancellationToken);
+            if (__isset.H1_24_GamePlays) await TessikField.WriteDoubleAsync(oprot, "H1_24_GamePlays", 17, _H1_24_GamePlays, cancellationToken);
+            if (__isset.D1_GamePlays) await TessikField.WriteDoubleAsync(oprot, "D1_GamePlays", 18, _D1_GamePlays, cancellationToken);
+            if (__isset.H1_24_CompletedLevels) await TessikField.WriteDoubleAsync(oprot, "H1_24_CompletedLevels", 19, _H1_24_CompletedLevels, cancellationToken);
+            if (__isset.D1_CompletedLevels) await TessikField.WriteDoubleAsync(oprot, "D1_CompletedLevels", 20, _D1_CompletedLevels, cancellationToken);
+            if (__isset.InterstitialRevenueUpto) await TessikField.WriteDoubleAsync(oprot, "InterstitialRevenueUpto", 21, _InterstitialRevenueUpto, cancellationToken);
+            if (__isset.RewardedRevenueUpto) await TessikField.WriteDoubleAsync(oprot, "RewardedRevenueUpto", 22, _RewardedRevenueUpto, cancellationToken);
+            if (__isset.TotalRevenueUpto) await TessikField.WriteDoubleAsync(oprot, "TotalRevenueUpto", 23, _TotalRevenueUpto, cancellationToken);
+            if (__isset.LevelsUnknownUpto) await TessikField.WriteDoubleAsync(oprot, "LevelsUnknownUpto", 24, _LevelsUnknownUpto, cancellationToken);
+            if (__isset.LevelsChurnedUpto) await TessikField.WriteDoubleAsync(oprot, "LevelsChurnedUpto", 25, _LevelsChurnedUpto, cancellationToken);
+            if (__isset.BannerRevenueUpto) await TessikField.WriteDoubleAsync(oprot, "BannerRevenueUpto", 26, _BannerRevenueUpto, cancellationToken);
+            if (__isset.IAPRevenueUpto) await TessikField.WriteDoubleAsync(oprot, "IAPRevenueUpto", 27, _IAPRevenueUpto, cancellationToken);
+            if (__isset.PadChurnMax) await TessikField.WriteDoubleAsync(oprot, "PadChurnMax", 28, _PadChurnMax, cancellationToken);
+            if (__isset.PadChurnMin) await TessikField.WriteDoubleAsync(oprot, "PadChurnMin", 29, _PadChurnMin, cancellationToken);
+            if (__isset.PadChurnNoReturnMax) await TessikField.WriteDoubleAsync(oprot, "PadChurnNoReturnMax", 30, _PadChurnNoReturnMax, cancellationToken);
+            if (__isset.PadChurnNoReturnMin) await TessikField.WriteDoubleAsync(oprot, "PadChurnNoReturnMin", 31, _PadChurnNoReturnMin, cancellationToken);
+            if (__isset.H1_CompletedLevels) await TessikField.WriteDoubleAsync(oprot, "H1_CompletedLevels", 32, _H1_CompletedLevels, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.Double:
-                        Intercept = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.Double:
-                        ScoreUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.Double:
-                        LevelsAttemptedUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 4 when field.Type == TType.Double:
-                        LevelsFailedUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 5 when field.Type == TType.Double:
-                        LevelsCompletedUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 6 when field.Type == TType.Double:
-                        LevelsReachedUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 7 when field.Type == TType.Double:
-                        InterstitialCountUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 8 when field.Type == TType.Double:
-                        RewardedCountUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 9 when field.Type == TType.Double:
-                        LevelTimeDifferenceUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 10 when field.Type == TType.Double:
-                        LevelDurationUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 11 when field.Type == TType.Double:
-                        AvgLevelDurationUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 12 when field.Type == TType.Double:
-                        AvgDailyLevelsUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 13 when field.Type == TType.Double:
-                        H1_Playtime = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 14 when field.Type == TType.Double:
-                        H1_24_Playtime = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 15 when field.Type == TType.Double:
-                        D1_Playtime = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 16 when field.Type == TType.Double:
-                        H1_GamePlays = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 17 when field.Type == TType.Double:
-                        H1_24_GamePlays = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 18 when field.Type == TType.Double:
-                        D1_GamePlays = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 19 when field.Type == TType.Double:
-                        H1_24_CompletedLevels = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 20 when field.Type == TType.Double:
-                        D1_CompletedLevels = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 21 when field.Type == TType.Double:
-                        InterstitialRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 22 when field.Type == TType.Double:
-                        RewardedRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 23 when field.Type == TType.Double:
-                        TotalRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 24 when field.Type == TType.Double:
-                        LevelsUnknownUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 25 when field.Type == TType.Double:
-                        LevelsChurnedUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 26 when field.Type == TType.Double:
-                        BannerRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 27 when field.Type == TType.Double:
-                        IAPRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 28 when field.Type == TType.Double:
-                        PadChurnMax = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 29 when field.Type == TType.Double:
-                        PadChurnMin = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 30 when field.Type == TType.Double:
-                        PadChurnNoReturnMax = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 31 when field.Type == TType.Double:
-                        PadChurnNoReturnMin = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    case 32 when field.Type == TType.Double:
-                        H1_CompletedLevels = await iprot.ReadDoubleAsync(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.Double): Intercept = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (2, TType.Double): ScoreUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (3, TType.Double): LevelsAttemptedUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (4, TType.Double): LevelsFailedUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (5, TType.Double): LevelsCompletedUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (6, TType.Double): LevelsReachedUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (7, TType.Double): InterstitialCountUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (8, TType.Double): RewardedCountUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (9, TType.Double): LevelTimeDifferenceUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (10, TType.Double): LevelDurationUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (11, TType.Double): AvgLevelDurationUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (12, TType.Double): AvgDailyLevelsUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (13, TType.Double): H1_Playtime = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (14, TType.Double): H1_24_Playtime = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (15, TType.Double): D1_Playtime = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (16, TType.Double): H1_GamePlays = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (17, TType.Double): H1_24_GamePlays = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (18, TType.Double): D1_GamePlays = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (19, TType.Double): H1_24_CompletedLevels = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (20, TType.Double): D1_CompletedLevels = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (21, TType.Double): InterstitialRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (22, TType.Double): RewardedRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (23, TType.Double): TotalRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (24, TType.Double): LevelsUnknownUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (25, TType.Double): LevelsChurnedUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (26, TType.Double): BannerRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (27, TType.Double): IAPRevenueUpto = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (28, TType.Double): PadChurnMax = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (29, TType.Double): PadChurnMin = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (30, TType.Double): PadChurnNoReturnMax = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (31, TType.Double): PadChurnNoReturnMin = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                case (32, TType.Double): H1_CompletedLevels = await iprot.ReadDoubleAsync(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

@@ -1,7 +1,6 @@
 // The field ids and types below are the wire format of the Tessik service; changing one breaks the backend.
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -24,125 +23,29 @@ public sealed class SessionProperties : TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public OS Os
-    {
-        get => _os;
-        set
-        {
-            __isset.os = true;
-            _os = value;
-        }
-    }
+    public OS Os { get => _os; set { __isset.os = true; _os = value; } }
 
-    public string? Idfa
-    {
-        get => _idfa;
-        set
-        {
-            __isset.idfa = true;
-            _idfa = value;
-        }
-    }
+    public string? Idfa { get => _idfa; set { __isset.idfa = true; _idfa = value; } }
 
-    public string? Idfv
-    {
-        get => _idfv;
-        set
-        {
-            __isset.idfv = true;
-            _idfv = value;
-        }
-    }
+    public string? Idfv { get => _idfv; set { __isset.idfv = true; _idfv = value; } }
 
-    public string? SdkVersion
-    {
-        get => _sdkVersion;
-        set
-        {
-            __isset.sdkVersion = true;
-            _sdkVersion = value;
-        }
-    }
+    public string? SdkVersion { get => _sdkVersion; set { __isset.sdkVersion = true; _sdkVersion = value; } }
 
-    public string? AppVersion
-    {
-        get => _appVersion;
-        set
-        {
-            __isset.appVersion = true;
-            _appVersion = value;
-        }
-    }
+    public string? AppVersion { get => _appVersion; set { __isset.appVersion = true; _appVersion = value; } }
 
-    public bool AnalyticsConsent
-    {
-        get => _analyticsConsent;
-        set
-        {
-            __isset.analyticsConsent = true;
-            _analyticsConsent = value;
-        }
-    }
+    public bool AnalyticsConsent { get => _analyticsConsent; set { __isset.analyticsConsent = true; _analyticsConsent = value; } }
 
-    public bool AdConsent
-    {
-        get => _adConsent;
-        set
-        {
-            __isset.adConsent = true;
-            _adConsent = value;
-        }
-    }
+    public bool AdConsent { get => _adConsent; set { __isset.adConsent = true; _adConsent = value; } }
 
-    public string? BundleID
-    {
-        get => _bundleID;
-        set
-        {
-            __isset.bundleID = true;
-            _bundleID = value;
-        }
-    }
+    public string? BundleID { get => _bundleID; set { __isset.bundleID = true; _bundleID = value; } }
 
-    public int Build
-    {
-        get => _build;
-        set
-        {
-            __isset.build = true;
-            _build = value;
-        }
-    }
+    public int Build { get => _build; set { __isset.build = true; _build = value; } }
 
-    public long InstallTime
-    {
-        get => _installTime;
-        set
-        {
-            __isset.installTime = true;
-            _installTime = value;
-        }
-    }
+    public long InstallTime { get => _installTime; set { __isset.installTime = true; _installTime = value; } }
 
-    public string? DeviceModel
-    {
-        get => _deviceModel;
-        set
-        {
-            __isset.deviceModel = true;
-            _deviceModel = value;
-        }
-    }
+    public string? DeviceModel { get => _deviceModel; set { __isset.deviceModel = true; _deviceModel = value; } }
 
-    public string? OsVersion
-    {
-        get => _osVersion;
-        set
-        {
-            __isset.osVersion = true;
-            _osVersion = value;
-        }
-    }
+    public string? OsVersion { get => _osVersion; set { __isset.osVersion = true; _osVersion = value; } }
 
     public struct Isset
     {
@@ -160,106 +63,44 @@ public sealed class SessionProperties : TBase
         public bool osVersion;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "SessionProperties", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("SessionProperties"), cancellationToken);
-            if (__isset.os)
-                await TessikWire.WriteI32Async(oprot, "os", 1, (int)_os, cancellationToken);
-            if (__isset.idfa && _idfa is not null)
-                await TessikWire.WriteStringAsync(oprot, "idfa", 2, _idfa, cancellationToken);
-            if (__isset.idfv && _idfv is not null)
-                await TessikWire.WriteStringAsync(oprot, "idfv", 3, _idfv, cancellationToken);
-            if (__isset.sdkVersion && _sdkVersion is not null)
-                await TessikWire.WriteStringAsync(oprot, "sdkVersion", 4, _sdkVersion, cancellationToken);
-            if (__isset.appVersion && _appVersion is not null)
-                await TessikWire.WriteStringAsync(oprot, "appVersion", 5, _appVersion, cancellationToken);
-            if (__isset.analyticsConsent)
-                await TessikWire.WriteBoolAsync(oprot, "analyticsConsent", 6, _analyticsConsent, cancellationToken);
-            if (__isset.adConsent)
-                await TessikWire.WriteBoolAsync(oprot, "adConsent", 7, _adConsent, cancellationToken);
-            if (__isset.bundleID && _bundleID is not null)
-                await TessikWire.WriteStringAsync(oprot, "bundleID", 8, _bundleID, cancellationToken);
-            if (__isset.build)
-                await TessikWire.WriteI32Async(oprot, "build", 9, _build, cancellationToken);
-            if (__isset.installTime)
-                await TessikWire.WriteI64Async(oprot, "installTime", 10, _installTime, cancellationToken);
-            if (__isset.deviceModel && _deviceModel is not null)
-                await TessikWire.WriteStringAsync(oprot, "deviceModel", 11, _deviceModel, cancellationToken);
-            if (__isset.osVersion && _osVersion is not null)
-                await TessikWire.WriteStringAsync(oprot, "osVersion", 12, _osVersion, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.os) await TessikField.WriteI32Async(oprot, "os", 1, (int)_os, cancellationToken);
+            if (__isset.idfa && _idfa is not null) await TessikField.WriteStringAsync(oprot, "idfa", 2, _idfa, cancellationToken);
+            if (__isset.idfv && _idfv is not null) await TessikField.WriteStringAsync(oprot, "idfv", 3, _idfv, cancellationToken);
+            if (__isset.sdkVersion && _sdkVersion is not null) await TessikField.WriteStringAsync(oprot, "sdkVersion", 4, _sdkVersion, cancellationToken);
+            if (__isset.appVersion && _appVersion is not null) await TessikField.WriteStringAsync(oprot, "appVersion", 5, _appVersion, cancellationToken);
+            if (__isset.analyticsConsent) await TessikField.WriteBoolAsync(oprot, "analyticsConsent", 6, _analyticsConsent, cancellationToken);
+            if (__isset.adConsent) await TessikField.WriteBoolAsync(oprot, "adConsent", 7, _adConsent, cancellationToken);
+            if (__isset.bundleID && _bundleID is not null) await TessikField.WriteStringAsync(oprot, "bundleID", 8, _bundleID, cancellationToken);
+            if (__isset.build) await TessikField.WriteI32Async(oprot, "build", 9, _build, cancellationToken);
+            if (__isset.installTime) await TessikField.WriteI64Async(oprot, "installTime", 10, _installTime, cancellationToken);
+            if (__isset.deviceModel && _deviceModel is not null) await TessikField.WriteStringAsync(oprot, "deviceModel", 11, _deviceModel, cancellationToken);
+            if (__isset.osVersion && _osVersion is not null) await TessikField.WriteStringAsync(oprot, "osVersion", 12, _osVersion, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.I32:
-                        Os = (OS)await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.String:
-                        Idfa = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.String:
-                        Idfv = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 4 when field.Type == TType.String:
-                        SdkVersion = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 5 when field.Type == TType.String:
-                        AppVersion = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 6 when field.Type == TType.Bool:
-                        AnalyticsConsent = await iprot.ReadBoolAsync(cancellationToken);
-                        break;
-                    case 7 when field.Type == TType.Bool:
-                        AdConsent = await iprot.ReadBoolAsync(cancellationToken);
-                        break;
-                    case 8 when field.Type == TType.String:
-                        BundleID = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 9 when field.Type == TType.I32:
-                        Build = await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 10 when field.Type == TType.I64:
-                        InstallTime = await iprot.ReadI64Async(cancellationToken);
-                        break;
-                    case 11 when field.Type == TType.String:
-                        DeviceModel = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 12 when field.Type == TType.String:
-                        OsVersion = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.I32): Os = (OS)await iprot.ReadI32Async(cancellationToken); return true;
+                case (2, TType.String): Idfa = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (3, TType.String): Idfv = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (4, TType.String): SdkVersion = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (5, TType.String): AppVersion = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (6, TType.Bool): AnalyticsConsent = await iprot.ReadBoolAsync(cancellationToken); return true;
+                case (7, TType.Bool): AdConsent = await iprot.ReadBoolAsync(cancellationToken); return true;
+                case (8, TType.String): BundleID = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (9, TType.I32): Build = await iprot.ReadI32Async(cancellationToken); return true;
+                case (10, TType.I64): InstallTime = await iprot.ReadI64Async(cancellationToken); return true;
+                case (11, TType.String): DeviceModel = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (12, TType.String): OsVersion = await iprot.ReadStringAsync(cancellationToken); return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

@@ -21,14 +21,14 @@ public static class Tessik
         public Task<LoginResponse> loginAsync(LoginRequest req, CancellationToken cancellationToken = default) =>
             CallAsync("login", async (p, ct) =>
             {
-                if (req is not null) await TessikWire.WriteStructAsync(p, "req", 1, req, ct);
-            }, TType.Struct, TessikWire.ReadStructAsync<LoginResponse>, cancellationToken);
+                if (req is not null) await TessikField.WriteStructAsync(p, "req", 1, req, ct);
+            }, TType.Struct, TessikField.ReadStructAsync<LoginResponse>, cancellationToken);
 
         public Task<bool> trackEventsAsync(string? sessionID, List<AnalyticsEvent> events, CancellationToken cancellationToken = default) =>
             CallAsync("trackEvents", async (p, ct) =>
             {
-                if (sessionID is not null) await TessikWire.WriteStringAsync(p, "sessionID", 1, sessionID, ct);
-                if (events is not null) await TessikWire.WriteStructListAsync(p, "events", 2, events, ct);
+                if (sessionID is not null) await TessikField.WriteStringAsync(p, "sessionID", 1, sessionID, ct);
+                if (events is not null) await TessikField.WriteStructListAsync(p, "events", 2, events, ct);
             }, TType.Bool, ReadBoolAsync, cancellationToken);
 
         public Task<bool> isConsentNeededAsync(CancellationToken cancellationToken = default) =>
@@ -46,9 +46,9 @@ public static class Tessik
             string method, string? sessionID, DataAccessInput input, CancellationToken cancellationToken) =>
             CallAsync(method, async (p, ct) =>
             {
-                if (sessionID is not null) await TessikWire.WriteStringAsync(p, "sessionID", 1, sessionID, ct);
-                if (input is not null) await TessikWire.WriteStructAsync(p, "params", 2, input, ct);
-            }, TType.Struct, TessikWire.ReadStructAsync<DataAccessResponse>, cancellationToken);
+                if (sessionID is not null) await TessikField.WriteStringAsync(p, "sessionID", 1, sessionID, ct);
+                if (input is not null) await TessikField.WriteStructAsync(p, "params", 2, input, ct);
+            }, TType.Struct, TessikField.ReadStructAsync<DataAccessResponse>, cancellationToken);
 
         static async Task<bool> ReadBoolAsync(TProtocol p, CancellationToken ct) => await p.ReadBoolAsync(ct);
 

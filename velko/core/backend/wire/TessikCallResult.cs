@@ -1,6 +1,5 @@
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -15,36 +14,20 @@ internal sealed class TessikCallResult<T>(
     public T? Success { get; private set; }
     public TessikError? Error { get; private set; }
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            if (field.ID == 0 && field.Type == successType)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                if (field.ID == 0 && field.Type == successType)
-                {
-                    Success = await readSuccess(iprot, cancellationToken);
-                    HasSuccess = true;
-                }
-                else if (field.ID == 1 && field.Type == TType.Struct)
-                {
-                    Error = await TessikWire.ReadStructAsync<TessikError>(iprot, cancellationToken);
-                }
-                else
-                {
-                    await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                Success = await readSuccess(iprot, cancellationToken);
+                HasSuccess = true;
+                return true;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+            if (field.ID == 1 && field.Type == TType.Struct)
+            {
+                Error = await TessikField.ReadStructAsync<TessikError>(iprot, cancellationToken);
+                return true;
+            }
+            return false;
+        }, cancellationToken);
 }

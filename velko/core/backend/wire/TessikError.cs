@@ -2,7 +2,6 @@
 using Thrift;
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
-using Thrift.Protocol.Utilities;
 
 namespace Velko.Platform.TessikClient;
 
@@ -16,35 +15,11 @@ public sealed class TessikError : TException, TBase
     /// <summary>Which fields are set; only set fields travel on the wire.</summary>
     public Isset __isset;
 
-    public ErrorCode Code
-    {
-        get => _code;
-        set
-        {
-            __isset.code = true;
-            _code = value;
-        }
-    }
+    public ErrorCode Code { get => _code; set { __isset.code = true; _code = value; } }
 
-    public string? Msg
-    {
-        get => _msg;
-        set
-        {
-            __isset.msg = true;
-            _msg = value;
-        }
-    }
+    public string? Msg { get => _msg; set { __isset.msg = true; _msg = value; } }
 
-    public Dictionary<string, string>? Params
-    {
-        get => _params;
-        set
-        {
-            __isset.@params = true;
-            _params = value;
-        }
-    }
+    public Dictionary<string, string>? Params { get => _params; set { __isset.@params = true; _params = value; } }
 
     public struct Isset
     {
@@ -53,62 +28,29 @@ public sealed class TessikError : TException, TBase
         public bool @params;
     }
 
-    public async Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken)
-    {
-        oprot.IncrementRecursionDepth();
-        try
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        TessikStruct.WriteAsync(oprot, "TessikError", async () =>
         {
-            await oprot.WriteStructBeginAsync(new TStruct("TessikError"), cancellationToken);
-            if (__isset.code)
-                await TessikWire.WriteI32Async(oprot, "code", 1, (int)_code, cancellationToken);
-            if (__isset.msg && _msg is not null)
-                await TessikWire.WriteStringAsync(oprot, "msg", 2, _msg, cancellationToken);
-            if (__isset.@params && _params is not null)
-                await TessikWire.WriteStringMapAsync(oprot, "params", 3, _params, cancellationToken);
-            await oprot.WriteFieldStopAsync(cancellationToken);
-            await oprot.WriteStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            oprot.DecrementRecursionDepth();
-        }
-    }
+            if (__isset.code) await TessikField.WriteI32Async(oprot, "code", 1, (int)_code, cancellationToken);
+            if (__isset.msg && _msg is not null) await TessikField.WriteStringAsync(oprot, "msg", 2, _msg, cancellationToken);
+            if (__isset.@params && _params is not null) await TessikField.WriteStringMapAsync(oprot, "params", 3, _params, cancellationToken);
+        }, cancellationToken);
 
-    public async Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken)
-    {
-        iprot.IncrementRecursionDepth();
-        try
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        TessikStruct.ReadAsync(iprot, async field =>
         {
-            await iprot.ReadStructBeginAsync(cancellationToken);
-            while (true)
+            switch (field.ID, field.Type)
             {
-                var field = await iprot.ReadFieldBeginAsync(cancellationToken);
-                if (field.Type == TType.Stop) break;
-                switch (field.ID)
-                {
-                    case 1 when field.Type == TType.I32:
-                        Code = (ErrorCode)await iprot.ReadI32Async(cancellationToken);
-                        break;
-                    case 2 when field.Type == TType.String:
-                        Msg = await iprot.ReadStringAsync(cancellationToken);
-                        break;
-                    case 3 when field.Type == TType.Map:
-                        var paramsValue = await TessikWire.ReadStringMapAsync(iprot, cancellationToken);
-                        if (paramsValue is not null) Params = paramsValue;
-                        break;
-                    default:
-                        await TProtocolUtil.SkipAsync(iprot, field.Type, cancellationToken);
-                        break;
-                }
-                await iprot.ReadFieldEndAsync(cancellationToken);
+                case (1, TType.I32): Code = (ErrorCode)await iprot.ReadI32Async(cancellationToken); return true;
+                case (2, TType.String): Msg = await iprot.ReadStringAsync(cancellationToken); return true;
+                case (3, TType.Map):
+                    var paramsValue = await TessikField.ReadStringMapAsync(iprot, cancellationToken);
+                    if (paramsValue is not null) Params = paramsValue;
+                    return true;
+                default:
+                    return false;
             }
-            await iprot.ReadStructEndAsync(cancellationToken);
-        }
-        finally
-        {
-            iprot.DecrementRecursionDepth();
-        }
-    }
+        }, cancellationToken);
 
     public override bool Equals(object? obj)
     {

@@ -9,7 +9,7 @@ namespace Velko.Platform.TessikClient;
 /// A field is written only when the caller decided it is set; a container whose element types differ from the
 /// expected ones is skipped whole and reads as absent, like a field of the wrong type.
 /// </summary>
-internal static class TessikWire
+internal static class TessikField
 {
     public static async Task WriteStringAsync(TProtocol p, string name, short id, string value, CancellationToken ct)
     {
