@@ -37,6 +37,8 @@ public sealed class LevelScreens
         var menu = Ui.Canvas("MenuCanvas", 10);
         var tap = Ui.Image("TapArea", menu.Entity, Color.Clear);
         tap.UiRect.Stretch();
+        // The finger that starts the run goes on steering it.
+        tap.PassesPointerThrough = true;
         var detector = tap.Entity.AddComponent<PointerDetector>();
         var levelLabel = ScreenKit.Title("LevelNumberText", menu.Entity, "LEVEL 1", 130f);
         levelLabel.UiRect.Place(Top, new Vector2(0f, -330f), new Vector2(1100f, 180f));
