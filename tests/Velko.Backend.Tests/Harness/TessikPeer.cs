@@ -1,4 +1,5 @@
 using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
 using Backend.TestSupport;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -29,6 +30,9 @@ public sealed class TessikPeer : IAsyncLifetime
     public string Host => _server!.Host;
 
     public Uri Endpoint => new("https://" + Host + "/rpc");
+
+    /// <summary>The peer's own certificate, for a client in another process that must trust it.</summary>
+    public X509Certificate2 Certificate => _server!.Certificate;
 
     public RemoteCertificateValidationCallback TrustThisPeerOnly => _server!.TrustThisPeerOnly;
 
