@@ -19,5 +19,6 @@ public static class GameScenes
         });
         Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         Scenes.Register(WorldDemoScene.Name, WorldDemoScene.Build);
+        Scenes.Register(LevelScene.Name, LevelScene.Build);
     }
 }
