@@ -15,12 +15,14 @@ public static class UiDemoScene
 {
     public const string Name = "UiDemo";
 
+    public static readonly Color Background = new(0.2f, 0.24f, 0.32f);
+
     public const string ItalianText = "Però è già così: più città, perché sì! Àncora, Èra, Ù.";
 
     public static void Build()
     {
         var camera = new Entity("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().Background = new Color(0.2f, 0.24f, 0.32f);
+        camera.AddComponent<Camera>().Background = Background;
 
         var canvas = Ui.Canvas("UiDemoCanvas");
         var sound = canvas.Entity.AddComponent<AudioSource>();

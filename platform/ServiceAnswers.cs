@@ -8,10 +8,17 @@ namespace Platform;
 /// </summary>
 public static class ServiceAnswers
 {
-    /// <summary>Runs an answer off the main thread.</summary>
-    public static Action<Action> Worker { get; set; } = action => Task.Run(action);
+    sealed class State
+    {
+        public Action<Action> Worker = static action => Task.Run(action);
+    }
+
+    /// <summary>Runs an answer off the main thread; set for one run (a test's).</summary>
+    public static Action<Action> Worker { get => PerRun.Get<State>().Worker; set => PerRun.Get<State>().Worker = value; }
 
     public static void OnWorker(Action answer) => Worker(answer);
+
+    internal static void Reset() => PerRun.Reset<State>();
 
     /// <summary>Runs an answer on the main thread at the start of the next frame.</summary>
     public static void NextFrame(Action answer) => MainThread.Post(answer);

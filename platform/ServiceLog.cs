@@ -7,21 +7,32 @@ namespace Platform;
 /// <summary>
 /// What the stand-ins for outside services were asked, as JSON lines in the data folder ("services.jsonl"),
 /// so a tester can see every call the real service would have received. Never holds keys or tokens.
+/// The file is a record, never a gate: a call is answered whether or not its line could be written, and a
+/// file that cannot be written is logged once per run.
 /// </summary>
 public static class ServiceLog
 {
     public const string FileName = "services.jsonl";
-    static readonly object Gate = new();
-    static readonly List<ServiceCall> Recent = new();
+
+    // Each run keeps its own record of calls; the file is the data folder's.
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly List<ServiceCall> Recent = new();
+        public bool FailureLogged;
+    }
+
+    static State S => PerRun.Get<State>();
 
     public static string FilePath => Path.Combine(Device.PersistentDataPath, FileName);
 
     public static void Write(string service, string call, IReadOnlyDictionary<string, object?>? args = null)
     {
         var entry = new ServiceCall(Clock.UtcNow, service, call, args ?? new Dictionary<string, object?>());
-        lock (Gate)
+        var state = S;
+        lock (state.Gate)
         {
-            Recent.Add(entry);
+            state.Recent.Add(entry);
             try
             {
                 using var buffer = new MemoryStream();
@@ -39,9 +50,10 @@ public static class ServiceLog
                 using var file = OwnerOnly.Append(FilePath, FileShare.ReadWrite);
                 file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             }
-            catch (IOException e)
+            catch (Exception e)
             {
-                Log.Warning($"Service log could not be written: {e.Message}");
+                if (!state.FailureLogged) Log.Warning($"Service log could not be written: {e.Message}");
+                state.FailureLogged = true;
             }
         }
     }
@@ -49,7 +61,11 @@ public static class ServiceLog
     /// <summary>The calls made since the last <see cref="Clear"/>, oldest first.</summary>
     public static IReadOnlyList<ServiceCall> Calls
     {
-        get { lock (Gate) return Recent.ToArray(); }
+        get
+        {
+            var state = S;
+            lock (state.Gate) return state.Recent.ToArray();
+        }
     }
 
     public static IEnumerable<ServiceCall> CallsTo(string service, string call) =>
@@ -57,7 +73,12 @@ public static class ServiceLog
 
     public static void Clear()
     {
-        lock (Gate) Recent.Clear();
+        var state = S;
+        lock (state.Gate)
+        {
+            state.Recent.Clear();
+            state.FailureLogged = false;
+        }
     }
 }
 

@@ -6,7 +6,10 @@ using Platform.Max;
 
 namespace Platform;
 
-/// <summary>Puts every stand-in back to its first state, as a fresh launch of the game would find them.</summary>
+/// <summary>
+/// Puts every stand-in of the current run back to its first state. A new run (a new runtime) starts from that
+/// state anyway, since the stand-ins keep their state on the run; this is for a run that wants to start over.
+/// </summary>
 public static class StandIns
 {
     public static void ResetAll()
@@ -19,6 +22,6 @@ public static class StandIns
         GameAnalyticsSdk.Reset();
         AdjustSdk.Reset();
         ServiceLog.Clear();
-        ServiceAnswers.Worker = action => Task.Run(action);
+        ServiceAnswers.Reset();
     }
 }

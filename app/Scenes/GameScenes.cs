@@ -6,19 +6,39 @@ namespace App;
 /// <summary>Every scene of the game, by name. New screens register here; <see cref="First"/> is where a run starts.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene a run starts in (the pipeline check until the start-up screen exists).</summary>
-    public const string First = BootScene.Name;
+    /// <summary>The scene a run starts in.</summary>
+    public const string First = SplashScene.Name;
+
+    static readonly (string Name, Action Build)[] All =
+    [
+        // The publisher SDK starts by itself in the first scene and then lives across every later one.
+        (SplashScene.Name, SplashScene.Build),
+        (SceneChanges.Level, () =>
+        {
+            LevelScene.Build();
+            LevelFlow.AddTo();
+        }),
+        (CreditsScene.Name, CreditsScene.Build),
+        (BootScene.Name, () =>
+        {
+            VelkoSdkScene.AddTo();
+            // The game's door to ads lives as long as the SDK; it shows the banner once the ad module is up.
+            new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
+            BootScene.Build();
+        }),
+        (UiDemoScene.Name, UiDemoScene.Build),
+        (WorldDemoScene.Name, WorldDemoScene.Build),
+        (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
+        (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
+        (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
+    ];
+
+    /// <summary>The scene names, in the order they are registered (for the help and for errors).</summary>
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
 
     public static void Register()
     {
-        // The publisher SDK starts by itself in the first scene and then lives across every later one.
-        Scenes.Register(BootScene.Name, () =>
-        {
-            VelkoSdkScene.AddTo();
-            BootScene.Build();
-        });
-        Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
-        Scenes.Register(WorldDemoScene.Name, WorldDemoScene.Build);
-        Scenes.Register(LevelScene.Name, LevelScene.Build);
+        DialogPanel.RegisterResource();
+        foreach (var (name, build) in All) Scenes.Register(name, build);
     }
 }

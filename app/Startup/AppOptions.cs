@@ -8,17 +8,24 @@ public sealed record AppOptions
     public const string DataDirVariable = "BRICKRUNNER_DATA_DIR";
     public const string DevVariable = "BRICKRUNNER_DEV";
 
-    public const string Usage = """
+    /// <summary>The help text, with the names of the scenes a run can start in.</summary>
+    public static string Usage => $"""
         usage: BrickRunner [options]
           --data-dir DIR               persistent data folder (default: $BRICKRUNNER_DATA_DIR, else the XDG data folder)
           --seed N                     seed of the shared random source (default: a fresh one, logged)
           --headless --frames N        run N frames without a window, then exit
           --screenshot FILE --frames N draw N frames, save the last as a PNG, then exit
           --frames N                   stop after N frames
-          --scene NAME                 start in this scene instead of the first one (to look at one screen)
+          --scene NAME                 start in this scene instead of the first one (to look at one screen);
+                                       the scenes: {SceneList}
           --dev                        development tools on (also BRICKRUNNER_DEV=1); off by default
+          --verbose                    show every log line on the console (by default warnings and errors;
+                                       the log file in the data folder always holds every line)
           --help                       show this text
         """;
+
+    /// <summary>The scene names as the help and the unknown-scene error list them.</summary>
+    public static string SceneList => string.Join(", ", GameScenes.Names);
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -27,6 +34,7 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
     public bool Development { get; init; }
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Reads the arguments, with the environment for what they leave out; an error is a one-line reason.</summary>
@@ -72,6 +80,9 @@ public sealed record AppOptions
                     break;
                 case "--dev":
                     o = o with { Development = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

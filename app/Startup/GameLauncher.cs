@@ -1,5 +1,7 @@
 using Kiln;
 using Kiln.Window;
+using Velko.Common.Utils;
+using Velko.Platform.Core;
 
 namespace App;
 
@@ -11,7 +13,10 @@ public static class GameLauncher
     public static int Run(AppOptions options)
     {
         Device.DevelopmentMode = options.Development;
+        Log.EchoLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         Device.ApplicationId = AppSettings.ApplicationId;
+        // The SDK's own screens speak the player's language through the game's localization.
+        VelkoLocalization.Lookup = (key, fallback) => LocManager.Inst.GetString(key, fallback);
         try
         {
             Device.PersistentDataPath = options.DataDir ?? Device.DefaultDataPath(AppSettings.DataFolderName);
@@ -22,6 +27,9 @@ public static class GameLauncher
             Console.Error.WriteLine($"BrickRunner: the data folder cannot be used: {e.Message}");
             return 1;
         }
+
+        // The run owns its publisher backend client; the SDK reaches it through the client's static surface.
+        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
 
         // A run without --seed still logs its seed, so any run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
@@ -76,7 +84,7 @@ public static class GameLauncher
     {
         string scene = options.Scene ?? GameScenes.First;
         if (Scenes.IsRegistered(scene)) return scene;
-        Console.Error.WriteLine($"BrickRunner: there is no scene '{scene}'");
+        Console.Error.WriteLine($"BrickRunner: there is no scene '{scene}'; the scenes: {AppOptions.SceneList}");
         return null;
     }
 }

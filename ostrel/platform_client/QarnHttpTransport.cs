@@ -23,18 +23,18 @@ public sealed class QarnHttpTransport : TEndpointTransport
     private readonly int _connectTimeout;
     private readonly HttpClient _httpClient;
     private readonly bool _debugMode;
-    private readonly IQarnConsole _console;
-    private readonly IQarnDelay _delay;
+    private readonly IClientLog _console;
+    private readonly IAsyncDelay _delay;
     private Stream? _inputStream;
     private MemoryStream _outputStream;
     private bool _isDisposed;
 
     public QarnHttpTransport(Uri uri, IDictionary<string, string>? customRequestHeaders, string? userAgent, bool debug)
-        : this(uri, customRequestHeaders, userAgent, debug, new QarnPlatformOptions())
+        : this(uri, customRequestHeaders, userAgent, debug, new QarnPlatformClientOptions())
     {
     }
 
-    public QarnHttpTransport(Uri uri, IDictionary<string, string>? customRequestHeaders, string? userAgent, bool debug, QarnPlatformOptions options)
+    public QarnHttpTransport(Uri uri, IDictionary<string, string>? customRequestHeaders, string? userAgent, bool debug, QarnPlatformClientOptions options)
         : base(new TConfiguration())
     {
         _connectTimeout = 30000;
@@ -46,7 +46,7 @@ public sealed class QarnHttpTransport : TEndpointTransport
             UserAgent = userAgent;
         }
 
-        _console = options.Console;
+        _console = options.Log;
         _delay = options.Delay;
         _httpClient = CreateClient(customRequestHeaders, options);
         _debugMode = debug;
@@ -218,7 +218,7 @@ public sealed class QarnHttpTransport : TEndpointTransport
         return text.ToString();
     }
 
-    private HttpClient CreateClient(IDictionary<string, string>? customRequestHeaders, QarnPlatformOptions options)
+    private HttpClient CreateClient(IDictionary<string, string>? customRequestHeaders, QarnPlatformClientOptions options)
     {
         var handler = new SocketsHttpHandler
         {

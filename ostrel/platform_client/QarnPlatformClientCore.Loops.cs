@@ -3,9 +3,16 @@ using static Qarn.Platform.RequestHandlers.RequestHandler;
 
 namespace Qarn.Platform;
 
-internal sealed partial class QarnPlatformClientCore
+/// <summary>
+/// The two loops. Each is a wait and a turn; a turn is callable on its own, so a test in virtual time can run
+/// the loops turn by turn instead of guessing when they have come to rest.
+/// </summary>
+public sealed partial class QarnPlatformClientCore
 {
     private const int MaxBackOffSeconds = 16;
+
+    // Set after a counted failure of the work queue: the next send waits out the back-off first.
+    private bool _applyBackOff;
 
     /// <summary>The session queue: transport opening and login, each sent once and then dropped.</summary>
     private async Task MainLoop(CancellationTokenSource source)
@@ -32,33 +39,7 @@ internal sealed partial class QarnPlatformClientCore
                     return;
                 }
 
-                RequestHandler? head;
-                lock (_mainRequestQueue)
-                {
-                    // A head claimed by a loop of an earlier generation is still being sent by it.
-                    if (_mainRequestQueue.TryPeek(out head) && !head.IsClaimedForSend)
-                    {
-                        head.ClaimForSend();
-                    }
-                    else
-                    {
-                        head = null;
-                    }
-                }
-
-                if (head != null)
-                {
-                    await head.SendRequest().ConfigureAwait(false);
-                    RaiseOutcome(head);
-                    lock (_mainRequestQueue)
-                    {
-                        if (_mainRequestQueue.TryPeek(out var current) && ReferenceEquals(current, head))
-                        {
-                            _mainRequestQueue.Dequeue();
-                        }
-                    }
-                }
-
+                await RunMainTurnAsync().ConfigureAwait(false);
                 await WaitAsync(LoopTurn, source.Token).ConfigureAwait(false);
             }
         }
@@ -74,6 +55,39 @@ internal sealed partial class QarnPlatformClientCore
         }
     }
 
+    /// <summary>One turn of the main loop: the head of the session queue, if any, is sent once and then dropped.</summary>
+    internal async Task RunMainTurnAsync()
+    {
+        RequestHandler? head;
+        lock (_mainRequestQueue)
+        {
+            // A head claimed by a loop of an earlier generation is still being sent by it.
+            if (_mainRequestQueue.TryPeek(out head) && !head.IsClaimedForSend)
+            {
+                head.ClaimForSend();
+            }
+            else
+            {
+                head = null;
+            }
+        }
+
+        if (head == null)
+        {
+            return;
+        }
+
+        await head.SendRequest().ConfigureAwait(false);
+        RaiseOutcome(head);
+        lock (_mainRequestQueue)
+        {
+            if (_mainRequestQueue.TryPeek(out var current) && ReferenceEquals(current, head))
+            {
+                _mainRequestQueue.Dequeue();
+            }
+        }
+    }
+
     /// <summary>
     /// The work queue, strictly in order: its head is sent until it succeeds or is refused as invalid
     /// data, with a pause after unknown failures and expired sessions that grows with each one in a row.
@@ -82,7 +96,6 @@ internal sealed partial class QarnPlatformClientCore
     {
         try
         {
-            var applyTimeout = false;
             while (true)
             {
                 await WaitAsync(LoopTurn, source.Token).ConfigureAwait(false);
@@ -99,48 +112,7 @@ internal sealed partial class QarnPlatformClientCore
                     return;
                 }
 
-                if (!LoggedIn)
-                {
-                    continue;
-                }
-
-                int count;
-                lock (_requestQueue)
-                {
-                    count = _requestQueue.Count;
-                }
-
-                if (count == 0)
-                {
-                    continue;
-                }
-
-                var attempts = FailedQueueExecutionAttempts;
-                if (applyTimeout && attempts > 0)
-                {
-                    await WaitAsync(TimeSpan.FromSeconds(Math.Min(1 << Math.Min(attempts - 1, 5), MaxBackOffSeconds)), source.Token).ConfigureAwait(false);
-                    applyTimeout = false;
-                    if (source.IsCancellationRequested)
-                    {
-                        continue;
-                    }
-                }
-
-                RequestHandler? head;
-                lock (_requestQueue)
-                {
-                    if (_requestQueue.TryPeek(out head) && head.Status == RequestStatus.ReadyToSend)
-                    {
-                        head.ClaimForSend();
-                    }
-                }
-
-                if (head == null)
-                {
-                    continue;
-                }
-
-                applyTimeout |= await HandleWorkHead(head).ConfigureAwait(false);
+                await RunWorkTurnAsync(source.Token).ConfigureAwait(false);
             }
         }
         catch (Exception error)
@@ -148,6 +120,56 @@ internal sealed partial class QarnPlatformClientCore
             // Only a broken invariant lands here; the next successful login starts a new executor.
             WriteLine("[QarnPlatformClient] Queue Execution failed: " + error);
         }
+    }
+
+    /// <summary>
+    /// One turn of the work queue, while logged in: after a counted failure it first waits out the back-off,
+    /// then acts on the head by its status (sends it when ready; drops, resends or holds it after its attempt).
+    /// </summary>
+    internal async Task RunWorkTurnAsync(CancellationToken cancellationToken)
+    {
+        if (!LoggedIn)
+        {
+            return;
+        }
+
+        int count;
+        lock (_requestQueue)
+        {
+            count = _requestQueue.Count;
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        var attempts = FailedQueueExecutionAttempts;
+        if (_applyBackOff && attempts > 0)
+        {
+            await WaitAsync(TimeSpan.FromSeconds(Math.Min(1 << Math.Min(attempts - 1, 5), MaxBackOffSeconds)), cancellationToken).ConfigureAwait(false);
+            _applyBackOff = false;
+            if (cancellationToken.IsCancellationRequested)
+            {
+                return;
+            }
+        }
+
+        RequestHandler? head;
+        lock (_requestQueue)
+        {
+            if (_requestQueue.TryPeek(out head) && head.Status == RequestStatus.ReadyToSend)
+            {
+                head.ClaimForSend();
+            }
+        }
+
+        if (head == null)
+        {
+            return;
+        }
+
+        _applyBackOff |= await HandleWorkHead(head).ConfigureAwait(false);
     }
 
     /// <summary>Acts on the head by its status; true when the next send must wait out the back-off.</summary>
@@ -241,6 +263,7 @@ internal sealed partial class QarnPlatformClientCore
 
             var source = new CancellationTokenSource();
             _queueCancellationSource = source;
+            _applyBackOff = false;
             _queueExecutionTask = Task.Run(() => QueueExecutor(source));
         }
 

@@ -14,10 +14,11 @@ namespace Qarn.Platform;
 /// with one loop each, the login state, the server clock and the one service client.
 /// </summary>
 /// <remarks>
-/// Production has exactly one, held by the static class; tests build their own with virtual time and a
-/// loopback backend, so no state leaks from one test into the next.
+/// Whoever starts a run (the application, or a test) makes one and makes it current for that run with
+/// <see cref="QarnPlatformClient.Use"/>; the static surface and every request made in that run reach this
+/// one, so two runs side by side share nothing.
 /// </remarks>
-internal sealed partial class QarnPlatformClientCore
+public sealed partial class QarnPlatformClientCore
 {
     private static readonly TimeSpan LoopTurn = TimeSpan.FromMilliseconds(100);
 
@@ -31,7 +32,7 @@ internal sealed partial class QarnPlatformClientCore
     // The service client and its transport carry one call at a time; the two loops take turns here.
     private readonly SemaphoreSlim _callGate = new(1, 1);
 
-    private QarnPlatformOptions _options;
+    private QarnPlatformClientOptions _options;
     private int _initialized;
     private int _loggedIn;
     private int _failedQueueExecutionAttempts;
@@ -45,7 +46,7 @@ internal sealed partial class QarnPlatformClientCore
     private volatile Service.Client? _ozmClient;
     private volatile LoginReply? _loginResponse;
 
-    public QarnPlatformClientCore(QarnPlatformOptions options) => _options = options;
+    public QarnPlatformClientCore(QarnPlatformClientOptions options) => _options = options;
 
     public event OnRequestFailed? RequestFailedEvent;
 
@@ -77,13 +78,24 @@ internal sealed partial class QarnPlatformClientCore
         set => Volatile.Write(ref _initialized, value ? 1 : 0);
     }
 
-    public DateTime ServerTime => _options.Clock.UtcNow - TimeSpan.FromTicks(Interlocked.Read(ref _deltaTicksWithServer));
+    /// <summary>
+    /// The local clock corrected by the offset of the last login, clamped to the calendar: a reply dated at
+    /// its end must not make every later time stamp, and with it every request, throw.
+    /// </summary>
+    public DateTime ServerTime
+    {
+        get
+        {
+            var ticks = _options.Clock.UtcNow.Ticks - Interlocked.Read(ref _deltaTicksWithServer);
+            return new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+        }
+    }
 
     internal bool LoggedIn => Volatile.Read(ref _loggedIn) == 1;
 
     internal int FailedQueueExecutionAttempts => Volatile.Read(ref _failedQueueExecutionAttempts);
 
-    internal IQarnDelay Delay => _options.Delay;
+    internal IAsyncDelay Delay => _options.Delay;
 
     internal bool IsMainLoopRunning
     {
@@ -108,7 +120,7 @@ internal sealed partial class QarnPlatformClientCore
     }
 
     /// <summary>Replaces the settings; only while nothing runs, since loops and the transport hold on to them.</summary>
-    public void Configure(QarnPlatformOptions options)
+    public void Configure(QarnPlatformClientOptions options)
     {
         lock (_lifecycle)
         {
@@ -304,7 +316,7 @@ internal sealed partial class QarnPlatformClientCore
 
     internal void EndLogin() => Volatile.Write(ref _waitingForLogin, 0);
 
-    internal void WriteLine(string text) => _options.Console.WriteLine(text);
+    internal void WriteLine(string text) => _options.Log.WriteLine(text);
 
     /// <summary>A random version-4 GUID in its 36-character lower-case form.</summary>
     internal string NewRequestId()

@@ -4,14 +4,35 @@ namespace Platform.Firebase;
 
 public enum ValueSource { StaticValue, DefaultValue, RemoteValue }
 
-/// <summary>One remote configuration value, readable as the types the service offers.</summary>
-public readonly record struct ConfigValue(string StringValue, ValueSource Source)
+/// <summary>
+/// One remote configuration value, readable as the types the service offers. Like the service, a typed
+/// reading of a key that has neither a fetched value nor a default, or of a text that is not of that type,
+/// throws rather than inventing a value.
+/// </summary>
+public readonly struct ConfigValue
 {
-    public bool BooleanValue => StringValue.Equals("true", StringComparison.OrdinalIgnoreCase) || StringValue == "1";
+    readonly string _key;
+    readonly string? _text;
 
-    public long LongValue => long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
-        ? v
-        : (long)DoubleValue;
+    public ConfigValue(string key, string? text, ValueSource source)
+    {
+        _key = key;
+        _text = text;
+        Source = source;
+    }
 
-    public double DoubleValue => double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0d;
+    public ValueSource Source { get; }
+
+    public string StringValue => _text ?? throw new KeyNotFoundException($"remote configuration has no value for \"{_key}\"");
+
+    public bool BooleanValue => StringValue.ToLowerInvariant() switch
+    {
+        "true" or "1" => true,
+        "false" or "0" => false,
+        var other => throw new FormatException($"\"{other}\" is not a boolean"),
+    };
+
+    public long LongValue => long.Parse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    public double DoubleValue => double.Parse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture);
 }

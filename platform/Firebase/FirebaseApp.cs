@@ -1,25 +1,35 @@
+using Kiln;
+
 namespace Platform.Firebase;
 
 /// <summary>Stand-in for the app-level entry of the analytics and configuration service.</summary>
 public sealed class FirebaseApp
 {
-    static FirebaseApp? _default;
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public FirebaseApp? Default;
+        public DependencyStatus NextDependencyStatus = DependencyStatus.Available;
+    }
+
+    static State S => PerRun.Get<State>();
 
     FirebaseApp() { }
 
     /// <summary>What the next dependency check reports; tests set it to see the failure path.</summary>
-    public static DependencyStatus NextDependencyStatus { get; set; } = DependencyStatus.Available;
+    public static DependencyStatus NextDependencyStatus { get => S.NextDependencyStatus; set => S.NextDependencyStatus = value; }
 
     public static FirebaseApp DefaultInstance
     {
         get
         {
-            if (_default is null)
+            var state = S;
+            if (state.Default is null)
             {
-                _default = new FirebaseApp();
+                state.Default = new FirebaseApp();
                 ServiceLog.Write("Firebase", "DefaultInstance");
             }
-            return _default;
+            return state.Default;
         }
     }
 
@@ -35,9 +45,5 @@ public sealed class FirebaseApp
         return answer.Task;
     }
 
-    internal static void Reset()
-    {
-        _default = null;
-        NextDependencyStatus = DependencyStatus.Available;
-    }
+    internal static void Reset() => PerRun.Reset<State>();
 }

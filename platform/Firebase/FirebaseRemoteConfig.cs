@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Kiln;
 
 namespace Platform.Firebase;
@@ -7,22 +6,31 @@ namespace Platform.Firebase;
 /// <summary>
 /// Stand-in for remote configuration. Defaults come from the caller; fetched values come from the file
 /// "remote-config.json" in the data folder (a flat JSON object of keys to values) when it is there, so a
-/// tester can change remote configuration without rebuilding. Fetch and activate complete on a worker thread.
+/// tester can change remote configuration without rebuilding. Fetch and activate complete on a worker thread;
+/// a file that cannot be read fails the fetch, as a network failure would, and the active values stay.
 /// </summary>
 public sealed class FirebaseRemoteConfig
 {
-    public const string FileName = "remote-config.json";
-    static FirebaseRemoteConfig? _default;
+    public const string FileName = RemoteSettings.FileName;
+
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public FirebaseRemoteConfig? Default;
+        public bool FailNextFetch;
+    }
+
+    static State S => PerRun.Get<State>();
 
     readonly object _gate = new();
     Dictionary<string, string> _defaults = new();
     Dictionary<string, string> _fetched = new();
     Dictionary<string, string> _active = new();
 
-    public static FirebaseRemoteConfig DefaultInstance => _default ??= new FirebaseRemoteConfig();
+    public static FirebaseRemoteConfig DefaultInstance => S.Default ??= new FirebaseRemoteConfig();
 
     /// <summary>When set, the next fetch fails as a network failure would; tests use it.</summary>
-    public static bool FailNextFetch { get; set; }
+    public static bool FailNextFetch { get => S.FailNextFetch; set => S.FailNextFetch = value; }
 
     public Task SetDefaultsAsync(IDictionary<string, object> defaults)
     {
@@ -42,17 +50,21 @@ public sealed class FirebaseRemoteConfig
             ["result"] = fail ? "failed" : "ok",
         });
         var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        string path = Path.Combine(Device.PersistentDataPath, FileName);
+        string path = RemoteSettings.FilePath;
         ServiceAnswers.OnWorker(() =>
         {
-            if (fail)
+            // Whatever goes wrong here must end the task: the start-up chain waits on it.
+            try
             {
-                answer.SetException(new IOException("remote configuration fetch failed"));
-                return;
+                if (fail) throw new IOException("remote configuration fetch failed");
+                var values = RemoteSettings.ReadFile(path);
+                lock (_gate) _fetched = values;
+                answer.SetResult();
             }
-            var values = ReadFile(path);
-            lock (_gate) _fetched = values;
-            answer.SetResult();
+            catch (Exception e)
+            {
+                answer.SetException(e);
+            }
         });
         return answer.Task;
     }
@@ -75,10 +87,10 @@ public sealed class FirebaseRemoteConfig
     {
         lock (_gate)
         {
-            if (_active.TryGetValue(key, out var remote)) return new ConfigValue(remote, ValueSource.RemoteValue);
-            if (_defaults.TryGetValue(key, out var fallback)) return new ConfigValue(fallback, ValueSource.DefaultValue);
+            if (_active.TryGetValue(key, out var remote)) return new ConfigValue(key, remote, ValueSource.RemoteValue);
+            if (_defaults.TryGetValue(key, out var fallback)) return new ConfigValue(key, fallback, ValueSource.DefaultValue);
         }
-        return new ConfigValue("", ValueSource.StaticValue);
+        return new ConfigValue(key, null, ValueSource.StaticValue);
     }
 
     public IReadOnlyCollection<string> Keys
@@ -89,27 +101,6 @@ public sealed class FirebaseRemoteConfig
         }
     }
 
-    static Dictionary<string, string> ReadFile(string path)
-    {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return values;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"{FileName} is not a JSON object; no remote values");
-                return values;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            Log.Warning($"{FileName} could not be read ({e.Message}); no remote values");
-        }
-        return values;
-    }
 
     static string ToText(object value) => value switch
     {
@@ -125,9 +116,5 @@ public sealed class FirebaseRemoteConfig
         return answer.Task;
     }
 
-    internal static void Reset()
-    {
-        _default = null;
-        FailNextFetch = false;
-    }
+    internal static void Reset() => PerRun.Reset<State>();
 }

@@ -6,27 +6,43 @@ namespace Platform.Max;
 /// Stand-in for the advertising mediation service's start-up: key, verbose flag, user id, start and the
 /// initialized callback (on the main thread, in a later frame). The key is never written anywhere.
 /// </summary>
-public static class MaxSdk
+public static partial class MaxSdk
 {
-    static string _sdkKey = "";
+    // Each run of the game starts the service afresh.
+    sealed class State
+    {
+        public string SdkKey = "";
+        public SdkConfiguration NextConfiguration = new("IT", ConsentDialogState.DoesNotApply);
+        public bool NeverAnswer;
+        public Action<SdkConfiguration>? SdkInitialized;
+        public bool IsInitialized;
+        public bool VerboseLogging;
+        public string UserId = "";
+    }
+
+    static State S => PerRun.Get<State>();
 
     /// <summary>The country and consent-dialog state the next start reports; tests set them.</summary>
-    public static SdkConfiguration NextConfiguration { get; set; } = new("IT", ConsentDialogState.DoesNotApply);
+    public static SdkConfiguration NextConfiguration { get => S.NextConfiguration; set => S.NextConfiguration = value; }
 
     /// <summary>When set, a start never calls back (a dead service).</summary>
-    public static bool NeverAnswer { get; set; }
+    public static bool NeverAnswer { get => S.NeverAnswer; set => S.NeverAnswer = value; }
 
-    public static event Action<SdkConfiguration>? SdkInitialized;
+    public static event Action<SdkConfiguration>? SdkInitialized
+    {
+        add => S.SdkInitialized += value;
+        remove => S.SdkInitialized -= value;
+    }
 
-    public static bool IsInitialized { get; private set; }
-    public static bool VerboseLogging { get; private set; }
-    public static string UserId { get; private set; } = "";
-    public static bool HasSdkKey => _sdkKey.Length > 0;
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
+    public static bool VerboseLogging { get => S.VerboseLogging; private set => S.VerboseLogging = value; }
+    public static string UserId { get => S.UserId; private set => S.UserId = value; }
+    public static bool HasSdkKey => S.SdkKey.Length > 0;
 
     public static void SetSdkKey(string key)
     {
-        _sdkKey = key ?? "";
-        ServiceLog.Write("MAX", "SetSdkKey", new Dictionary<string, object?> { ["keySet"] = _sdkKey.Length > 0 });
+        S.SdkKey = key ?? "";
+        ServiceLog.Write("MAX", "SetSdkKey", new Dictionary<string, object?> { ["keySet"] = HasSdkKey });
     }
 
     public static void SetVerboseLogging(bool on)
@@ -48,10 +64,11 @@ public static class MaxSdk
         if (!HasSdkKey) Log.Warning("[MAX] started without an SDK key");
         if (NeverAnswer) return;
         var config = NextConfiguration;
+        var state = S;
         ServiceAnswers.NextFrame(() =>
         {
-            IsInitialized = true;
-            SdkInitialized?.Invoke(config);
+            state.IsInitialized = true;
+            state.SdkInitialized?.Invoke(config);
         });
     }
 
@@ -61,14 +78,5 @@ public static class MaxSdk
         Log.Info("[MAX] mediation debugger shown");
     }
 
-    internal static void Reset()
-    {
-        _sdkKey = "";
-        NextConfiguration = new("IT", ConsentDialogState.DoesNotApply);
-        NeverAnswer = false;
-        SdkInitialized = null;
-        IsInitialized = false;
-        VerboseLogging = false;
-        UserId = "";
-    }
+    internal static void Reset() => PerRun.Reset<State>();
 }

@@ -40,6 +40,16 @@ public sealed class AppOptionsTests
 
         var (overridden, _) = Parse("--data-dir /given", env);
         Assert.Equal("/given", overridden!.DataDir);
+
+        Assert.True(Parse("--verbose").Options!.Verbose);
+        Assert.False(plain!.Verbose);
+    }
+
+    [Fact]
+    public void Help_names_every_scene_and_the_verbose_option()
+    {
+        Assert.Contains("the scenes: SplashScreen, Level, Credits, Boot, UiDemo, WorldDemo", AppOptions.Usage);
+        Assert.Contains("--verbose", AppOptions.Usage);
     }
 
     [Theory]

@@ -148,4 +148,43 @@ public sealed class RenderingMathTests : IDisposable
         Assert.Equal(blockTop + 2f, first.Y, 3); // half of the 4 px between a 20 px glyph and its 24 px line
         Assert.Equal(24f, second.Y - first.Y, 3);
     }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(960, 540, 328, 0, 304, 540)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(541, 960, 0, 0, 540, 960)]
+    public void A_window_of_any_shape_shows_the_portrait_frame_whole_and_centred(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    {
+        Assert.Equal(new Letterbox(x, y, width, height), Letterbox.Fit(windowWidth, windowHeight, 540, 960));
+    }
+
+    [Fact]
+    public void A_window_point_maps_into_the_frame_with_the_origin_at_its_bottom_left()
+    {
+        var frame = Letterbox.Fit(960, 540, 540, 960);
+
+        Assert.Equal(new Vector2(0f, 540f), frame.ToScreen(new Vector2(328f, 0f)));
+        Assert.Equal(new Vector2(152f, 270f), frame.ToScreen(new Vector2(480f, 270f)));
+        Assert.True(frame.Contains(new Vector2(480f, 270f)));
+        Assert.False(frame.Contains(new Vector2(100f, 270f)));
+    }
+
+    [Theory]
+    [InlineData(ScreenFill.None, 1f, 0, 0f, 1f, 0f, 1f)]
+    [InlineData(ScreenFill.Horizontal, 0.5f, 0, 0f, 0.5f, 0f, 1f)]
+    [InlineData(ScreenFill.Horizontal, 0.25f, 1, 0.75f, 1f, 0f, 1f)]
+    [InlineData(ScreenFill.Vertical, 0.3f, 0, 0f, 1f, 0.7f, 1f)]
+    public void A_rounded_rectangle_stays_inside_its_fill_and_rounds_its_corners(ScreenFill fill, float amount, int origin, float minX, float maxX, float minY, float maxY)
+    {
+        var triangles = new List<Vector2>();
+        Assert.True(RoundedGeometry.Build(new Vector2(200f, 100f), 40f, fill, amount, origin, triangles));
+
+        Assert.Equal(0, triangles.Count % 3);
+        Assert.All(triangles, p => Assert.True(p.X >= minX - 1e-4f && p.X <= maxX + 1e-4f && p.Y >= minY - 1e-4f && p.Y <= maxY + 1e-4f, $"{p}"));
+        // The corner itself is cut away: nothing reaches the rectangle's very corner.
+        Assert.DoesNotContain(triangles, p => p.X < 0.05f && p.Y < 0.05f);
+        Assert.False(RoundedGeometry.Build(new Vector2(200f, 100f), 0f, fill, amount, origin, triangles));
+    }
 }

@@ -1,18 +1,23 @@
 namespace App.Tests;
 
 /// <summary>A real window driven from outside through the X server, as a player's mouse and keyboard drive it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowInputTests
 {
-    /// <summary>Starts the probe, waits for its first frame, runs the xdotool commands on its window, and returns what it saw.</summary>
+    /// <summary>
+    /// Starts the probe, waits for its first frame, runs the commands on its window ("%w" stands for it;
+    /// "await LINE" waits until the probe has said that line), and returns what it saw.
+    /// </summary>
     static List<string> Drive(string xdotool, int frames = 180)
     {
-        var run = AppProcess.RunDriver($"""
-            exec 3< <(dotnet "$PROBE" {frames})
+        var run = AppProcess.RunDriver($$"""
+            exec 3< <(dotnet "$PROBE" {{frames}})
             read -r ready <&3
             [ "$ready" = ready ]
-            window=$(xdotool search --name '^{WindowProbe.Program.Title}$' | head -1)
+            window=$(xdotool search --name '^{{WindowProbe.Program.Title}}$' | head -1)
             xdotool windowfocus --sync "$window"
-            {xdotool.Replace("%w", "\"$window\"")}
+            await() { while read -r line <&3; do echo "$line"; [ "$line" = "$1" ] && return 0; done; return 1; }
+            {{xdotool.Replace("%w", "\"$window\"")}}
             cat <&3
             """);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
@@ -32,5 +37,19 @@ public sealed class WindowInputTests
 
         Assert.Equal(13, seen.Count(l => l.StartsWith("tap ", StringComparison.Ordinal)));
         Assert.Equal(5, seen.Count(l => l == "key Space"));
+    }
+
+    [Fact]
+    public void In_a_resized_window_a_click_lands_where_it_is_in_the_letterboxed_frame_and_the_bars_take_none()
+    {
+        var seen = Drive("""
+            xdotool windowsize %w 960 540
+            await "screen 304 540"
+            xdotool mousemove --window %w 480 270 click 1
+            xdotool mousemove --window %w 100 270 click 1
+            xdotool mousemove --window %w 340 20 click 1
+            """);
+
+        Assert.Equal(["tap 152 270", "tap 12 520"], seen.Where(l => l.StartsWith("tap ", StringComparison.Ordinal)));
     }
 }

@@ -109,6 +109,12 @@ sealed class AutoPlayer
     public void Frame()
     {
         var runner = _session.Runner;
+        if (_session.Master.IsGameFinished() && !runner.canMove && runner.speed > 0f)
+        {
+            // The menu's tap starts the run; the screen takes that press, so steering needs a press of its own.
+            _session.Start();
+            return;
+        }
         if (!_down)
         {
             Press(runner);
@@ -230,8 +236,7 @@ sealed class AutoPlayer
     {
         int frames = 0;
         int limit = (int)(maxSeconds / _session.Host.FrameSeconds);
-        var master = _session.Master;
-        while (frames < limit && !master.HasWon && !_session.Runner.IsDead)
+        while (frames < limit && !_session.Won && !_session.Runner.IsDead)
         {
             Frame();
             frames++;

@@ -7,7 +7,7 @@ public sealed class AutoPlayerTests
     {
         using var session = new LevelSession(1);
         new AutoPlayer(session).Play(60);
-        Assert.True(session.Master.HasWon);
+        Assert.True(session.Won);
         Assert.False(session.Runner.IsDead);
         Assert.True(session.Cart.BricksInCart > 0);
     }

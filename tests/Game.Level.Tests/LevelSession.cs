@@ -17,7 +17,11 @@ sealed class LevelSession : IDisposable
         Host = new HeadlessHost(seed);
         Host.SetScreenSize(ScreenWidth, ScreenHeight);
         Host.FrameSeconds = 1.0 / 60.0;
-        Scenes.Register(LevelScene.Name, LevelScene.Build);
+        Scenes.Register(LevelScene.Name, () =>
+        {
+            LevelScene.Build();
+            LevelFlow.AddTo();
+        });
         GameUtils.debugLevel = record is null ? levelNumber : 0;
         GameUtils.debugLevelJson = record;
         beforeLoad?.Invoke();
@@ -32,6 +36,9 @@ sealed class LevelSession : IDisposable
     public CartController Cart => Runner.cart!;
 
     public GameMaster Master => Entity.FindFirst<GameMaster>()!;
+
+    /// <summary>The run reached the finish and the building phase ended in a win.</summary>
+    public bool Won => Runner.speed == 0f && !Runner.IsDead && Master.IsGameFinished() && !Cart.isBuildingFinalObject;
 
     public LevelSpawner Spawner => Entity.FindFirst<LevelSpawner>()!;
 

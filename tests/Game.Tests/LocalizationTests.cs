@@ -3,6 +3,7 @@ using Kiln;
 
 namespace Game.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public class LocalizationTests
 {
     static string File(params (string Key, string Value)[] pairs) =>

@@ -3,6 +3,7 @@ using Kiln.Storage;
 
 namespace Game.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public class PlayerPreferencesTests
 {
     [Theory]

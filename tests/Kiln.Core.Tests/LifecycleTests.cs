@@ -212,6 +212,35 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Copies_own_their_dictionaries_sets_queues_and_stacks_with_inner_references_remapped()
+    {
+        var template = Entity.CreateTemplate("Shelf");
+        var inner = Entity.CreateTemplate("Slot");
+        inner.SetParent(template);
+        var shelf = template.AddComponent<Shelf>();
+        shelf.ByName["slot"] = inner;
+        shelf.Seen.Add("a");
+        shelf.Next.Enqueue(inner);
+        shelf.Undo.Push(1);
+        shelf.Undo.Push(2);
+
+        var a = Entity.Instantiate(template);
+        var copy = a.GetComponent<Shelf>()!;
+        copy.ByName["more"] = a;
+        copy.Seen.Add("B");
+        copy.Next.Clear();
+        copy.Undo.Pop();
+
+        Assert.Same(a.Find("Slot"), copy.ByName["slot"]);
+        Assert.Equal(["slot"], shelf.ByName.Keys);
+        Assert.Equal(["a"], shelf.Seen);
+        Assert.Contains("b", copy.Seen);
+        Assert.Same(inner, Assert.Single(shelf.Next));
+        Assert.Equal([2, 1], shelf.Undo);
+        Assert.Equal([1], copy.Undo);
+    }
+
+    [Fact]
     public void Copy_placed_under_a_template_stays_part_of_that_template_until_the_template_is_copied()
     {
         var brick = Entity.CreateTemplate("Brick");
@@ -327,6 +356,14 @@ public sealed class LifecycleTests : IDisposable
             Made = new Entity("leftover");
             Probe.On(Made, "left");
         }
+    }
+
+    public sealed class Shelf : Behaviour
+    {
+        public Dictionary<string, Entity> ByName = new();
+        public HashSet<string> Seen = new(StringComparer.OrdinalIgnoreCase);
+        public Queue<Entity> Next = new();
+        public Stack<int> Undo = new();
     }
 
     public sealed class Holder : Behaviour

@@ -86,7 +86,7 @@ public sealed class HttpTransportTests : IClassFixture<PeerFixture>, IDisposable
     public async Task A_certificate_that_nobody_trusted_is_refused_by_default()
     {
         using var transport = new QarnHttpTransport(new Uri($"https://{_peer.Domain}/rpc"), null, null, false,
-            new QarnPlatformOptions { Console = _console, Delay = _time });
+            new QarnPlatformClientOptions { Log = _console, Delay = _time });
 
         var error = await Assert.ThrowsAsync<TTransportException>(() => transport.FlushAsync(default));
 
@@ -167,9 +167,9 @@ public sealed class HttpTransportTests : IClassFixture<PeerFixture>, IDisposable
     }
 
     private QarnHttpTransport NewTransport(bool debug = false) =>
-        new(new Uri($"https://{_peer.Domain}/rpc"), null, null, debug, new QarnPlatformOptions
+        new(new Uri($"https://{_peer.Domain}/rpc"), null, null, debug, new QarnPlatformClientOptions
         {
-            Console = _console,
+            Log = _console,
             Delay = _time,
             ServerCertificateValidation = _peer.TrustThisPeerOnly,
         });

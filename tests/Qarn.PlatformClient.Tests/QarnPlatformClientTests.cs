@@ -216,6 +216,44 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
     }
 
     [Fact]
+    public async Task A_login_reply_dated_at_the_end_of_the_calendar_clamps_the_server_clock_and_later_requests_still_run()
+    {
+        _peer.ServerTimeMilliseconds = QarnPlatformUtils.ToUnixTimeMilliseconds(DateTime.MaxValue);
+        await _client.LogInAsync();
+        Time.Advance(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(DateTime.MaxValue, Core.ServerTime);
+        Core.GetTokenBalances(Wallet, "nft-1");
+        await WaitForSuccessesAsync<TokenBalanceRequestHandler>(1);
+    }
+
+    [Fact]
+    public async Task Backend_error_texts_that_echo_the_session_or_the_api_key_are_written_masked()
+    {
+        var logins = 0;
+        _peer.Responder = call => call switch
+        {
+            { Name: "login" } when Interlocked.Increment(ref logins) == 1 =>
+                Task.FromResult(new PeerReply(BrumlockTestPeer.ServiceErrorReply(call.Name, call.SeqId, 4, "no such key api-key-1"))),
+            { Name: "getTokenBalance" } =>
+                Task.FromResult(new PeerReply(BrumlockTestPeer.ServiceErrorReply(call.Name, call.SeqId, 1, "session session-1 is unknown"))),
+            _ => _peer.DefaultReply(call),
+        };
+        Core.Initialize(EnvironmentMode.Live, debugMode: false);
+        Core.OpenTransport();
+        Core.Login(TestClient.NewLoginRequest());
+        await _client.WaitForEventsAsync("LoginFailed", 1);
+        await _client.LogInAsync();
+
+        Core.GetTokenBalances(Wallet, "nft-1");
+        await Until.TrueAsync(() => FailuresOf<TokenBalanceRequestHandler>().Any(), "the balance request to fail");
+
+        Assert.Contains(_client.Console.Lines, line => line.Contains("no such key ***", StringComparison.Ordinal));
+        Assert.Contains("TokenBalanceRequestHandler Failed with brumlock error: session *** is unknown - UnknownError", _client.Console.Lines);
+        Assert.DoesNotContain(_client.Console.Lines, line => line.Contains("api-key-1", StringComparison.Ordinal) || line.Contains("session-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Analytics_events_are_cut_into_batches_of_ten_in_order_and_top_up_a_waiting_batch_first()
     {
         var events = NewEvents(1, 25);
@@ -344,12 +382,12 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
     {
         var console = new RecordingConsole();
         var opened = new List<bool>();
-        QarnPlatformClient.Configure(new QarnPlatformOptions
+        QarnPlatformClient.Configure(new QarnPlatformClientOptions
         {
             Domain = _peer.Domain,
             Clock = Time,
             Delay = Time,
-            Console = console,
+            Log = console,
             ServerCertificateValidation = _peer.TrustThisPeerOnly,
         });
         QarnPlatformClient.OpenTransportCompletedEvent += success => opened.Add(success);
@@ -359,7 +397,7 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
             QarnPlatformClient.OpenTransport();
             await Until.TrueAsync(() => QarnPlatformClient.Initialized, "the static client to open its transport");
 
-            Assert.Throws<InvalidOperationException>(() => QarnPlatformClient.Configure(new QarnPlatformOptions()));
+            Assert.Throws<InvalidOperationException>(() => QarnPlatformClient.Configure(new QarnPlatformClientOptions()));
             Assert.Equal($"https://{_peer.Domain}/rpc", QarnPlatformClient.END_POINT);
             Assert.Equal([true], opened);
         }

@@ -56,7 +56,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         peer.Answer(FailingTrack(s, (n, _) =>
         {
             if (n != 1) return null;
-            madeDuringCall.AddRange(DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(1, "b")));
+            madeDuringCall.AddRange(s.Client.TrackAnalyticsEvent(BackendScenario.Events(1, "b")));
             return new PeerReply { Status = 500 };
         }));
         await s.LoginAsync();
@@ -115,7 +115,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
-    public async Task Timed_out_batch_is_sent_again_in_the_next_turn_without_counting_towards_the_back_off()
+    public async Task Timed_out_batch_ends_as_an_unknown_failure_and_is_sent_again_after_the_back_off()
     {
         await using var s = BackendScenario.Start(peer);
         peer.Answer(FailingTrack(s, (n, call) => n switch
@@ -131,11 +131,11 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
 
         var at = peer.CallsOf("trackEvents").Select(c => c.ArrivedAt).ToArray();
         Assert.Equal(3, at.Length);
-        Assert.InRange((at[1] - at[0]).TotalSeconds, 30.2 - 0.001, 30.5);
-        // The timeout was not counted: the unknown failure after it is the first, so its back-off is 1 s.
-        Assert.InRange((at[2] - at[1]).TotalSeconds, 1.2 - 0.001, 1.5);
-        Assert.Equal([RequestStatus.FailedTimeOut, RequestStatus.FailedUnknown], s.Failures.Select(f => f.Status));
-        Assert.Equal(1, s.Log.Count("Request Time out"));
+        // The timed-out attempt counts as the first failure (1 s back-off), the 500 after it as the second (2 s).
+        Assert.InRange((at[1] - at[0]).TotalSeconds, 31.2 - 0.001, 31.5);
+        Assert.InRange((at[2] - at[1]).TotalSeconds, 2.2 - 0.001, 2.5);
+        Assert.Equal([RequestStatus.FailedUnknown, RequestStatus.FailedUnknown], s.Failures.Select(f => f.Status));
+        Assert.Equal(0, s.Log.Count("Request Time out"));
     }
 
     [Fact]
@@ -185,6 +185,26 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task Clients_made_current_in_two_runs_side_by_side_share_nothing()
+    {
+        var logs = new[] { new LogRecorder(), new LogRecorder() };
+        var clients = logs.Select(log => new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions { Log = log })).ToArray();
+        var outside = DuzarUvidovivClient.Current;
+
+        await Task.WhenAll(Enumerable.Range(0, 2).Select(run => Task.Run(async () =>
+        {
+            using var current = DuzarUvidovivClient.Use(clients[run]);
+            DuzarUvidovivClient.LoginResponse = new LoginResponse { SessionID = "session-" + run };
+            await Task.Yield();
+            for (int i = 0; i <= run; i++) _ = new OpenTransportRequestHandler();
+        })));
+
+        Assert.Equal(["session-0", "session-1"], clients.Select(c => c.LoginResponse!.SessionID));
+        Assert.Equal([1, 2], logs.Select(log => log.Lines.Count(l => l.StartsWith(typeof(OpenTransportRequestHandler).FullName + " is ready", StringComparison.Ordinal))));
+        Assert.Same(outside, DuzarUvidovivClient.Current);
+    }
+
+    [Fact]
     public async Task Calls_of_the_two_loops_never_overlap()
     {
         await using var s = BackendScenario.Start(peer);
@@ -193,7 +213,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         peer.Answer(call =>
         {
             if (call.Method != "trackEvents") return s.AnswerAllWell(call) with { RealHold = TimeSpan.FromMilliseconds(3) };
-            DuzarUvidovivClient.RequestConsentApplicability();
+            s.Client.RequestConsentApplicability();
             return s.AnswerAllWell(call) with { Hold = TimeSpan.FromSeconds(1) };
         });
         await s.LoginAsync();
@@ -217,7 +237,7 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         {
             if (call.Method != "trackEvents") return s.AnswerAllWell(call);
             // While the batch is held for 25 s, the consent request (10-s timeout) waits for its turn.
-            DuzarUvidovivClient.RequestConsentApplicability();
+            s.Client.RequestConsentApplicability();
             return s.AnswerAllWell(call) with { Hold = TimeSpan.FromSeconds(25) };
         });
 

@@ -63,10 +63,28 @@ public sealed class RequestHandlerTests(TessikPeer peer)
     }
 
     [Theory]
+    [InlineData("login", "no such key api-key-secret", "[LOGIN] Login Failed with TessikError: TessikError(Code: InvalidSDKAPIKey, Msg: no such key ***)")]
+    [InlineData("track", "session session-7f3a-secret is unknown", "Track Failed with TessikError(Code: InvalidSDKAPIKey, Msg: session *** is unknown)")]
+    public async Task Backend_error_text_that_echoes_a_secret_is_logged_masked(string kind, string message, string line)
+    {
+        await using var s = BackendScenario.Start(peer);
+        if (kind == "track") await s.LoginAsync();
+        peer.Answer(call => PeerReply.Error(call, ErrorCode.InvalidSDKAPIKey, message));
+        RequestHandler request = kind == "login"
+            ? new LoginRequestHandler(BackendScenario.SampleLoginRequest())
+            : new TrackAnalyticsEventsRequestHandler(BackendScenario.Events(1));
+
+        await Send(request, s);
+
+        Assert.Contains(line, s.Log.Lines);
+        Assert.DoesNotContain(s.Log.Lines, l => l.Contains("api-key-secret", StringComparison.Ordinal) || l.Contains(BackendScenario.SessionId, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("consent", 9.9, RequestStatus.SuccessCompleted)]
-    [InlineData("consent", 11, RequestStatus.FailedTimeOut)]
+    [InlineData("consent", 11, RequestStatus.FailedUnknown)]
     [InlineData("login", 29, RequestStatus.SuccessCompleted)]
-    [InlineData("login", 31, RequestStatus.FailedTimeOut)]
+    [InlineData("login", 31, RequestStatus.FailedUnknown)]
     public async Task Attempt_ends_when_its_timeout_runs_out(string kind, double answerSeconds, RequestStatus expected)
     {
         await using var s = BackendScenario.Start(peer);
@@ -79,10 +97,14 @@ public sealed class RequestHandlerTests(TessikPeer peer)
 
         Assert.Equal(expected, request.Status);
         if (kind == "consent") Assert.Equal((expected, expected == RequestStatus.SuccessCompleted), Assert.Single(consentAnswers));
-        if (expected == RequestStatus.FailedTimeOut)
+        if (expected == RequestStatus.FailedUnknown)
         {
-            // The timed-out attempt ends as a timeout only; the cancelled call does not overwrite it.
-            Assert.DoesNotContain(s.Log.Lines, l => l.Contains(" is failed for unknown reason at: ", StringComparison.Ordinal));
+            // The timer ends the attempt and cancels its call; the call's end then makes it an unknown failure, once.
+            var lines = s.Log.Lines.ToList();
+            int timedOut = lines.FindIndex(l => l.Contains(" is timed out at: ", StringComparison.Ordinal));
+            int unknown = lines.FindIndex(l => l.Contains(" is failed for unknown reason at: ", StringComparison.Ordinal));
+            Assert.InRange(timedOut, 0, unknown - 1);
+            Assert.Equal(1, lines.Count(l => l.Contains(" is failed for unknown reason at: ", StringComparison.Ordinal)));
             Assert.Null(DuzarUvidovivClient.LoginResponse);
         }
     }
@@ -149,7 +171,7 @@ public sealed class RequestHandlerTests(TessikPeer peer)
         int timeouts = s.Log.Lines.Count(l => l.Contains(" is timed out at: ", StringComparison.Ordinal));
         Assert.Equal(1, successes + timeouts);
         Assert.Equal(login.Status == RequestStatus.SuccessCompleted, s.LoginSuccesses == 1);
-        Assert.Equal(login.Status == RequestStatus.FailedTimeOut, s.LoginFailures.Count == 1);
+        Assert.Equal(login.Status == RequestStatus.FailedUnknown, s.LoginFailures.Count == 1);
     }
 
     [Theory]

@@ -1,2 +1,3 @@
-// The engine runtime, the stand-ins and the SDK root are process-wide; tests take turns.
+// The SDK's session layer (its login and consent records) and the backend client it drives are still
+// process-wide, so these tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -10,26 +10,27 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrier, ReachableVi
 /// <summary>
 /// What the game may ask of the device it runs on. The desktop build plays the phone build's role,
 /// so the platform reads as Android and the editor flag is always false; development tools hang on
-/// <see cref="DevelopmentMode"/> alone.
+/// <see cref="DevelopmentMode"/> alone. What a run sets here belongs to that run (it lives on the current
+/// runtime), so two runs side by side, or one test after another, never see each other's settings.
 /// </summary>
 public static class Device
 {
-    static string? _dataPath;
+    static DeviceState State => Runtime.Current.DeviceState;
 
     public static RuntimePlatform Platform => RuntimePlatform.Android;
 
     public static bool IsEditor => false;
 
     /// <summary>Turns on development tools only (debug keys, cheats, test wallets). Off unless a setting says so.</summary>
-    public static bool DevelopmentMode { get; set; }
+    public static bool DevelopmentMode { get => State.DevelopmentMode; set => State.DevelopmentMode = value; }
 
-    public static NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
+    public static NetworkReachability Reachability { get => State.Reachability; set => State.Reachability = value; }
 
     /// <summary>The application's version as the store lists it.</summary>
-    public static string ApplicationVersion { get; set; } = "1.0.0";
+    public static string ApplicationVersion { get => State.ApplicationVersion; set => State.ApplicationVersion = value; }
 
     /// <summary>The application's package id, as the application sets it.</summary>
-    public static string ApplicationId { get; set; } = "";
+    public static string ApplicationId { get => State.ApplicationId; set => State.ApplicationId = value; }
 
     /// <summary>
     /// The game's persistent data folder. The host sets it before anything is stored (the application picks it
@@ -37,11 +38,11 @@ public static class Device
     /// </summary>
     public static string PersistentDataPath
     {
-        get => _dataPath ?? throw new InvalidOperationException("the host sets the data folder before anything asks for it");
+        get => State.DataPath ?? throw new InvalidOperationException("the host sets the data folder before anything asks for it");
         set
         {
             OwnerOnly.Folder(value);
-            _dataPath = Path.GetFullPath(value);
+            State.DataPath = Path.GetFullPath(value);
         }
     }
 
@@ -71,7 +72,7 @@ public static class Device
     }
 
     /// <summary>Opens a web or store link. Replaced in tests so that nothing is launched.</summary>
-    public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
+    public static Action<string> UrlOpener { get => State.UrlOpener ?? OpenWithDesktop; set => State.UrlOpener = value; }
 
     public static void OpenUrl(string url)
     {

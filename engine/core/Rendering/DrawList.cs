@@ -17,16 +17,20 @@ public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCe
 /// <summary>
 /// A rectangle on screen, in pixels with the origin at the top left (the drawing order is the list order).
 /// <see cref="FillAmount"/> cuts it by <see cref="Fill"/>; <see cref="FillOrigin"/> and <see cref="FillClockwise"/> steer the cut.
+/// <see cref="CornerRadius"/> (pixels) rounds its corners; a horizontal or vertical fill cuts the rounded shape.
 /// </summary>
 public readonly record struct ScreenRectDraw(
     Vector2 Position, Vector2 Size, Color Color, Texture2D? Texture = null, float RotationDegrees = 0f,
     ScreenFill Fill = ScreenFill.None, float FillAmount = 1f, int FillOrigin = 0, bool FillClockwise = true,
-    Vector4 ClipRect = default);
+    Vector4 ClipRect = default, float CornerRadius = 0f);
 
-/// <summary>Text on screen in a rectangle (pixels, origin top left); lines already broken by the caller or at '\n'.</summary>
+/// <summary>
+/// Text on screen in a rectangle (pixels, origin top left); lines already broken by the caller or at '\n'.
+/// A <see cref="Decoration"/> is an outline or shadow copy drawn under the text itself, not a text of its own.
+/// </summary>
 public readonly record struct ScreenTextDraw(
     string Text, Vector2 Position, Vector2 Size, float FontSize, Color Color, TextAlign Align = TextAlign.UpperLeft,
-    bool Bold = false, string Font = "", Vector4 ClipRect = default);
+    bool Bold = false, string Font = "", Vector4 ClipRect = default, bool Decoration = false);
 
 public enum ScreenDrawKind { Rect, Text }
 
@@ -50,7 +54,7 @@ public sealed class DrawList
         get
         {
             foreach (var d in Screen)
-                if (d.Kind == ScreenDrawKind.Text) yield return d.Text.Text;
+                if (d.Kind == ScreenDrawKind.Text && !d.Text.Decoration) yield return d.Text.Text;
         }
     }
 

@@ -22,11 +22,12 @@ public abstract class SettingsAsset
 /// </summary>
 public static class Resources
 {
+    // The registered makers are the build's content, the same for every run; each run makes its own instances.
     static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
-    /// <summary>The folder the text resources are read from; "assets" next to the program unless set.</summary>
-    public static string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>The folder this run reads text resources from; "assets" next to the program unless set.</summary>
+    public static string AssetsRoot { get => Runtime.Current.AssetsRoot; set => Runtime.Current.AssetsRoot = value; }
 
     /// <summary>Registers a resource made on first load in each runtime (a template entity or a settings asset).</summary>
     public static void Register(string name, Func<object> factory)

@@ -14,17 +14,44 @@ namespace Kiln;
 /// </summary>
 public sealed class Runtime
 {
-    static Runtime? _current;
+    // Ambient per run: a host makes its runtime current for the flow that made it and everything that flow
+    // starts (tasks, threads, timers), so runs side by side (tests in parallel) each see their own.
+    static readonly AsyncLocal<Runtime?> CurrentRun = new();
 
-    /// <summary>The running runtime; made on first use when no host made one.</summary>
-    public static Runtime Current => _current ??= new Runtime();
+    /// <summary>The running runtime; made on first use when no host made one (or the last one was shut down).</summary>
+    public static Runtime Current
+    {
+        get
+        {
+            var run = CurrentRun.Value;
+            return run is { IsShutDown: false } ? run : Replace(run);
+        }
+    }
 
     /// <summary>Shuts the current runtime down (every object then tests as gone) and makes a fresh one current.</summary>
     public static Runtime StartNew()
     {
-        _current?.Shutdown();
-        _current = new Runtime();
-        return _current;
+        var old = CurrentRun.Value;
+        old?.Shutdown();
+        return Replace(old);
+    }
+
+    /// <summary>The runtime of this flow, even one shut down, without making one.</summary>
+    internal static Runtime? OfThisFlow => CurrentRun.Value;
+
+    static Runtime Replace(Runtime? old)
+    {
+        var made = new Runtime();
+        if (old is not null)
+        {
+            // The next runtime of a flow carries on what whoever started the run set up (the data folder, the
+            // development flag, the assets folder) and its log captures, as a restart of the game would.
+            made.DeviceState = old.DeviceState.Copy();
+            made.AssetsRoot = old.AssetsRoot;
+            Log.MoveCaptures(old, made);
+        }
+        CurrentRun.Value = made;
+        return made;
     }
 
     Runtime()
@@ -45,6 +72,12 @@ public sealed class Runtime
     internal SceneLoading Scenes { get; }
     internal ObjectFinder Finds { get; }
     internal FrameSystems Systems { get; } = new();
+
+    // ---- per-run settings behind the static facades ----
+    internal DeviceState DeviceState { get; private set; } = new();
+    internal Random Random { get; set; } = new(0);
+    internal int RandomSeed { get; set; }
+    internal string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     // ---- time ----
     float _delta;
@@ -207,6 +240,5 @@ public sealed class Runtime
         Scenes.MarkAllDestroyed();
         Routines.Clear();
         DelayedCalls.Clear();
-        if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -6,9 +6,10 @@ namespace Kiln;
 
 /// <summary>
 /// Copies a template tree. Every field of every component is copied; references to entities, components
-/// and placements inside the tree point to their copies. Arrays and lists are copied too (their elements
-/// remapped the same way), so a copy never edits its template's collections. Other objects (materials,
-/// meshes, settings assets) stay shared.
+/// and placements inside the tree point to their copies. Arrays, lists, dictionaries, sets, queues and stacks
+/// are copied too (their items remapped the same way, with the same comparer), so a copy never edits its
+/// template's collections. Other objects stay shared by design: materials, meshes, settings assets and the
+/// settings objects that components hold (particle settings, paths), which copies read but do not own.
 /// </summary>
 internal static class TemplateCloner
 {
@@ -75,8 +76,56 @@ internal static class TemplateCloner
                 foreach (var item in list) listCopy.Add(item is null || valueItems ? item : Remap(item, map, item.GetType()));
                 return listCopy;
             default:
-                return value;
+                return CollectionCopier(value.GetType()) is { } copier ? copier.Invoke(null, [value, map])! : value;
         }
+    }
+
+    static readonly ConcurrentDictionary<Type, MethodInfo?> Copiers = new();
+
+    /// <summary>The copy method for the generic collections other than lists, or null for anything else.</summary>
+    static MethodInfo? CollectionCopier(Type type) => Copiers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType) return null;
+        var definition = t.GetGenericTypeDefinition();
+        string? name = definition == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+            : definition == typeof(HashSet<>) ? nameof(CopySet)
+            : definition == typeof(Queue<>) ? nameof(CopyQueue)
+            : definition == typeof(Stack<>) ? nameof(CopyStack)
+            : null;
+        return name is null ? null : typeof(TemplateCloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(t.GetGenericArguments());
+    });
+
+    static T Item<T>(T item, Dictionary<EngineObject, EngineObject> map) =>
+        item is null || typeof(T).IsValueType ? item : (T)Remap(item, map, item.GetType());
+
+    static Dictionary<TKey, TValue> CopyDictionary<TKey, TValue>(Dictionary<TKey, TValue> source, Dictionary<EngineObject, EngineObject> map) where TKey : notnull
+    {
+        var copy = new Dictionary<TKey, TValue>(source.Count, source.Comparer);
+        foreach (var (key, value) in source) copy[Item(key, map)] = Item(value, map);
+        return copy;
+    }
+
+    static HashSet<T> CopySet<T>(HashSet<T> source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = new HashSet<T>(source.Count, source.Comparer);
+        foreach (var item in source) copy.Add(Item(item, map));
+        return copy;
+    }
+
+    static Queue<T> CopyQueue<T>(Queue<T> source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = new Queue<T>(source.Count);
+        foreach (var item in source) copy.Enqueue(Item(item, map));
+        return copy;
+    }
+
+    static Stack<T> CopyStack<T>(Stack<T> source, Dictionary<EngineObject, EngineObject> map)
+    {
+        // A stack enumerates from its top, so the copy is pushed from the bottom up.
+        var items = source.ToArray();
+        var copy = new Stack<T>(items.Length);
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push(Item(items[i], map));
+        return copy;
     }
 
     /// <summary>The fields of the game's own component types; the engine's base classes keep their own state.</summary>

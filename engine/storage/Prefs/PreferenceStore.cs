@@ -96,6 +96,33 @@ public sealed class PreferenceStore : IDisposable
         }, key, "delete a key from", fallback: 0);
     }
 
+    /// <summary>
+    /// Every key that begins with <paramref name="prefix"/> (ordinal) and holds a value, in key order; for owners
+    /// that keep one entry per item under a common prefix and must find them all again at start-up.
+    /// </summary>
+    public List<string> KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        EnsureOpen();
+        var keys = Run(static (store, p) =>
+        {
+            using var command = store._connection.CreateCommand();
+            // substr counts characters as the prefix's length does, and compares exactly: no pattern characters to escape.
+            command.CommandText = "SELECT key FROM prefs WHERE substr(key, 1, $length) = $prefix AND value IS NOT NULL ORDER BY key;";
+            command.Parameters.AddWithValue("$length", p.Length);
+            command.Parameters.AddWithValue("$prefix", p);
+            var found = new List<string>();
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) found.Add(reader.GetString(0));
+            return found;
+        }, prefix, "read", fallback: new List<string>());
+        foreach (var key in _pending.Keys)
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal) && !keys.Contains(key)) keys.Add(key);
+        }
+        return keys;
+    }
+
     public void DeleteAll()
     {
         EnsureOpen();

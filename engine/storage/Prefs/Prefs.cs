@@ -72,6 +72,12 @@ public static class Prefs
         Store.DeleteKey(key);
     }
 
+    public static List<string> KeysStartingWith(string prefix)
+    {
+        MainThread.Assert("Prefs");
+        return Store.KeysStartingWith(prefix);
+    }
+
     public static void DeleteAll()
     {
         MainThread.Assert("Prefs");

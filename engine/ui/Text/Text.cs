@@ -29,6 +29,14 @@ public class Text : Graphic
     /// <summary>Break lines at the rectangle's width; off, only '\n' breaks.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>A dark rim round every letter, so the text reads over any scene; its width is in layout units.</summary>
+    public Color? OutlineColor { get; set; }
+
+    public float OutlineWidth { get; set; } = 3f;
+
+    /// <summary>A copy of the text drawn under it, moved by the shadow's offset (its spread is not used).</summary>
+    public UiShadow? Shadow { get; set; }
+
     /// <summary>A font name the window knows; empty for the game's regular font (its bold face for bold runs).</summary>
     public string Font { get; set; } = "";
 
@@ -71,12 +79,32 @@ public class Text : Graphic
                 var run = line.Runs[r];
                 if (string.IsNullOrWhiteSpace(run.Text)) continue;
                 var color = run.Color is { } own ? DrawColor(own, node.Alpha) : baseColor;
-                list.AddText(new ScreenTextDraw(run.Text, new Vector2(x + run.X, y), new Vector2(run.Width, layout.LineHeight),
-                    fontSize, color, TextAlign.UpperLeft, run.Bold, Font, box.ClipRect));
+                var at = new Vector2(x + run.X, y);
+                var size = new Vector2(run.Width, layout.LineHeight);
+                if (Shadow is { } shadow)
+                    list.AddText(new ScreenTextDraw(run.Text, at + new Vector2(shadow.Offset.X, -shadow.Offset.Y) * box.ScaleY, size,
+                        fontSize, Faded(shadow.Color, node.Alpha), TextAlign.UpperLeft, run.Bold, Font, box.ClipRect, Decoration: true));
+                if (OutlineColor is { } outline && OutlineWidth > 0f)
+                {
+                    float w = OutlineWidth * box.ScaleY;
+                    var rim = Faded(outline, node.Alpha);
+                    foreach (var d in OutlineDirections)
+                        list.AddText(new ScreenTextDraw(run.Text, at + d * w, size, fontSize, rim, TextAlign.UpperLeft, run.Bold, Font,
+                            box.ClipRect, Decoration: true));
+                }
+                list.AddText(new ScreenTextDraw(run.Text, at, size, fontSize, color, TextAlign.UpperLeft, run.Bold, Font, box.ClipRect));
             }
             y += layout.LineHeight;
         }
     }
+
+    static readonly Vector2[] OutlineDirections =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
+    Color Faded(Color c, float groupAlpha) => c with { A = c.A * groupAlpha * AlphaMultiplier };
 
     TextLayout Layout(float width, float fontSize)
     {

@@ -16,11 +16,16 @@ sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     RaylibAudioDevice() { }
 
-    /// <summary>Opens the default output; null when the machine has none.</summary>
+    /// <summary>Opens the default output; null, said once in the log, when the machine has none.</summary>
     public static RaylibAudioDevice? Open()
     {
+        SoundLibraryErrors.Silence();
+        // raylib's own warning about the missing device would only repeat the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        Log.Warning("[Window] No sound device could be opened: the game runs silent");
         return null;
     }
 

@@ -37,8 +37,7 @@ public sealed class WindowHost : IDisposable
         _renderer = new RaylibRenderer(_fonts, measurer);
         runtime.Renderer = _renderer;
         runtime.TextMeasurer = measurer;
-        runtime.ScreenWidth = Raylib.GetScreenWidth();
-        runtime.ScreenHeight = Raylib.GetScreenHeight();
+        PlaceFrame();
 
         _audio = RaylibAudioDevice.Open();
         if (_audio is not null) AudioSystem.Current.Device = _audio;
@@ -112,7 +111,7 @@ public sealed class WindowHost : IDisposable
             if (Runtime.TargetFrameRate != rate)
             {
                 rate = Runtime.TargetFrameRate;
-                Raylib.SetTargetFPS(rate > 0 ? rate : DefaultFrameRate);
+                Raylib.SetTargetFPS(_options.Unpaced ? 0 : rate > 0 ? rate : DefaultFrameRate);
             }
             if (minimised && _options.FrameLimit == 0)
             {
@@ -122,9 +121,8 @@ public sealed class WindowHost : IDisposable
                 continue;
             }
 
-            Runtime.ScreenWidth = Raylib.GetScreenWidth();
-            Runtime.ScreenHeight = Raylib.GetScreenHeight();
-            _input.Sample(Runtime.Input, Runtime.ScreenHeight, focused, focusLost);
+            var frame = PlaceFrame();
+            _input.Sample(Runtime.Input, frame, focused, focusLost);
             double dt = _clock.Next(1.0 / (rate > 0 ? rate : DefaultFrameRate));
 
             Raylib.BeginDrawing();
@@ -140,6 +138,16 @@ public sealed class WindowHost : IDisposable
                 return saved ? 0 : 1;
             }
         }
+    }
+
+    /// <summary>Fits the game's frame into the window as it is now; the game sees the frame as its screen.</summary>
+    Letterbox PlaceFrame()
+    {
+        var frame = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.Width, _options.Height);
+        _renderer.Frame = frame;
+        Runtime.ScreenWidth = frame.Width;
+        Runtime.ScreenHeight = frame.Height;
+        return frame;
     }
 
     public void Dispose()

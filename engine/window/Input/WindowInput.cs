@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
@@ -38,19 +37,14 @@ sealed class WindowInput : IDisposable
     /// <summary>A focus loss seen while input is not sampled (minimised) still cancels the held touch.</summary>
     public void NoteFocusLost() => _pointer.NoteFocusLost();
 
-    public void Sample(InputState input, int screenHeight, bool focused, bool focusLost)
+    /// <param name="frame">Where the game's screen sits in the window: presses on the bars beside it are not the game's.</param>
+    public void Sample(InputState input, Letterbox frame, bool focused, bool focusLost)
     {
         var mouse = Raylib.GetMousePosition();
-        var position = new Vector2(mouse.X, screenHeight - mouse.Y);
-        if (_clicks is not null)
-        {
-            bool overWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
-            _clicks.Drain(_button, focused && overWindow);
-        }
-        else
-        {
-            _button.Observe(Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        }
+        var position = frame.ToScreen(mouse);
+        bool onFrame = focused && frame.Contains(mouse);
+        if (_clicks is not null) _clicks.Drain(_button, onFrame);
+        else _button.Observe(onFrame && Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, Raylib.IsMouseButtonDown(MouseButton.Left) && (onFrame || _button.IsDown));
         if (focusLost || !focused) _button.Clear();
         bool buttonDown = _button.Next(out _, out _);
         var touches = _pointer.Sample(position, buttonDown, focusLost, out bool pressed, out bool released);

@@ -18,13 +18,14 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
     readonly List<string> _lines = new();
     readonly Utf8Buffer _utf8 = new();
 
-    public void Draw(List<ScreenDraw> items)
+    /// <param name="origin">Where the game's screen starts in the window: clip rectangles are cut in window pixels.</param>
+    public void Draw(List<ScreenDraw> items, Vector2 origin)
     {
         foreach (var item in items)
         {
             var clip = item.Kind == ScreenDrawKind.Rect ? item.Rect.ClipRect : item.Text.ClipRect;
             bool clipped = clip.Z > 0 && clip.W > 0;
-            if (clipped) Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Z), (int)MathF.Ceiling(clip.W));
+            if (clipped) Raylib.BeginScissorMode((int)(origin.X + MathF.Floor(clip.X)), (int)(origin.Y + MathF.Floor(clip.Y)), (int)MathF.Ceiling(clip.Z), (int)MathF.Ceiling(clip.W));
             if (item.Kind == ScreenDrawKind.Rect) DrawRect(item.Rect);
             else DrawText(item.Text);
             if (clipped) Raylib.EndScissorMode();
@@ -34,7 +35,8 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
     void DrawRect(in ScreenRectDraw rect)
     {
         if (rect.Color.A <= 0f || rect.Size.X == 0f || rect.Size.Y == 0f) return;
-        FillGeometry.Build(rect.Fill, rect.FillAmount, rect.FillOrigin, rect.FillClockwise, _fill);
+        if (!RoundedGeometry.Build(rect.Size, rect.CornerRadius, rect.Fill, rect.FillAmount, rect.FillOrigin, _fill))
+            FillGeometry.Build(rect.Fill, rect.FillAmount, rect.FillOrigin, rect.FillClockwise, _fill);
         if (_fill.Count == 0) return;
 
         var centre = rect.Position + rect.Size / 2f;

@@ -9,7 +9,17 @@ using Kiln;
 /// </summary>
 public class EventManager : Behaviour
 {
-    static EventManager? eventManager;
+    // The bus found last, per run: tests run side by side, and each run's scene has its own bus.
+    static EventManager? eventManager
+    {
+        get => PerRun.Get<FoundBus>().Bus;
+        set => PerRun.Get<FoundBus>().Bus = value;
+    }
+
+    sealed class FoundBus
+    {
+        public EventManager? Bus;
+    }
 
     readonly Dictionary<string, Action[]> eventDictionary = new(StringComparer.Ordinal);
     readonly Dictionary<string, Action<object?>[]> eventDictionaryParams = new(StringComparer.Ordinal);

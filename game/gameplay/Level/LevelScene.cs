@@ -64,7 +64,6 @@ public static class LevelScene
         runner.cart = BuildCart("Cart", templates, withModels: true);
         BuildCartB(templates);
         BuildSpawners(templates, levelEnd);
-        new Entity("GameMaster").AddComponent<GameMaster>();
     }
 
     static void AddSounds()

@@ -39,8 +39,8 @@ public sealed class LoginRequestHandler : RequestHandler
                     Owner.WriteLine($"[LOGIN] Successful login. OzmUserID: {reply.OzmUserID}, NewUser: {(reply.NewUser ? "True" : "False")}");
                     SetRequestStatus(RequestStatus.SuccessCompleted);
                 },
-                error => Owner.WriteLine($"[LOGIN] Login Failed with BrumlockError: {error}"),
-                error => Owner.WriteLine("[LOGIN] Login Failed with unknown error. Exception: " + error)).ConfigureAwait(false);
+                error => WriteFailureLine($"[LOGIN] Login Failed with BrumlockError: {error}"),
+                error => WriteFailureLine("[LOGIN] Login Failed with unknown error. Exception: " + error)).ConfigureAwait(false);
         }
         finally
         {
@@ -51,4 +51,6 @@ public sealed class LoginRequestHandler : RequestHandler
     }
 
     protected override void OnRequestCompletedCallback(RequestStatus status) => Owner.OnLoginRequestCompleted(status);
+
+    private protected override IEnumerable<string?> KnownSecrets() => [.. base.KnownSecrets(), request.ApiKey, request.AuthToken, request.DeviceToken];
 }

@@ -25,8 +25,8 @@ public sealed class OpenTransportRequestHandler : RequestHandler
                 Owner.WriteLine("Open Transport Request Success");
                 SetRequestStatus(RequestStatus.SuccessCompleted);
             },
-            error => Owner.WriteLine($"Open Transport Request Failed with {error}."),
-            error => Owner.WriteLine("Open Transport Request Failed. Exception:" + error)).ConfigureAwait(false);
+            error => WriteFailureLine($"Open Transport Request Failed with {error}."),
+            error => WriteFailureLine("Open Transport Request Failed. Exception:" + error)).ConfigureAwait(false);
         ReportCompletion();
     }
 

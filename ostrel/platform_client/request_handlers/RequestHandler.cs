@@ -162,6 +162,16 @@ public abstract class RequestHandler
         }
     }
 
+    /// <summary>What a failure line must never show: the session and tokens of the held login, and what this request itself carries.</summary>
+    private protected virtual IEnumerable<string?> KnownSecrets()
+    {
+        var login = Owner.LoginResponse;
+        return login == null ? [] : [login.SessionID, login.AuthToken, login.DeviceToken];
+    }
+
+    /// <summary>Writes a line that holds an error's text, with every known secret masked.</summary>
+    private protected void WriteFailureLine(string line) => Owner.WriteLine(SecretMask.Apply(line, KnownSecrets()));
+
     /// <summary>The completion report; a failing subscriber is written down and never ends the caller's loop.</summary>
     private protected void ReportCompletion()
     {

@@ -29,8 +29,8 @@ public sealed class RewardingWindowRequestHandler : RequestHandler
                 Owner.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RewardingWindowRequestHandler Succeeded. Remaining time:{reply.Secs} for nft id:{reply.NftID}"));
                 SetRequestStatus(RequestStatus.SuccessCompleted);
             },
-            error => Owner.WriteLine($"RewardingWindowRequestHandler Failed with brumlock error: {error.Msg} - {error.Code}"),
-            error => Owner.WriteLine("RewardingWindowRequestHandler Failed with unknown error. Exception: " + error)).ConfigureAwait(false);
+            error => WriteFailureLine($"RewardingWindowRequestHandler Failed with brumlock error: {error.Msg} - {error.Code}"),
+            error => WriteFailureLine("RewardingWindowRequestHandler Failed with unknown error. Exception: " + error)).ConfigureAwait(false);
         ReportCompletion();
     }
 

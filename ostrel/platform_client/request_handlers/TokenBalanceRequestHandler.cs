@@ -30,8 +30,8 @@ public sealed class TokenBalanceRequestHandler : RequestHandler
                 Owner.WriteLine("Reading Token Balances Succeeded. Dorv balance:" + reply.Tokens + ", nft id:" + reply.NftID);
                 SetRequestStatus(RequestStatus.SuccessCompleted);
             },
-            error => Owner.WriteLine($"TokenBalanceRequestHandler Failed with brumlock error: {error.Msg} - {error.Code}"),
-            error => Owner.WriteLine("TokenBalanceRequestHandler Failed with unknown error. Exception: " + error)).ConfigureAwait(false);
+            error => WriteFailureLine($"TokenBalanceRequestHandler Failed with brumlock error: {error.Msg} - {error.Code}"),
+            error => WriteFailureLine("TokenBalanceRequestHandler Failed with unknown error. Exception: " + error)).ConfigureAwait(false);
         ReportCompletion();
     }
 

@@ -41,8 +41,8 @@ public sealed class TrackAnalyticsEventsRequestHandler : RequestHandler
                     Owner.WriteLine("Track Request Failed");
                 }
             },
-            error => Owner.WriteLine($"Track Failed with {error}"),
-            error => Owner.WriteLine("[TRACK ANALYTICS EVENTS] Failed with unknown reason. Exception: " + error.Message + ", ToString: " + error)).ConfigureAwait(false);
+            error => WriteFailureLine($"Track Failed with {error}"),
+            error => WriteFailureLine("[TRACK ANALYTICS EVENTS] Failed with unknown reason. Exception: " + error.Message + ", ToString: " + error)).ConfigureAwait(false);
         ReportCompletion();
     }
 

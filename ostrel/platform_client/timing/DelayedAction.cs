@@ -11,7 +11,7 @@ internal sealed class DelayedAction
 
     public Task Task { get; private set; } = Task.CompletedTask;
 
-    public static DelayedAction Start(IQarnDelay delay, TimeSpan after, Action action)
+    public static DelayedAction Start(IAsyncDelay delay, TimeSpan after, Action action)
     {
         var timer = new DelayedAction();
         timer.Task = timer.RunAsync(delay, after, action);
@@ -21,7 +21,7 @@ internal sealed class DelayedAction
     /// <summary>Only signals; an action already under way still finishes.</summary>
     public void Stop() => _stop.Cancel();
 
-    private async Task RunAsync(IQarnDelay delay, TimeSpan after, Action action)
+    private async Task RunAsync(IAsyncDelay delay, TimeSpan after, Action action)
     {
         try
         {

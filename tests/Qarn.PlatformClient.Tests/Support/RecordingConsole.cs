@@ -3,7 +3,7 @@ using Qarn.Platform;
 namespace Qarn.PlatformClient.Tests.Support;
 
 /// <summary>Keeps every console text of a client, and can act when a text begins a certain way.</summary>
-internal sealed class RecordingConsole : IQarnConsole
+internal sealed class RecordingConsole : IClientLog
 {
     private readonly object _gate = new();
     private readonly List<string> _lines = [];

@@ -2,7 +2,7 @@ using Qarn.Platform;
 
 namespace Qarn.PlatformClient.Tests.Support;
 
-internal sealed class SeededRandom(int seed) : IQarnRandom
+internal sealed class SeededRandom(int seed) : IRandomSource
 {
     private readonly Random _random = new(seed);
 

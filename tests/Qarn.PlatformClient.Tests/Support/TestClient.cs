@@ -15,13 +15,13 @@ internal sealed class TestClient : IDisposable
     public TestClient(BrumlockTestPeer peer)
     {
         Peer = peer;
-        Core = new QarnPlatformClientCore(new QarnPlatformOptions
+        Core = new QarnPlatformClientCore(new QarnPlatformClientOptions
         {
             Domain = peer.Domain,
             Clock = Time,
             Delay = Time,
             Random = new SeededRandom(7),
-            Console = Console,
+            Log = Console,
             ServerCertificateValidation = peer.TrustThisPeerOnly,
         });
         Core.RequestFailedEvent += handler => Record("RequestFailed", handler, handler.Status);

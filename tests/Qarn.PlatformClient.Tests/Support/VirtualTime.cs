@@ -7,7 +7,7 @@ namespace Qarn.PlatformClient.Tests.Support;
 /// loops keep polling; every longer wait (back-off, attempt and request timeouts) waits until the test
 /// moves the clock past it. Waits due together complete in the order they were asked for.
 /// </summary>
-internal sealed class VirtualTime(DateTime start) : IQarnClock, IQarnDelay
+internal sealed class VirtualTime(DateTime start) : IUtcClock, IAsyncDelay
 {
     public static readonly TimeSpan LoopTurn = TimeSpan.FromMilliseconds(100);
 

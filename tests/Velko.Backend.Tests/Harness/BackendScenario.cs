@@ -7,8 +7,8 @@ using Velko.Platform.TessikClient;
 namespace Velko.Backend.Tests.Harness;
 
 /// <summary>
-/// The client configured against the test's peer, on virtual time, with its log captured and its request events
-/// recorded. Disposing closes the client and waits until both loops have ended.
+/// A client of the test's own against the test's peer, current for the test, on virtual time, with its log captured
+/// and its request events recorded. Disposing closes the client and waits until both loops have ended.
 /// </summary>
 public sealed class BackendScenario : IAsyncDisposable
 {
@@ -16,6 +16,7 @@ public sealed class BackendScenario : IAsyncDisposable
     public const string SessionId = "session-7f3a-secret";
 
     readonly List<Action> _unsubscribe = new();
+    IDisposable? _current;
 
     BackendScenario(TessikPeer peer)
     {
@@ -34,12 +35,15 @@ public sealed class BackendScenario : IAsyncDisposable
     public int LoginSuccesses => _loginSuccesses;
     int _loginSuccesses;
 
-    /// <summary>Configures the client for <paramref name="peer"/> and starts it (main loop running, not logged in).</summary>
+    /// <summary>The test's client.</summary>
+    public DuzarUvidovivClientCore Client { get; private set; } = null!;
+
+    /// <summary>Makes a client for <paramref name="peer"/> current and starts it (main loop running, not logged in).</summary>
     public static BackendScenario Start(TessikPeer peer, Func<PeerCall, PeerReply>? answer = null, bool initialize = true)
     {
         var scenario = new BackendScenario(peer);
         peer.Reset(scenario.Time, answer ?? scenario.AnswerAllWell);
-        DuzarUvidovivClient.Configure(new DuzarUvidovivClientOptions
+        scenario.Client = new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions
         {
             Domain = peer.Host,
             Clock = scenario.Time,
@@ -48,6 +52,7 @@ public sealed class BackendScenario : IAsyncDisposable
             Log = scenario.Log,
             ServerCertificateValidation = peer.TrustThisPeerOnly,
         });
+        scenario._current = DuzarUvidovivClient.Use(scenario.Client);
         DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = 10;
         scenario.Subscribe();
         if (initialize) scenario.Initialize();
@@ -117,11 +122,12 @@ public sealed class BackendScenario : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        // Every loop started must have ended, or the next test could not configure the client.
-        DuzarUvidovivClient.Close();
+        // Every loop started must have ended, so that none still talks to the peer in the next test.
+        Client.Close();
         await Log.WaitForCountAsync("Main Loop Halted!", _mainLoopsStarted);
         await Log.WaitForCountAsync("Queue Execution Stopped.", Log.Count("Queue Execution Started."));
         foreach (var undo in _unsubscribe) undo();
+        _current?.Dispose();
     }
 
     void Subscribe()

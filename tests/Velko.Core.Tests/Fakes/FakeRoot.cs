@@ -22,12 +22,27 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy ABTesting { get; private set; } = null!;
     public ModuleProxy Ads { get; private set; } = null!;
     public ModuleProxy Consent { get; private set; } = null!;
+    public ModuleProxy Mods { get; private set; } = null!;
+    public ModuleProxy Analytics { get; private set; } = null!;
+    public ModuleProxy Attribution { get; private set; } = null!;
+    public ModuleProxy GameState { get; private set; } = null!;
+    public ModuleProxy UI { get; private set; } = null!;
+
+    public bool Started { get; set; }
+    public IUIManager UIManager { get; set; } = null!;
+    public IAnalyticsManager AnalyticsManager { get; set; } = null!;
+    public IAttributionManager AttributionManager { get; set; } = null!;
+    public IGameStateManager GameStateManager { get; set; } = null!;
+
+    public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { abTestingEnabled = true, analyticsEnabled = true, advertisementEnabled = true, attributionEnabled = true };
 
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
-    public IABTestingManager ABTestingManager { get; private set; } = null!;
-    public IAdManager AdManager { get; private set; } = null!;
-    public IConsentManager ConsentManager { get; private set; } = null!;
+    public IABTestingManager ABTestingManager { get; set; } = null!;
+    public IAdManager AdManager { get; set; } = null!;
+    public IConsentManager ConsentManager { get; set; } = null!;
+    public IGameModManager GameModManager { get; private set; } = null!;
+    public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;
 
     /// <summary>Makes a root on its own persistent entity; the data module reports itself ready.</summary>
     public static FakeRoot Make()
@@ -39,15 +54,29 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
         root._pump = pump;
         (root.DataManager, root.Data) = ModuleProxy.Create<IDataManager>();
         root.Data.On(nameof(IDataManager.IsInitCompleted), _ => true)
-            .On(nameof(IDataManager.GetTracking), _ => new GameData<TrackingData>());
+            .On(nameof(IDataManager.GetTracking), _ => new GameData<TrackingData>(TrackingData.storageKey));
         (root.ABTestingManager, root.ABTesting) = ModuleProxy.Create<IABTestingManager>();
         (root.AdManager, root.Ads) = ModuleProxy.Create<IAdManager>();
         (root.ConsentManager, root.Consent) = ModuleProxy.Create<IConsentManager>();
+        (root.GameModManager, root.Mods) = ModuleProxy.Create<IGameModManager>();
+        (root.AnalyticsManager, root.Analytics) = ModuleProxy.Create<IAnalyticsManager>();
+        (root.AttributionManager, root.Attribution) = ModuleProxy.Create<IAttributionManager>();
+        (root.GameStateManager, root.GameState) = ModuleProxy.Create<IGameStateManager>();
+        (root.UIManager, root.UI) = ModuleProxy.Create<IUIManager>();
         VelkoRoot.Current = root;
         return root;
     }
 
     public void RunFromMainThread(Action action) => _pump.AddMainThreadCallback(action, 0, false);
+
+    public Routine DoAfter(Func<bool> condition, Action? callback) => _pump.DoAfter(condition, callback);
+
+    /// <summary>The data requests made, as "request|e-mail|phone|identifier" or "delete|e-mail|identifier".</summary>
+    public List<string> DataRequests { get; } = new();
+
+    public void RequestData(string email, string phoneNumber, string identifier) => DataRequests.Add($"request|{email}|{phoneNumber}|{identifier}");
+
+    public void DeleteData(string email, string identifier) => DataRequests.Add($"delete|{email}|{identifier}");
 
     protected override void OnDestroyed()
     {

@@ -34,9 +34,36 @@ public abstract class SdkTestBase : IDisposable
         return condition();
     }
 
+    /// <summary>Accepts the first-start consent pop-up when it is on screen, as a new player would; false when it is not.</summary>
+    protected bool AcceptConsentIfAsked()
+    {
+        if (Entity.FindByName("YesButton") is null) return false;
+        Kiln.UI.UiDriver.Click(Host, "YesButton");
+        return true;
+    }
+
     protected bool Logged(string exactLine) => Log.Lines.Contains(exactLine);
 
     protected IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    /// <summary>Closes the backend client a test may have started and waits until it can be configured afresh.</summary>
+    public static void CloseBackendClient()
+    {
+        Velko.Platform.Core.DuzarUvidovivClient.Close();
+        long giveUpAt = Environment.TickCount64 + 10_000;
+        while (true)
+        {
+            try
+            {
+                Velko.Platform.Core.DuzarUvidovivClient.Configure(new Velko.Platform.Core.DuzarUvidovivClientOptions());
+                return;
+            }
+            catch (InvalidOperationException) when (Environment.TickCount64 < giveUpAt)
+            {
+                Thread.Sleep(5);
+            }
+        }
+    }
 
     public virtual void Dispose()
     {
@@ -45,6 +72,7 @@ public abstract class SdkTestBase : IDisposable
         Host.Dispose();
         StandIns.ResetAll();
         DuzarUvidoviv.Reset();
+        CloseBackendClient();
         GC.SuppressFinalize(this);
     }
 }

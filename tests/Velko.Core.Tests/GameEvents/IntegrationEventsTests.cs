@@ -27,7 +27,7 @@ public sealed class IntegrationEventsTests : SdkTestBase
         _root.Data.On(nameof(IDataManager.GetTracking), _ =>
         {
             _heard.Add(LevelStateUpdate);
-            return new GameData<TrackingData>();
+            return new GameData<TrackingData>(TrackingData.storageKey);
         });
     }
 
@@ -98,7 +98,7 @@ public sealed class IntegrationEventsTests : SdkTestBase
         _root.Data.On(nameof(IDataManager.GetTracking), _ =>
         {
             trackingAsked++;
-            return new GameData<TrackingData>();
+            return new GameData<TrackingData>(TrackingData.storageKey);
         });
 
         act(Api);

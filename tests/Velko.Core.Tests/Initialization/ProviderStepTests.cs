@@ -103,6 +103,24 @@ public sealed class ProviderStepTests : SdkTestBase
         Assert.Equal(fetchFails, Log.Lines.Any(l => l.StartsWith("[AB TESTING] Remote configuration: the fetch failed")));
     }
 
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"a\": ")]
+    public void An_unreadable_remote_config_file_fails_the_fetch_with_one_line_and_the_step_still_finalizes(string content)
+    {
+        GiveABTestingDefaults();
+        if (content == "directory") Directory.CreateDirectory(RemoteSettings.FilePath);
+        else File.WriteAllText(RemoteSettings.FilePath, content);
+
+        var step = RunToEnd(new FirebaseABTestingInitializationStep());
+
+        Assert.True(step.IsInitialized);
+        var failure = Assert.Single(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.StartsWith("[AB TESTING] Remote configuration: the fetch failed: remote-config.json could not be read", failure.Message);
+        Assert.Equal("1.5", FirebaseRemoteConfig.DefaultInstance.GetValue("speed").StringValue);
+    }
+
     [Fact]
     public void Game_analytics_step_builds_with_the_application_version_then_initializes()
     {

@@ -1,4 +1,5 @@
 using Kiln;
+using Kiln.UI;
 using Platform;
 using Velko.Common;
 using Velko.Common.Setup;
@@ -8,27 +9,47 @@ namespace Velko.Core.Tests.Root;
 
 public sealed class SdkSceneTests : SdkTestBase
 {
-    [Fact]
-    public void The_authored_sdk_starts_in_the_first_scene_with_every_module_and_provider_started()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_authored_sdk_starts_in_the_first_scene_with_every_module_and_provider_started(bool serviceLogUnwritable)
     {
+        // The service log is a record, never a gate: a data folder where it cannot be written changes nothing but one line.
+        if (serviceLogUnwritable) Directory.CreateDirectory(ServiceLog.FilePath);
         Scenes.Register("First", () => VelkoSdkScene.AddTo());
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
 
-        // The stand-ins answer on worker threads in real time; give them that time between frames.
-        bool started = Host.RunUntil(() =>
+        // The stand-ins answer on worker threads in real time; give them that time between frames. With no API
+        // key the backend step waits for its timeout, and the SDK starts offline.
+        Assert.True(Host.RunUntil(() =>
         {
             Thread.Sleep(1);
-            return sdk.Started;
-        }, 300);
+            return sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted();
+        }, 300), string.Join("\n", Log.Lines));
+
+        // The player has not answered the consent pop-up: no step time-out lets the SDK start behind it.
+        Host.Frames(30, 1.0);
+        Assert.False(sdk.Started);
+        Assert.False(sdk.ConsentManager.IsInitCompleted());
+        Assert.True(UiDriver.Find("NewConsentPopUp").ActiveInHierarchy);
+
+        UiDriver.Click(Host, "YesButton");
+        bool started = Host.RunUntil(() => sdk.Started, 30);
 
         Assert.True(started, string.Join("\n", Log.Lines));
-        Assert.Empty(Errors);
+        Assert.Equal(
+            [
+                "[VELKO PLATFORM] Api key for this platform is missing! Can't login to Velko Platform. Please link an Android app from \"Velko SDK Settings editor.\"",
+                "[INITIALIZER] VelkoSDKInitializationStep did not finish within 10 s; finalizing without it.",
+            ],
+            Errors);
         Assert.True(Logged("[VELKO] Velko SDK started"));
         Assert.True(Logged("[INITIALIZER] VelkoRootInitializationStep finalized initialization."));
         Assert.All(sdk.AppModules, m => Assert.True(m.Module.IsInitCompleted(), m.Module.GetType().Name));
         Assert.All(sdk.AppModules, m => Assert.NotNull(m.Settings));
         foreach (var (service, call) in new[] { ("Firebase", "CheckAndFixDependencies"), ("GameAnalytics", "Initialize"), ("Facebook", "ActivateApp"), ("MAX", "InitializeSdk"), ("FirebaseRemoteConfig", "Activate") })
             Assert.Single(ServiceLog.CallsTo(service, call));
+        Assert.Equal(serviceLogUnwritable ? 1 : 0, Log.Lines.Count(l => l.StartsWith("Service log could not be written", StringComparison.Ordinal)));
     }
 }

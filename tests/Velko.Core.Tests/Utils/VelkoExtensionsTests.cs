@@ -126,4 +126,19 @@ public sealed class VelkoExtensionsTests : SdkTestBase
             VelkoCollectionExtensions.Rng = saved;
         }
     }
+
+    static List<int> ShuffledInARunSeeded(int seed)
+    {
+        using var host = new Kiln.HeadlessHost(seed);
+        var list = Enumerable.Range(0, 30).ToList();
+        list.Shuffle();
+        return list;
+    }
+
+    [Fact]
+    public void Shuffles_follow_the_seed_the_run_was_started_with()
+    {
+        Assert.Equal(ShuffledInARunSeeded(5), ShuffledInARunSeeded(5));
+        Assert.NotEqual(ShuffledInARunSeeded(5), ShuffledInARunSeeded(6));
+    }
 }

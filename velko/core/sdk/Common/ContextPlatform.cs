@@ -8,16 +8,20 @@ namespace Velko.Common;
 /// </summary>
 public static class ContextPlatform
 {
-    static RuntimePlatform? _override;
+    sealed class Holder
+    {
+        public RuntimePlatform? Override;
+    }
 
-    public static RuntimePlatform Current => _override ?? Device.Platform;
+    public static RuntimePlatform Current => PerRun.Get<Holder>().Override ?? Device.Platform;
 
-    /// <summary>Reads as <paramref name="platform"/> until the returned scope is disposed.</summary>
+    /// <summary>Reads as <paramref name="platform"/> in this run until the returned scope is disposed.</summary>
     public static IDisposable Override(RuntimePlatform platform)
     {
-        var previous = _override;
-        _override = platform;
-        return new Scope(() => _override = previous);
+        var holder = PerRun.Get<Holder>();
+        var previous = holder.Override;
+        holder.Override = platform;
+        return new Scope(() => holder.Override = previous);
     }
 
     sealed class Scope(Action restore) : IDisposable

@@ -12,7 +12,13 @@ public sealed class ContextSelector : Behaviour
 {
     readonly Dictionary<string, string> moduleContextMap = new(StringComparer.Ordinal);
 
-    public static ContextSelector? Instance { get; private set; }
+    sealed class Holder
+    {
+        public ContextSelector? Instance;
+    }
+
+    /// <summary>The one instance of this run.</summary>
+    public static ContextSelector? Instance { get => PerRun.Get<Holder>().Instance; private set => PerRun.Get<Holder>().Instance = value; }
 
     public List<ModuleContextOption> DefaultContextOptions { get; } = new();
 

@@ -1,4 +1,5 @@
 using Kiln;
+using Velko.Common.Data;
 using Velko.Common.Initialization;
 using Velko.Common.Installers;
 using Velko.Common.Interfaces;
@@ -53,11 +54,20 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
     [Inject] IConsentManager? _consentManager;
 #pragma warning restore CS0649
 
+    // The one instance is one per run: each run (each runtime) has its own.
+    sealed class RunState
+    {
+        public VelkoGameManager? Instance;
+        public bool InternetReachable;
+    }
+
+    static RunState Run => PerRun.Get<RunState>();
+
     /// <summary>The one live instance; empty until the first instance wakes.</summary>
-    public static VelkoGameManager? Instance { get; private set; }
+    public static VelkoGameManager? Instance { get => Run.Instance; private set => Run.Instance = value; }
 
     /// <summary>Whether the network was reachable at the last frame's start; false before the first frame.</summary>
-    public static bool InternetReachable { get; private set; }
+    public static bool InternetReachable { get => Run.InternetReachable; private set => Run.InternetReachable = value; }
 
     public VelkoGlobalConfig? VelkoGlobalConfig
     {
@@ -99,6 +109,9 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
     public IUIManager UIManager => Required(_uiManager);
     public IGameEconomicsManager GameEconomicsManager => Required(_gameEconomicsManager);
     public IConsentManager ConsentManager => Required(_consentManager);
+
+    /// <summary>The modelling containers the records read; empty until the modelling module supplies its own.</summary>
+    public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;
 
     static T Required<T>(T? manager) where T : class =>
         manager ?? throw new InvalidOperationException($"no {typeof(T).Name} was injected: the scene's container did not run before the SDK root");

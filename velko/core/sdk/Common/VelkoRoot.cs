@@ -1,3 +1,5 @@
+using Kiln;
+
 namespace Velko.Common;
 
 /// <summary>
@@ -6,5 +8,11 @@ namespace Velko.Common;
 /// </summary>
 public static class VelkoRoot
 {
-    public static IVelkoRoot? Current { get; set; }
+    sealed class Holder
+    {
+        public IVelkoRoot? Current;
+    }
+
+    /// <summary>This run's root; each run (each runtime) has its own.</summary>
+    public static IVelkoRoot? Current { get => PerRun.Get<Holder>().Current; set => PerRun.Get<Holder>().Current = value; }
 }

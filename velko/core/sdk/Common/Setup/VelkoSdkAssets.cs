@@ -1,10 +1,13 @@
+using Platform;
 using Kiln;
 using Velko.Common.Classes;
+using Velko.Common.Classes.Analytics;
 using Velko.Common.Initialization;
 using Velko.Common.Installers;
 using Velko.Modules.ABTesting;
 using Velko.Modules.AdManagement;
 using Velko.Modules.Analytics;
+using Velko.Modules.Analytics.Adaptors;
 using Velko.Modules.Attribution;
 using Velko.Modules.Consent;
 using Velko.Modules.Data;
@@ -14,6 +17,7 @@ using Velko.Modules.GameStates;
 using Velko.Modules.ML;
 using Velko.Modules.Modding;
 using Velko.Modules.UI;
+using Velko.Platform;
 
 namespace Velko.Common.Setup;
 
@@ -27,7 +31,7 @@ namespace Velko.Common.Setup;
 /// ("VelkoCoreInitializationStep" for the modules that wait for nothing outside, and
 /// "AnalyticsInitializationStep" for the three analytics services); and the root, which depends on every
 /// step a module waits for. Every edge points from a step to steps listed before it here, so it is acyclic.
-/// The backend session and consent steps are plain nodes until their modules exist.
+/// The consent step waits for the player's answer, so the SDK does not start behind an unanswered consent pop-up.
 /// </summary>
 public static class VelkoSdkAssets
 {
@@ -39,6 +43,14 @@ public static class VelkoSdkAssets
 
     /// <summary>Not a secret: the local mediation stand-in accepts any key; a store build supplies its own asset.</summary>
     public const string StandInAppLovinSdkKey = "local-stand-in-max-key";
+
+    /// <summary>Placeholder ad units the local stand-in plays; a deployment gives its own in <see cref="AdSettingsFileName"/>.</summary>
+    public const string PlaceholderInterstitialAdId = "placeholder-interstitial";
+    public const string PlaceholderRewardedAdId = "placeholder-rewarded";
+    public const string PlaceholderBannerAdId = "placeholder-banner";
+
+    /// <summary>A deployment's ad ids, keys and tokens: a flat JSON object in the data folder, named by the settings' fields.</summary>
+    public const string AdSettingsFileName = "ad-settings.json";
 
     static readonly string[] SettingsInstallerOrder =
     [
@@ -53,6 +65,9 @@ public static class VelkoSdkAssets
         RegisterSteps();
         RegisterSettings();
         RegisterInstallers();
+        ConsentPopUpTemplates.Register();
+        // The backend host, API key and trusted certificate are the tester's, outside the repository.
+        Resources.Register(DuzarUvidovivSettings.ResourceName, () => BackendSettings.Load(Device.PersistentDataPath).ToAsset());
         Resources.Register(GlobalConfig, () => new VelkoGlobalConfig
         {
             buildNumber = "1",
@@ -110,8 +125,8 @@ public static class VelkoSdkAssets
         Step<MAXSDKInitializationStep>("MAXSDKInitializationStep");
         Step<AdManagerInitializationStep>("AdManagerInitializationStep", "MAXSDKInitializationStep");
         Step<AdjustSDKInitializationStep>("AdjustSDKInitializationStep");
-        Step<SDKInitializationStep>("VelkoSDKInitializationStep");
-        Step<SDKInitializationStep>("ConsentInitializationStep");
+        Step<VelkoSDKInitializationStep>("VelkoSDKInitializationStep");
+        Step<ConsentInitializationStep>("ConsentInitializationStep");
         Step<SDKInitializationStep>("VelkoCoreInitializationStep");
         Step<SDKInitializationStep>("AnalyticsInitializationStep",
             "FirebaseAnalyticsInitializationStep", "GameAnalyticsSDKInitializationStep", "FacebookSDKInitializationStep");
@@ -135,15 +150,32 @@ public static class VelkoSdkAssets
         Settings<GameEventSettings>("VelkoCoreInitializationStep");
         Settings<DataSettings>("VelkoCoreInitializationStep");
         Settings<GameModSettings>("FirebaseABTestingInitializationStep");
-        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep");
+        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep", VelkoRemoteConfigDefaults.Fill);
         Settings<GameStateSettings>("VelkoCoreInitializationStep");
-        Settings<AdSettings>("AdManagerInitializationStep", ad => ad.AppLovinSDKKey = StandInAppLovinSdkKey);
-        Settings<AnalyticsSettings>("AnalyticsInitializationStep");
+        Settings<AdSettings>("AdManagerInitializationStep", ad =>
+        {
+            ad.SetAppLovinSDKKey(StandInAppLovinSdkKey);
+            ad.SetInterstitialAdID(PlaceholderInterstitialAdId);
+            ad.SetRewardedAdID(PlaceholderRewardedAdId);
+            ad.SetBannerAdID(PlaceholderBannerAdId);
+            ad.ApplyOverrides(FlatJsonFile.Read(AdSettingsFileName));
+        });
+        Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
+        [
+            Adaptor<DuzarUvidovivAnalyticsAdaptor>("VelkoSDKInitializationStep"),
+            Adaptor<FirebaseAnalyticsAdaptor>("FirebaseAnalyticsInitializationStep"),
+            Adaptor<GameAnalyticsAdaptor>("GameAnalyticsSDKInitializationStep"),
+            Adaptor<FacebookAnalyticsAdaptor>("FacebookSDKInitializationStep"),
+        ]);
         Settings<AttributionSettings>("AdjustSDKInitializationStep");
         Settings<UISettings>("VelkoCoreInitializationStep");
         Settings<GameEconomicsSettings>("VelkoCoreInitializationStep");
         Settings<ConsentSettings>("ConsentInitializationStep");
     }
+
+    /// <summary>An analytics adaptor that becomes ready when its service's step completes.</summary>
+    static T Adaptor<T>(string step) where T : AnalyticsAdaptor, new() =>
+        new() { Name = typeof(T).Name, InitStep = Load<SDKInitializationStep>(StepFolder + step) };
 
     static void Settings<T>(string step, Action<T>? configure = null) where T : ModuleSettings, new() =>
         Resources.Register(SettingsFolder + typeof(T).Name, () =>

@@ -1,3 +1,5 @@
+using Kiln;
+
 namespace Velko.Common.Utils;
 
 /// <summary>Hooks into the phone platform's own classes. On Android the ad-network toggles do nothing.</summary>
@@ -5,7 +7,13 @@ public static class FrameworkBridge
 {
     public const string IDFA_CLASS_NAME = "com.duzaruvidoviv.velkoidfaplugin.VelkoIDFAClass";
 
-    public static string NATIVE_CLASS_NAME { get; set; } = "";
+    sealed class Holder
+    {
+        public string NativeClassName = "";
+    }
+
+    /// <summary>Set for one run by whoever starts it.</summary>
+    public static string NATIVE_CLASS_NAME { get => PerRun.Get<Holder>().NativeClassName; set => PerRun.Get<Holder>().NativeClassName = value; }
 
     public readonly record struct AdvertisingInfo(string IDFA, bool IsLimitAdTrackingEnabled);
 

@@ -1,10 +1,18 @@
+using Kiln;
+
 namespace Velko.Common.Utils;
 
 /// <summary>List helpers of the SDK.</summary>
 public static class VelkoCollectionExtensions
 {
-    /// <summary>The generator every shuffle shares; tests replace it with a seeded one.</summary>
-    public static Random Rng { get; set; } = new();
+    sealed class Holder
+    {
+        // Drawn from the run's seed, so a run given --seed shuffles the same way every time.
+        public Random Rng = new(GameRandom.CurrentSeed);
+    }
+
+    /// <summary>The generator every shuffle of this run shares, seeded from the run's seed; tests may replace it.</summary>
+    public static Random Rng { get => PerRun.Get<Holder>().Rng; set => PerRun.Get<Holder>().Rng = value; }
 
     /// <summary>Shuffles in place; a list of one element draws no number.</summary>
     public static void Shuffle<T>(this IList<T> list)

@@ -4,8 +4,10 @@ using Velko.Common.Interfaces;
 
 namespace Velko.Modules.Analytics;
 
-/// <summary>The analytics module's settings asset; until the module is written it carries only its initialization step.</summary>
+/// <summary>The analytics module's settings asset: its adaptors, in the order they get each event.</summary>
 public sealed class AnalyticsSettings : ModuleSettings, IAnalyticsSettings
 {
-    public AnalyticsAdaptor[] GetAnalyticsAdapters() => [];
+    public AnalyticsAdaptor[] analyticsAdaptors { get; set; } = [];
+
+    public AnalyticsAdaptor[] GetAnalyticsAdapters() => analyticsAdaptors;
 }

@@ -1,11 +1,13 @@
+using Kiln.Storage;
+
 namespace Velko.Platform.Models;
 
 /// <summary>The player's backend login. The tokens are credentials: never log them.</summary>
 public sealed class UserLoginData
 {
-    string? _authToken;
-    string? _velkoUserId;
-    string? _deviceToken;
+    [Stored] string? _authToken;
+    [Stored] string? _velkoUserId;
+    [Stored] string? _deviceToken;
 
     public UserLoginData()
     {

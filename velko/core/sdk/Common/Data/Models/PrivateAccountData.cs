@@ -1,4 +1,22 @@
+using Kiln.Storage;
+
 namespace Velko.Common.Data.Models;
 
-// Filled in by the module that owns it.
-public sealed class PrivateAccountData;
+/// <summary>The player's e-mail field.</summary>
+public sealed class PrivateAccountData
+{
+    public const string storageKey = "private_account_data";
+
+    public string email = "";
+
+    public PrivateAccountData()
+    {
+    }
+
+    public PrivateAccountData(string email)
+    {
+        this.email = email;
+    }
+
+    public static void StoreDefaultData() => Prefs.SetString(storageKey, RecordJson.ToJson(new PrivateAccountData("")));
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+/// <summary>A saved place in a level.</summary>
+public sealed record CheckPoint
+{
+    public Vector2 Position { get; init; }
+    public int MonsterPointIndex { get; init; }
+    public int Index { get; init; }
+    public List<int> gemsTaken { get; init; } = new();
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text;
+using Kiln;
+using Velko.Common.Classes.GameEvents;
+
+/// <summary>
+/// Where the level masters send the rewards SDK's level reports. Until that SDK is part of the game the reports
+/// are written to the log, so what a level would report can be seen and tested.
+/// </summary>
+public static class RewardsReports
+{
+    public static IRewardsReports Current
+    {
+        get => PerRun.Get<Holder>().Reports;
+        set => PerRun.Get<Holder>().Reports = value ?? LoggedReports.Instance;
+    }
+
+    sealed class Holder
+    {
+        public IRewardsReports Reports = LoggedReports.Instance;
+    }
+
+    sealed class LoggedReports : IRewardsReports
+    {
+        public static readonly LoggedReports Instance = new();
+
+        public void OnLevelStarted(int currentLevel, int score, List<IntegrationEvents.CustomEventParameter>? parameters) =>
+            Write("OnLevelStarted", currentLevel, score.ToString(CultureInfo.InvariantCulture), parameters);
+
+        public void OnLevelFailed(int currentLevel, float levelProgressRatio, List<IntegrationEvents.CustomEventParameter>? parameters) =>
+            Write("OnLevelFailed", currentLevel, levelProgressRatio.ToString(CultureInfo.InvariantCulture), parameters);
+
+        public void OnLevelCompleted(int completedLevelId, int score, List<IntegrationEvents.CustomEventParameter>? parameters) =>
+            Write("OnLevelCompleted", completedLevelId, score.ToString(CultureInfo.InvariantCulture), parameters);
+
+        static void Write(string call, int level, string value, List<IntegrationEvents.CustomEventParameter>? parameters)
+        {
+            var line = new StringBuilder().Append("[REWARDS] ").Append(call).Append(' ')
+                .Append(level.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(value);
+            foreach (var p in parameters ?? []) line.Append(' ').Append(p.name).Append('=').Append(p.value);
+            Log.Info(line.ToString());
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Kiln;
+using static ArtPainter;
+
+/// <summary>
+/// The game's icons and screen pictures, painted once per run from shapes so every screen shows the same
+/// coin, key, slot, ring and buttons. White pictures are tinted by the image that shows them.
+/// </summary>
+public static class GameArt
+{
+    public static readonly Color Gold = new(1f, 0.79f, 0.2f);
+    public static readonly Color GoldDark = new(0.8f, 0.5f, 0.05f);
+    public static readonly Color Ink = new(0.11f, 0.13f, 0.2f);
+    public static readonly Color Panel = new(0.98f, 0.96f, 0.92f);
+    public static readonly Color PanelHeader = new(0.27f, 0.55f, 0.95f);
+    public static readonly Color Blue = new(0.23f, 0.6f, 1f);
+    public static readonly Color Green = new(0.3f, 0.8f, 0.38f);
+    public static readonly Color Red = new(0.96f, 0.35f, 0.35f);
+    public static readonly Color Orange = new(1f, 0.58f, 0.16f);
+    public static readonly Color Purple = new(0.55f, 0.38f, 0.9f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color SkyTop = new(0.36f, 0.62f, 0.98f);
+    public static readonly Color SkyBottom = new(0.62f, 0.84f, 1f);
+    public static readonly Color Brick = new(0.9f, 0.36f, 0.22f);
+
+    public static Texture2D Coin => Get(nameof(Coin), () =>
+    {
+        var c = new Vector2(64f);
+        return new ArtPainter(128, 128)
+            .Paint(Circle(c, 60f), GoldDark)
+            .Paint(Circle(c + new Vector2(0f, 4f), 54f), Gold)
+            .Paint(Ring(c + new Vector2(0f, 4f), 40f, 6f), GoldDark with { A = 0.6f })
+            .Paint(Box(c + new Vector2(0f, 4f), new Vector2(9f, 24f), 6f), new Color(1f, 0.93f, 0.6f))
+            .ToTexture("Coin");
+    });
+
+    public static Texture2D Key => Get(nameof(Key), () => KeyShape(Gold, GoldDark).ToTexture("Key"));
+
+    /// <summary>An empty key slot: a dark disc with the key's shape pressed into it.</summary>
+    public static Texture2D KeySlot => Get(nameof(KeySlot), () =>
+    {
+        var c = new Vector2(64f);
+        var p = new ArtPainter(128, 128).Paint(Circle(c, 62f), new Color(0f, 0f, 0f, 0.35f));
+        foreach (var (shape, _) in KeyParts()) p.Paint(shape, new Color(1f, 1f, 1f, 0.22f));
+        return p.ToTexture("KeySlot");
+    });
+
+    /// <summary>A white ring, shown with a radial fill as a countdown.</summary>
+    public static Texture2D Ring => Get(nameof(Ring), () =>
+        new ArtPainter(256, 256).Paint(ArtPainter.Ring(new Vector2(128f), 110f, 24f), Color.White).ToTexture("Ring"));
+
+    public static Texture2D Disc => Get(nameof(Disc), () =>
+        new ArtPainter(128, 128).Paint(Circle(new Vector2(64f), 62f), Color.White).ToTexture("Disc"));
+
+    /// <summary>A waiting spinner: twelve dashes fading round a circle (the image turns it).</summary>
+    public static Texture2D Spinner => Get(nameof(Spinner), () =>
+    {
+        var p = new ArtPainter(128, 128);
+        var c = new Vector2(64f);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * 30f * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Paint(Capsule(c + dir * 30f, c + dir * 52f, 7f), Color.White with { A = 0.15f + 0.85f * i / 11f });
+        }
+        return p.ToTexture("Spinner");
+    });
+
+    /// <summary>The stick figure in one colour, for the loot chest's preview of its skin.</summary>
+    public static Texture2D Silhouette => Get(nameof(Silhouette), () =>
+    {
+        var p = new ArtPainter(128, 160);
+        var hip = new Vector2(64f, 62f);
+        var neck = new Vector2(64f, 108f);
+        p.Paint(Union(
+            Circle(new Vector2(64f, 132f), 20f),
+            Capsule(hip, neck, 10f),
+            Capsule(neck + new Vector2(0f, -6f), new Vector2(30f, 76f), 8f),
+            Capsule(neck + new Vector2(0f, -6f), new Vector2(98f, 84f), 8f),
+            Capsule(hip, new Vector2(40f, 12f), 9f),
+            Capsule(hip, new Vector2(90f, 14f), 9f)), Color.White);
+        return p.ToTexture("Silhouette");
+    });
+
+    /// <summary>The rewarded-ad badge: a play sign in a rounded box.</summary>
+    public static Texture2D VideoBadge => Get(nameof(VideoBadge), () =>
+        new ArtPainter(128, 128)
+            .Paint(Box(new Vector2(64f), new Vector2(58f, 44f), 16f), Color.White)
+            .Erase(Polygon(new Vector2(50f, 40f), new Vector2(88f, 64f), new Vector2(50f, 88f)))
+            .ToTexture("VideoBadge"));
+
+    public static Texture2D Star => Get(nameof(Star), () =>
+    {
+        var p = new ArtPainter(128, 128);
+        var c = new Vector2(64f, 60f);
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (90f + i * 36f) * MathF.PI / 180f;
+            float r = i % 2 == 0 ? 60f : 26f;
+            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        // A star is not convex: five convex kites round the centre make it.
+        var kites = new Func<Vector2, float>[5];
+        for (int i = 0; i < 5; i++)
+            kites[i] = Polygon(c, points[(i * 2 + 9) % 10], points[i * 2], points[i * 2 + 1]);
+        return p.Paint(Union(kites), Color.White).ToTexture("Star");
+    });
+
+    public static Texture2D Close => Get(nameof(Close), () =>
+        new ArtPainter(96, 96)
+            .Paint(Union(Capsule(new Vector2(26f), new Vector2(70f), 9f), Capsule(new Vector2(26f, 70f), new Vector2(70f, 26f), 9f)), Color.White)
+            .ToTexture("Close"));
+
+    /// <summary>A cog for the settings button.</summary>
+    public static Texture2D Gear => Get(nameof(Gear), () =>
+    {
+        var c = new Vector2(64f);
+        var teeth = new Func<Vector2, float>[9];
+        teeth[0] = Circle(c, 40f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            teeth[i + 1] = Capsule(c + dir * 36f, c + dir * 52f, 10f);
+        }
+        return new ArtPainter(128, 128).Paint(Union(teeth), Color.White).Erase(Circle(c, 16f)).ToTexture("Gear");
+    });
+
+    /// <summary>The company mark of the start-up: a kiln's arch with a flame.</summary>
+    public static Texture2D CompanyMark => Get(nameof(CompanyMark), () =>
+        new ArtPainter(256, 256)
+            .Paint(Box(new Vector2(128f, 96f), new Vector2(100f, 76f), 20f), new Color(0.85f, 0.4f, 0.22f))
+            .Paint(Circle(new Vector2(128f, 160f), 92f), new Color(0.85f, 0.4f, 0.22f))
+            .Erase(Union(Box(new Vector2(128f, 70f), new Vector2(48f, 50f), 4f), Circle(new Vector2(128f, 118f), 48f)))
+            .Paint(Union(Circle(new Vector2(128f, 62f), 26f),
+                Polygon(new Vector2(104f, 66f), new Vector2(152f, 66f), new Vector2(128f, 130f))), new Color(1f, 0.8f, 0.2f))
+            .ToTexture("CompanyMark"));
+
+    /// <summary>The game's mark: a cart full of bricks.</summary>
+    public static Texture2D GameMark => Get(nameof(GameMark), () =>
+    {
+        var p = new ArtPainter(256, 200);
+        var brickDark = new Color(0.65f, 0.22f, 0.12f);
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 4 - row; col++)
+            {
+                var centre = new Vector2(70f + col * 40f + row * 20f, 110f + row * 26f);
+                p.Paint(Box(centre, new Vector2(19f, 12f), 4f), brickDark);
+                p.Paint(Box(centre + new Vector2(0f, 2f), new Vector2(17f, 10f), 4f), Brick);
+            }
+        p.Paint(Polygon(new Vector2(36f, 104f), new Vector2(44f, 40f), new Vector2(212f, 40f), new Vector2(220f, 104f)), Blue);
+        p.Paint(Box(new Vector2(128f, 100f), new Vector2(96f, 8f), 4f), new Color(0.15f, 0.4f, 0.8f));
+        p.Paint(Circle(new Vector2(76f, 36f), 22f), Ink).Paint(Circle(new Vector2(76f, 36f), 9f), new Color(0.7f, 0.72f, 0.78f));
+        p.Paint(Circle(new Vector2(180f, 36f), 22f), Ink).Paint(Circle(new Vector2(180f, 36f), 9f), new Color(0.7f, 0.72f, 0.78f));
+        return p.ToTexture("GameMark");
+    });
+
+    /// <summary>A soft vertical gradient, for the start-up screen's backgrounds.</summary>
+    public static Texture2D Gradient(Color bottom, Color top, string name) => Get(name, () =>
+    {
+        var p = new ArtPainter(4, 64);
+        for (int y = 0; y < 64; y++)
+        {
+            var c = Color.Lerp(bottom, top, y / 63f);
+            float row = y;
+            p.Paint(q => MathF.Abs(q.Y - (row + 0.5f)) - 0.5f, c);
+        }
+        return p.ToTexture(name);
+    });
+
+    static ArtPainter KeyShape(Color body, Color shade)
+    {
+        var p = new ArtPainter(128, 128);
+        foreach (var (shape, dark) in KeyParts()) p.Paint(shape, dark ? shade : body);
+        return p.Erase(Circle(new Vector2(40f, 88f), 11f));
+    }
+
+    /// <summary>A key lying diagonally: a round bow at the top left, the shaft and two teeth at the bottom right.</summary>
+    static IEnumerable<(Func<Vector2, float> Shape, bool Dark)> KeyParts()
+    {
+        yield return (Circle(new Vector2(40f, 88f), 28f), true);
+        yield return (Circle(new Vector2(40f, 88f), 23f), false);
+        yield return (Capsule(new Vector2(58f, 70f), new Vector2(108f, 20f), 9f), false);
+        yield return (Capsule(new Vector2(88f, 40f), new Vector2(104f, 56f), 7f), false);
+        yield return (Capsule(new Vector2(100f, 28f), new Vector2(114f, 42f), 7f), false);
+    }
+
+    static Texture2D Get(string name, Func<Texture2D> paint) => PerRun.Get<Cache>().Textures.TryGetValue(name, out var t)
+        ? t
+        : PerRun.Get<Cache>().Textures[name] = paint();
+
+    sealed class Cache
+    {
+        public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Qarn.Platform;
-
-/// <summary>Where the client's console lines go; standard output unless a host or a test says otherwise.</summary>
-public interface IQarnConsole
-{
-    void WriteLine(string text);
-}

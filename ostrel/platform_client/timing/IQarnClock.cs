@@ -1,7 +1,0 @@
-namespace Qarn.Platform;
-
-/// <summary>The device's UTC clock, as the client sees it; tests hand in a virtual one.</summary>
-public interface IQarnClock
-{
-    DateTime UtcNow { get; }
-}

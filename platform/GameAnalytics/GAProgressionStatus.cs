@@ -1,0 +1,9 @@
+namespace Platform.GameAnalytics;
+
+public enum GAProgressionStatus
+{
+    Undefined = 0,
+    Start = 1,
+    Complete = 2,
+    Fail = 3,
+}

@@ -1,0 +1,7 @@
+namespace Platform.Max;
+
+public enum MaxBannerPosition
+{
+    TopCenter,
+    BottomCenter,
+}

@@ -1,0 +1,103 @@
+using System.Xml.Linq;
+
+namespace App.Tests;
+
+/// <summary>
+/// The project references as the project files write them (the compiler drops unused references from the
+/// built assemblies, so only the files show a dead one). The layers and the pinned graph are the ones
+/// docs/ARCHITECTURE.md describes; a change to either is a change to both.
+/// </summary>
+public sealed class ProjectGraphTests
+{
+    /// <summary>Every production project and the projects it references, as the files stand.</summary>
+    const string PinnedGraph = """
+        app/App.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        bench/Bench.csproj -> engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
+        engine/audio/Kiln.Audio.csproj -> engine/core/Kiln.Core.csproj
+        engine/core/Kiln.Core.csproj ->
+        engine/motion/Kiln.Motion.csproj -> engine/core/Kiln.Core.csproj
+        engine/physics/Kiln.Physics.csproj -> engine/core/Kiln.Core.csproj
+        engine/storage/Kiln.Storage.csproj -> engine/core/Kiln.Core.csproj
+        engine/ui/Kiln.UI.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj
+        engine/window/Kiln.Window.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj
+        game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        ostrel/platform_client/Qarn.PlatformClient.csproj ->
+        platform/Platform.csproj -> engine/core/Kiln.Core.csproj engine/ui/Kiln.UI.csproj
+        velko/ads/Velko.Ads.csproj -> engine/core/Kiln.Core.csproj velko/core/sdk/Velko.Core.csproj
+        velko/core/backend/Velko.Backend.csproj ->
+        velko/core/sdk/Velko.Core.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj platform/Platform.csproj velko/core/backend/Velko.Backend.csproj
+        """;
+
+    enum Layer { EngineCore, Engine, EngineUi, Window, BackendClient, StandIns, Sdk, Game, App, Bench }
+
+    static Layer LayerOf(string project) => project switch
+    {
+        _ when project.StartsWith("engine/core/", StringComparison.Ordinal) => Layer.EngineCore,
+        _ when project.StartsWith("engine/ui/", StringComparison.Ordinal) => Layer.EngineUi,
+        _ when project.StartsWith("engine/window/", StringComparison.Ordinal) => Layer.Window,
+        _ when project.StartsWith("engine/", StringComparison.Ordinal) => Layer.Engine,
+        _ when project.StartsWith("ostrel/", StringComparison.Ordinal) || project.StartsWith("velko/core/backend/", StringComparison.Ordinal) => Layer.BackendClient,
+        _ when project.StartsWith("platform/", StringComparison.Ordinal) => Layer.StandIns,
+        _ when project.StartsWith("velko/", StringComparison.Ordinal) => Layer.Sdk,
+        _ when project.StartsWith("game/", StringComparison.Ordinal) => Layer.Game,
+        _ when project.StartsWith("app/", StringComparison.Ordinal) => Layer.App,
+        _ when project.StartsWith("bench/", StringComparison.Ordinal) => Layer.Bench,
+        _ => throw new InvalidOperationException($"{project} is in no layer; docs/ARCHITECTURE.md lists the folders"),
+    };
+
+    /// <summary>Which layers a layer may reference: always lower ones, never the window but from the app.</summary>
+    static readonly Dictionary<Layer, Layer[]> Allowed = new()
+    {
+        [Layer.EngineCore] = [],
+        [Layer.Engine] = [Layer.EngineCore],
+        [Layer.EngineUi] = [Layer.EngineCore, Layer.Engine],
+        [Layer.Window] = [Layer.EngineCore, Layer.Engine],
+        [Layer.BackendClient] = [],
+        [Layer.StandIns] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi],
+        [Layer.Sdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.Sdk],
+        [Layer.Game] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Sdk, Layer.Game],
+        [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.Sdk, Layer.Game],
+        [Layer.Bench] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.Sdk, Layer.Game],
+    };
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "BrickRunner.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository (BrickRunner.slnx) is not above the test build");
+    }
+
+    static SortedDictionary<string, SortedSet<string>> ProductionGraph()
+    {
+        string root = RepositoryRoot();
+        string Relative(string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+        var graph = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories))
+        {
+            string project = Relative(file);
+            if (project.StartsWith("tests/", StringComparison.Ordinal) || project.Split('/').Any(p => p is "bin" or "obj")) continue;
+            var references = XDocument.Load(file).Descendants("ProjectReference")
+                .Select(r => Relative(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(file)!, (string)r.Attribute("Include")!))));
+            graph[project] = new SortedSet<string>(references, StringComparer.Ordinal);
+        }
+        return graph;
+    }
+
+    [Fact]
+    public void Every_project_references_only_the_layers_below_it()
+    {
+        var wrong = ProductionGraph()
+            .SelectMany(p => p.Value.Where(r => !Allowed[LayerOf(p.Key)].Contains(LayerOf(r))).Select(r => $"{p.Key} -> {r}"))
+            .ToList();
+        Assert.True(wrong.Count == 0, "references against the layering: " + string.Join(", ", wrong));
+    }
+
+    [Fact]
+    public void The_reference_graph_is_the_pinned_one()
+    {
+        var written = string.Join("\n", ProductionGraph().Select(p => (p.Key + " -> " + string.Join(" ", p.Value)).TrimEnd()));
+        var pinned = string.Join("\n", PinnedGraph.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0));
+        Assert.True(pinned == written,
+            "the project references changed; if that is meant, update the graph here and in docs/ARCHITECTURE.md:\n" + written);
+    }
+}

@@ -1,0 +1,94 @@
+using Kiln;
+using Platform;
+using Platform.Max;
+using Velko.Modules.AdManagement;
+
+namespace Velko.Core.Tests.Ads;
+
+public sealed class FacadeTests : AdsTestBase
+{
+    [Fact]
+    public void Before_the_ad_module_has_started_every_question_and_action_answers_false_and_keeps_nothing()
+    {
+        var facade = MakeFacade();
+
+        Assert.False(facade.VelkoStarted);
+        Assert.False(facade.IsRewardedReady());
+        Assert.False(facade.IsInterstitialReady());
+        Assert.False(facade.WatchRewardedVideo("Revive", (_, _) => Heard.Add("success"), (_, _) => Heard.Add("finish")));
+        Assert.False(facade.ShowInterstitial((_, _) => Heard.Add("finish")));
+        facade.OnFinishRewarded((_, _) => { }, (_, _) => { });
+        facade.OnFinishInterstitial((_, _) => { });
+        StartAds();
+        Wait(Simulator.Settings.LoadSeconds + Simulator.Settings.RewardedSeconds);
+
+        Assert.True(facade.VelkoStarted);
+        Assert.Empty(Heard);
+        Assert.DoesNotContain("started", Brackets.Calls);
+        Assert.Single(ServiceLog.CallsTo("MAX", "CreateBanner"));
+    }
+
+    [Fact]
+    public void A_second_facade_removes_itself_and_the_first_one_is_kept_across_scenes()
+    {
+        var first = MakeFacade();
+        var second = MakeFacade();
+        Assert.False(second.IsAlive());
+        Assert.Same(first, VelkoAdsManager.Instance);
+    }
+
+    [Fact]
+    public void A_screens_callbacks_run_for_its_own_ad_once_and_never_for_a_later_ad_or_after_its_scene_is_gone()
+    {
+        StartAds();
+        var facade = MakeFacade();
+        Scenes.Register("One", () => new Entity("Panel").AddComponent<OfferPanel>());
+        Scenes.Register("Two", () => new Entity("Panel").AddComponent<OfferPanel>());
+        Host.LoadScene("One");
+        var first = Entity.FindFirst<OfferPanel>()!;
+        Wait(Simulator.Settings.LoadSeconds);
+
+        Assert.True(first.Watch(facade));
+        Wait(Simulator.Settings.RewardedSeconds);
+        Click(MaxAdScreen.CloseName);
+        Host.Frame();
+        Assert.Equal(["success", "finish"], first.Heard);
+
+        Host.LoadScene("Two");
+        var second = Entity.FindFirst<OfferPanel>()!;
+        Wait(Simulator.Settings.LoadSeconds);
+        Assert.True(second.Watch(facade));
+        Wait(Simulator.Settings.RewardedSeconds);
+        Click(MaxAdScreen.CloseName);
+        Host.Frame();
+
+        Assert.Equal(["success", "finish"], first.Heard);
+        Assert.Equal(["success", "finish"], second.Heard);
+
+        // A panel whose scene goes while its ad shows is not called back; its bracket still closes.
+        Wait(Simulator.Settings.LoadSeconds);
+        Assert.True(second.Watch(facade));
+        Host.LoadScene("One");
+        Wait(Simulator.Settings.RewardedSeconds);
+        Click(MaxAdScreen.CloseName);
+        Host.Frame();
+        Assert.Equal(["success", "finish"], second.Heard);
+        Assert.Equal(Brackets.Calls.Count(c => c == "started"), Brackets.Calls.Count(c => c == "ended"));
+    }
+
+    /// <summary>A screen that offers a reward the way the game's panels do, with method groups it finishes with.</summary>
+    sealed class OfferPanel : Behaviour
+    {
+        public List<string> Heard { get; } = new();
+
+        public bool Watch(VelkoAdsManager facade) => facade.WatchRewardedVideo("Revive", OnSuccess, OnFinish);
+
+        void OnSuccess(string context, string adUnitID) => Heard.Add("success");
+
+        void OnFinish(string context, string adUnitID)
+        {
+            Heard.Add("finish");
+            VelkoAdsManager.Instance!.OnFinishRewarded(OnSuccess, OnFinish);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Velko.Platform.TessikClient;
+
+namespace Velko.Platform.Core.Utilities;
+
+/// <summary>
+/// Error texts come from outside (the backend's message, the transport's exception) and may echo what was
+/// sent: each known secret in them is replaced by the mask before the text reaches a log line.
+/// </summary>
+public static class SecretMask
+{
+    public static string Apply(string text, IEnumerable<string?> secrets)
+    {
+        // The longest first, so that a secret holding another is masked whole.
+        foreach (var secret in secrets.Where(s => !string.IsNullOrEmpty(s)).Distinct().OrderByDescending(s => s!.Length))
+            text = text.Replace(secret!, TessikText.Mask, StringComparison.Ordinal);
+        return text;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Kiln;
+using Kiln.UI;
+
+namespace Velko.Modules.Consent;
+
+/// <summary>
+/// The consent pop-ups' look, one way on every page: a dimmed screen that takes every touch, a light panel,
+/// a bold title, dark body text, and pressable buttons with a darker bottom edge and a bold white label.
+/// Sizes are layout units of the 1242 × 2208 reference canvas.
+/// </summary>
+internal static class ConsentPopUpLook
+{
+    public static readonly Color Dim = new(0.04f, 0.05f, 0.09f, 0.72f);
+    public static readonly Color Panel = new(0.98f, 0.96f, 0.92f);
+    public static readonly Color Ink = new(0.13f, 0.14f, 0.2f);
+    public static readonly Color Accept = new(0.3f, 0.8f, 0.38f);
+    public static readonly Color Neutral = new(0.55f, 0.58f, 0.66f);
+    public static readonly Color Link = new(0.2f, 0.45f, 0.85f);
+    public static readonly Color Field = new(0.9f, 0.9f, 0.92f);
+    public static readonly Vector2 ButtonSize = new(820f, 170f);
+    const float EdgeDepth = 14f;
+    static readonly UiShadow PanelShadow = new(new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -14f), 18f);
+
+    public static Image Dimmer(Entity parent)
+    {
+        var dim = Ui.Image("Dim", parent, Dim);
+        dim.UiRect.Stretch();
+        return dim;
+    }
+
+    /// <summary>A rounded panel centred on the screen, with a soft drop shadow.</summary>
+    public static Image CardPanel(string name, Entity parent, Vector2 size)
+    {
+        var panel = Ui.Image(name, parent, Panel);
+        panel.UiRect.SizeDelta = size;
+        panel.CornerRadius = 56f;
+        panel.Shadow = PanelShadow;
+        return panel;
+    }
+
+    public static Text Title(string name, Entity parent, string value, float y, float width)
+    {
+        var text = Ui.Text(name, parent, value, 88f);
+        text.Bold = true;
+        text.Color = Ink;
+        text.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(width, 130f));
+        return text;
+    }
+
+    public static Text Body(string name, Entity parent, string value, float y, Vector2 size, float fontSize = 56f)
+    {
+        var text = Ui.Text(name, parent, value, fontSize);
+        text.Color = Ink;
+        text.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), size);
+        return text;
+    }
+
+    /// <summary>A pill-shaped button with a darker edge below and a bold white label.</summary>
+    public static Button Button(string name, Entity parent, string label, Color color, float y, Vector2? size = null, float fontSize = 64f)
+    {
+        var s = size ?? ButtonSize;
+        var face = Ui.Image(name, parent, color);
+        face.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), s);
+        face.CornerRadius = s.Y * 0.42f;
+        face.Shadow = new UiShadow(new Color(color.R * 0.68f, color.G * 0.68f, color.B * 0.68f, color.A), new Vector2(0f, -EdgeDepth));
+        var button = face.Entity.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.PressedColor = new Color(0.82f, 0.82f, 0.82f);
+        var text = Ui.Text("Label", face.Entity, label, fontSize);
+        text.Bold = true;
+        text.Color = Color.White;
+        return button;
+    }
+
+    /// <summary>A text-only button, for the quieter choices under the main ones.</summary>
+    public static Button LinkButton(string name, Entity parent, string label, float y)
+    {
+        var area = Ui.Image(name, parent, Color.Clear);
+        area.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(820f, 100f));
+        var button = area.Entity.AddComponent<Button>();
+        button.TargetGraphic = area;
+        var text = Ui.Text("Label", area.Entity, label, 54f);
+        text.Color = Link;
+        return button;
+    }
+
+    public static Toggle Switch(string name, Entity parent, string label, float y)
+    {
+        var toggle = Ui.Toggle(name, parent, label);
+        toggle.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(820f, 110f));
+        var text = toggle.Entity.GetComponentInChildren<Text>()!;
+        text.Color = Ink;
+        text.FontSize = 58f;
+        if (toggle.TargetGraphic is Image box) box.CornerRadius = 18f;
+        if (toggle.Graphic is Image check)
+        {
+            check.Color = Accept;
+            check.CornerRadius = 10f;
+        }
+        return toggle;
+    }
+
+    public static InputField Input(string name, Entity parent, string placeholder, float y)
+    {
+        var field = Ui.InputField(name, parent, placeholder);
+        field.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(860f, 120f));
+        var background = (Image)field.TargetGraphic!;
+        background.Color = Field;
+        background.CornerRadius = 24f;
+        if (field.TextComponent is { } value) value.FontSize = 54f;
+        if (field.Placeholder is { } hint) hint.FontSize = 54f;
+        return field;
+    }
+}
