@@ -8,8 +8,8 @@ namespace Bench;
 /// <summary>
 /// A demolition: <see cref="Bricks"/> bricks (each a box collider, a dynamic body, a running routine and a
 /// pending delayed call) destroyed in one frame, in a level of 400 static colliders and 300 other bricks
-/// that keep their routines and calls. The frame's end does the destroying; 0 bricks is that frame alone. Per brick, 300 should cost
-/// what one does.
+/// that keep their routines and calls. The frame's end does the destroying; 0 bricks is that frame alone.
+/// Per brick, 300 should cost what one does.
 /// </summary>
 [MemoryDiagnoser]
 public class DemolitionBenchmarks
@@ -69,6 +69,7 @@ public class DemolitionBenchmarks
     public void DestroyInOneFrame()
     {
         foreach (var brick in _doomed) EngineObject.Destroy(brick);
-        _host.Frame();
+        // A frame of no time: no physics step, whose cost would drown the destroys' in noise.
+        _host.Frame(0);
     }
 }
