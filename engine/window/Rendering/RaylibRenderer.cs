@@ -59,13 +59,21 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     static void BeginFrame(Letterbox frame, Raylib_cs.Color background)
     {
         Rlgl.DrawRenderBatchActive();
-        int windowHeight = Raylib.GetRenderHeight();
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
         int bottom = windowHeight - frame.Y - frame.Height;
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(frame.X, bottom, frame.Width, frame.Height);
-        Raylib.ClearBackground(background);
-        Rlgl.DisableScissorTest();
+        // A clear of the whole multisampled window costs as much as drawing a wall; bars need a second one.
+        if (frame.Width >= windowWidth && frame.Height >= windowHeight)
+        {
+            Raylib.ClearBackground(background);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(frame.X, bottom, frame.Width, frame.Height);
+            Raylib.ClearBackground(background);
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.Viewport(frame.X, bottom, frame.Width, frame.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
