@@ -4,6 +4,12 @@ namespace Bench;
 
 public static class Program
 {
-    // Every benchmark class in this assembly is offered; pass --filter '*Name*' to pick.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // Every benchmark class in this assembly is offered; pass --filter '*Name*' to pick. The window comparison
+    // runs on its own, since it needs a display and the main thread.
+    public static int Main(string[] args)
+    {
+        if (args is ["--window-frames"]) return WindowFrameComparison.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

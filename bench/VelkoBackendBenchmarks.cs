@@ -13,7 +13,7 @@ namespace Bench;
 /// <summary>Shared inputs: a trackEvents batch of 10 events with 8 parameters each, and the backend's "true" reply.</summary>
 static class TrackEventsFixture
 {
-    public static List<AnalyticsEvent> Batch() => Enumerable.Range(0, 10).Select(i => new AnalyticsEvent
+    public static List<AnalyticsEvent> Batch(int count = 10) => Enumerable.Range(0, count).Select(i => new AnalyticsEvent
     {
         Name = "level_complete",
         Timestamp = 1_715_000_000_000 + i,
@@ -151,6 +151,10 @@ public class VelkoBackendLoopbackBenchmarks
     Tessik.Client _client = null!;
     List<AnalyticsEvent> _events = null!;
 
+    /// <summary>Events in each call: the default batch size, and a batch of 50.</summary>
+    [Params(10, 50)]
+    public int Events { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -162,7 +166,7 @@ public class VelkoBackendLoopbackBenchmarks
         _serving = Task.Run(ServeAsync);
         _transport = new VelkoHttpTransport(new Uri($"http://127.0.0.1:{port}/rpc/"), null, null, debug: false);
         _client = new Tessik.Client(new TBinaryProtocol(_transport, strictRead: false, strictWrite: true));
-        _events = TrackEventsFixture.Batch();
+        _events = TrackEventsFixture.Batch(Events);
     }
 
     [GlobalCleanup]

@@ -24,6 +24,9 @@ public static class GameScenes
         }),
         (UiDemoScene.Name, UiDemoScene.Build),
         (WorldDemoScene.Name, WorldDemoScene.Build),
+        (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
+        (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
+        (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
     ];
 
     /// <summary>The scene names, in the order they are registered (for the help and for errors).</summary>

@@ -1,5 +1,6 @@
 using Kiln;
 using Kiln.Window;
+using Velko.Common.Utils;
 using Velko.Platform.Core;
 
 namespace App;
@@ -14,6 +15,8 @@ public static class GameLauncher
         Device.DevelopmentMode = options.Development;
         Log.EchoLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         Device.ApplicationId = AppSettings.ApplicationId;
+        // The SDK's own screens speak the player's language through the game's localization.
+        VelkoLocalization.Lookup = (key, fallback) => LocManager.Inst.GetString(key, fallback);
         try
         {
             Device.PersistentDataPath = options.DataDir ?? Device.DefaultDataPath(AppSettings.DataFolderName);

@@ -14,11 +14,21 @@ public static class AdjustSdk
     sealed class State
     {
         public bool IsStarted;
+        public (bool AdConsent, bool AnalyticsConsent)? Consent;
     }
 
     static State S => PerRun.Get<State>();
 
     public static bool IsStarted { get => S.IsStarted; private set => S.IsStarted = value; }
+
+    /// <summary>The player's consent as last given in this run: sharing with ad partners, and measurement.</summary>
+    public static (bool AdConsent, bool AnalyticsConsent)? Consent => S.Consent;
+
+    public static void SetConsent(bool adConsent, bool analyticsConsent)
+    {
+        S.Consent = (adConsent, analyticsConsent);
+        ServiceLog.Write("Adjust", "SetConsent", new Dictionary<string, object?> { ["adConsent"] = adConsent, ["analyticsConsent"] = analyticsConsent });
+    }
 
     public static void Start(AdjustConfig config)
     {

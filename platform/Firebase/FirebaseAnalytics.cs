@@ -63,7 +63,9 @@ public static class FirebaseAnalytics
     public static void LogEvent(string name, params Parameter[] parameters)
     {
         var args = new Dictionary<string, object?> { ["name"] = name };
-        foreach (var parameter in parameters) args["p." + parameter.Name] = parameter.Value;
+        // A session id is kept out of the service log like every other identifier of a session.
+        foreach (var parameter in parameters)
+            args["p." + parameter.Name] = parameter.Name == "session_id" && parameter.Value is string id ? LogMask.Id(id) : parameter.Value;
         if (!S.CollectionEnabled)
         {
             args["reason"] = "collection is off";

@@ -10,6 +10,7 @@ internal static class MaxAdArt
     public static readonly Color Dim = new(0.03f, 0.04f, 0.08f, 0.96f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
     public static readonly Color CardTop = new(0.16f, 0.55f, 0.98f);
+    public static readonly Color Violet = new(0.55f, 0.3f, 0.9f);
     public static readonly Color Brick = new(0.93f, 0.36f, 0.2f);
     public static readonly Color Gold = new(1f, 0.78f, 0.18f);
     public static readonly Color Green = new(0.2f, 0.78f, 0.35f);

@@ -27,6 +27,7 @@ public sealed class MaxAdScreen : Behaviour
     bool _granted;
     Entity _close = null!;
     Text _countdown = null!;
+    Entity _countdownPill = null!;
     Image? _progress;
 
     internal static MaxAdScreen Open(MaxAdSimulator simulator, bool rewarded, string adUnitId, MaxAdInfo info)
@@ -41,11 +42,12 @@ public sealed class MaxAdScreen : Behaviour
         backdrop.UiRect.Stretch();
 
         MaxAdArt.Block("MaxAdCardShadow", root, MaxAdArt.Shadow, new Vector2(0f, -2f), new Vector2(460f, 640f), 36);
-        var body = MaxAdArt.Block(BodyName, root, MaxAdArt.CardTop, new Vector2(0f, 8f), new Vector2(460f, 640f), 36);
+        // Two made-up games, so a tester tells the two formats apart at a glance.
+        var body = MaxAdArt.Block(BodyName, root, rewarded ? MaxAdArt.CardTop : MaxAdArt.Violet, new Vector2(0f, 8f), new Vector2(460f, 640f), 36);
         body.RaycastTarget = true;
         var card = body.Entity;
-        MaxAdArt.Label("MaxAdTitle", card, "BRICK TOWER", 52f, new Vector2(0f, 240f), new Vector2(440f, 70f));
-        MaxAdArt.Label("MaxAdSlogan", card, "Stack it. Smash it.", 28f, new Vector2(0f, 185f), new Vector2(440f, 40f));
+        MaxAdArt.Label("MaxAdTitle", card, rewarded ? "BRICK TOWER" : "SPIRAL RUSH", 52f, new Vector2(0f, 240f), new Vector2(440f, 70f));
+        MaxAdArt.Label("MaxAdSlogan", card, rewarded ? "Stack it. Smash it." : "Roll it. Grow it.", 28f, new Vector2(0f, 185f), new Vector2(440f, 40f));
         Tower(card);
         MaxAdArt.Block("MaxAdPlayEdge", card, MaxAdArt.GreenEdge, new Vector2(0f, -236f), new Vector2(280f, 84f), 30);
         MaxAdArt.Block("MaxAdPlay", card, MaxAdArt.Green, new Vector2(0f, -230f), new Vector2(280f, 84f), 30);
@@ -94,6 +96,7 @@ public sealed class MaxAdScreen : Behaviour
         screen._openedAt = Runtime.Current.RealTimeD;
         screen._close = close.Entity;
         screen._countdown = countdown;
+        screen._countdownPill = pill.Entity;
         screen._progress = progress;
         body.Entity.AddComponent<Button>().OnClick.AddListener(() => simulator.AdClicked(adUnitId, info));
         close.OnClick.AddListener(screen.Close);
@@ -131,8 +134,9 @@ public sealed class MaxAdScreen : Behaviour
                 _countdown.Value = Seconds(left);
                 return;
             }
-            _countdown.Value = "Ad";
-            if (!_close.ActiveSelf) _close.SetActive(true);
+            if (_close.ActiveSelf) return;
+            _countdownPill.SetActive(false);
+            _close.SetActive(true);
             return;
         }
         if (_granted) return;

@@ -32,10 +32,13 @@ public sealed class MaxBannerStrip : Behaviour
         var icon = Ui.Image("MaxBannerIcon", strip.Entity, MaxAdArt.Brick, MaxAdArt.Rounded(34, 34, 8));
         icon.RaycastTarget = false;
         icon.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(34f, 34f));
-        var title = Ui.Text("MaxBannerTitle", strip.Entity, "Brick Tower - free to play", 17f, TextAlign.MiddleLeft);
+        var title = Ui.Text("MaxBannerTitle", strip.Entity, "Brick Tower", 18f, TextAlign.MiddleLeft);
         title.Bold = true;
         title.Color = MaxAdArt.Ink;
-        title.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(82f, 0f), new Vector2(150f, 40f));
+        title.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(82f, 9f), new Vector2(150f, 24f));
+        var line = Ui.Text("MaxBannerLine", strip.Entity, "Free to play", 13f, TextAlign.MiddleLeft);
+        line.Color = new Color(0.35f, 0.38f, 0.45f);
+        line.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(82f, -11f), new Vector2(150f, 20f));
 
         var install = Ui.Image("MaxBannerInstall", strip.Entity, MaxAdArt.Green, MaxAdArt.Rounded(78, 32, 16));
         install.RaycastTarget = false;

@@ -50,7 +50,10 @@ public static class AppProcess
     static void UnderVirtualDisplay(ProcessStartInfo start, string program)
     {
         start.FileName = XvfbRun;
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", program }) start.ArgumentList.Add(a);
+        // Searching for a free display from a random number, not from 99: test runs side by side (several
+        // worktrees) would otherwise race for the same display and one would lose its server mid-run.
+        string first = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", program }) start.ArgumentList.Add(a);
         // Mesa's software renderer: the same picture on any machine, GPU or not.
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
     }

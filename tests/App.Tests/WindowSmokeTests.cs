@@ -17,6 +17,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string shot = Path.Combine(_dir, "shot.png");
         string data = Path.Combine(_dir, "data");
+        // A returning player who accepted consent before: no consent pop-up covers the scene.
+        AcceptedConsentBefore(data);
         var run = AppProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", data, "--scene", BootScene.Name], underVirtualDisplay: true);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
@@ -67,6 +69,33 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(png[x, y].R > 150, $"the caption's icon is not drawn whole at ({x}, {y}): {png[x, y]}");
 
         Assert.True(File.Exists(Path.Combine(data, GameLauncher.LogFileName)), "the log file is not in the data folder");
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_shows_the_consent_pop_up_over_the_first_scene()
+    {
+        string shot = Path.Combine(_dir, "consent.png");
+        var run = AppProcess.Run(["--screenshot", shot, "--frames", "60", "--data-dir", Path.Combine(_dir, "fresh")], underVirtualDisplay: true);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+        var png = PngImage.Read(shot);
+        // The light panel in the middle with a green accept button on it.
+        var panel = png[png.Width / 2, png.Height / 3];
+        Assert.True(panel.R > 230 && panel.G > 225 && panel.B > 215, $"no light consent panel in the middle: {panel}");
+        int green = 0;
+        for (int y = png.Height / 2; y < png.Height * 3 / 4; y++)
+            for (int x = 0; x < png.Width; x++)
+                if (png[x, y].G > 150 && png[x, y].G > png[x, y].R + 60) green++;
+        Assert.True(green > 5000, $"no accept button on the panel ({green} green pixels)");
+    }
+
+    /// <summary>Stores the consent record of a player who accepted the first-start pop-up, as the game would have.</summary>
+    static void AcceptedConsentBefore(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        using var store = Kiln.Storage.PreferenceStore.Open(dataDir);
+        store.SetString(Velko.Platform.StorableData<Velko.Platform.Models.UserConsentData>.KeyPrefix + nameof(Velko.Platform.Models.UserConsentData), "{\"_adConsent\":true,\"_analyticsConsent\":true,\"_ATTPermittedForVelko\":true}");
+        store.Save();
     }
 
     [Fact]

@@ -173,13 +173,17 @@ public sealed class Animator : Behaviour
 
         if (_controller is null) return;
         float normalized = NormalizedTime;
-        foreach (var t in _controller.AnyState.Transitions)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator every frame.
+        var any = _controller.AnyState.Transitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (ReferenceEquals(t.Target, _state) && !t.CanTransitionToSelf) continue;
             if (TryTake(t, normalized)) return;
         }
-        foreach (var t in state.Transitions)
-            if (TryTake(t, normalized)) return;
+        var own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (TryTake(own[i], normalized)) return;
     }
 
     bool TryTake(AnimatorTransition transition, float normalized)
@@ -195,8 +199,10 @@ public sealed class Animator : Behaviour
         if (_state is null) return;
         var clip = _state.Clip;
         float time = clip.LocalTime(_stateTime);
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = Resolve(track.Path);
             if (target is null) continue;
             var v = track.Sample(time);

@@ -111,7 +111,7 @@ public sealed class WindowHost : IDisposable
             if (Runtime.TargetFrameRate != rate)
             {
                 rate = Runtime.TargetFrameRate;
-                Raylib.SetTargetFPS(rate > 0 ? rate : DefaultFrameRate);
+                Raylib.SetTargetFPS(_options.Unpaced ? 0 : rate > 0 ? rate : DefaultFrameRate);
             }
             if (minimised && _options.FrameLimit == 0)
             {

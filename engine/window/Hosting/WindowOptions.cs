@@ -16,6 +16,9 @@ public sealed record WindowOptions
     /// <summary>A PNG written after the last frame of <see cref="FrameLimit"/> is drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Draws frames as fast as the machine allows, whatever rate the game asks for (benchmarks).</summary>
+    public bool Unpaced { get; init; }
+
     /// <summary>The folder with fonts/ (the build's assets folder unless set).</summary>
     public string? AssetsFolder { get; init; }
 }

@@ -4,32 +4,44 @@ using Raylib_cs;
 namespace Kiln.Window;
 
 /// <summary>
-/// Our one mesh shader: a directional light with ambient, linear distance fog, a texture with offset and
-/// scale, and an unlit switch. Lighting is done in core's world space, where normals and the light live.
-/// When the GPU refuses the program, <see cref="Compiled"/> is false and meshes draw with raylib's
-/// plain shader instead (colour and texture, no light or fog).
+/// Our one mesh shader, drawing many copies of a mesh in one call: a directional light with ambient, linear
+/// distance fog, a texture with scale, and an unlit switch. Each copy brings its own world matrix, colour and
+/// texture offset as per-instance attributes; the rest is set once per scene or per batch. Lighting is done
+/// in core's world space, where normals and the light live. When the GPU refuses the program,
+/// <see cref="Compiled"/> is false and meshes draw one by one with raylib's plain shader instead (colour and
+/// texture, no light or fog).
 /// </summary>
 sealed class LitShader : IDisposable
 {
+    /// <summary>
+    /// Attribute slots of the per-instance data, above those raylib binds for mesh data (0 to 7), so a
+    /// mesh's vertex arrays and the instance buffer never claim the same slot. The matrix takes four.
+    /// </summary>
+    public const uint ModelLocation = 8, ColorLocation = 12, UvOffsetLocation = 13;
+
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 uvOffset;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec2 instanceUvOffset;
+        uniform mat4 viewProjection;
         uniform vec2 uvScale;
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec2 uv;
+        out vec4 tint;
         void main()
         {
-            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            uv = vertexTexCoord * uvScale + uvOffset;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            // The inverse transpose keeps normals square to their faces under a non-uniform scale (bricks).
+            worldNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            uv = vertexTexCoord * uvScale + instanceUvOffset;
+            tint = instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -38,8 +50,8 @@ sealed class LitShader : IDisposable
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec2 uv;
+        in vec4 tint;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -52,7 +64,7 @@ sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, uv) * colDiffuse;
+            vec4 base = texture(texture0, uv) * tint;
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
@@ -69,9 +81,9 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int _uvOffset, _uvScale, _unlit, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogStart, _fogEnd, _viewPosition;
+    readonly int _viewProjection, _uvScale, _unlit, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogStart, _fogEnd, _viewPosition, _texture;
 
-    public unsafe LitShader()
+    public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         Compiled = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -80,9 +92,7 @@ sealed class LitShader : IDisposable
             Log.Warning("[Window] The lighting shader did not compile; meshes draw unlit and without fog");
             return;
         }
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -93,32 +103,46 @@ sealed class LitShader : IDisposable
         _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
         _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _texture = Raylib.GetShaderLocation(Shader, "texture0");
     }
 
     public Shader Shader { get; }
 
     public bool Compiled { get; }
 
-    public void SetScene(Vector3 viewPosition, Vector3 lightDirection, Color lightColor, Color ambient, EnvironmentSettings environment)
+    /// <summary>Makes the program current and sets what holds for the whole frame. The batches follow.</summary>
+    public void Begin(Matrix4x4 viewProjection, Vector3 viewPosition, Vector3 lightDirection, Color lightColor, Color ambient, EnvironmentSettings environment)
     {
-        if (!Compiled) return;
-        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, Rgb(lightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogOn, environment.Fog ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _fogColor, Rgb(environment.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogStart, environment.FogStart, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _fogEnd, environment.FogEnd, ShaderUniformDataType.Float);
+        Rlgl.EnableShader(Shader.Id);
+        // GL reads matrices column by column; ours are row-vector matrices, so the transpose is the same numbers.
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+        SetVector3(_viewPosition, viewPosition);
+        SetVector3(_lightDirection, lightDirection);
+        SetVector3(_lightColor, Rgb(lightColor));
+        SetVector3(_ambient, Rgb(ambient));
+        SetInt(_fogOn, environment.Fog ? 1 : 0);
+        SetVector3(_fogColor, Rgb(environment.FogColor));
+        SetFloat(_fogStart, environment.FogStart);
+        SetFloat(_fogEnd, environment.FogEnd);
+        SetInt(_texture, 0);
     }
 
-    public void SetSurface(Vector2 uvOffset, Vector2 uvScale, bool unlit)
+    /// <summary>What one batch's copies share beside the mesh and the texture.</summary>
+    public void SetBatch(Vector2 uvScale, bool unlit)
     {
-        if (!Compiled) return;
-        Raylib.SetShaderValue(Shader, _uvOffset, uvOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        SetVector2(_uvScale, uvScale);
+        SetInt(_unlit, unlit ? 1 : 0);
     }
+
+    public static void End() => Rlgl.DisableShader();
+
+    static unsafe void SetVector3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    static unsafe void SetVector2(int location, Vector2 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec2, 1);
+
+    static unsafe void SetFloat(int location, float v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Float, 1);
+
+    static unsafe void SetInt(int location, int v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Int, 1);
 
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 

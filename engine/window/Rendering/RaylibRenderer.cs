@@ -23,6 +23,8 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     readonly GpuCache<Texture2D, RlTexture> _textures = new(static t => { if (t.Id != 0) Raylib.UnloadTexture(t); });
     readonly List<int> _seeThrough = new();
     readonly List<float> _distances = new();
+    readonly MeshBatches _batches = new();
+    readonly InstanceBuffer _instances = new();
     RlMaterial _material;
     int _frames;
 
@@ -30,7 +32,6 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
-        if (_shader.Compiled) _material.Shader = _shader.Shader;
         _screen = new ScreenDrawer(fonts, measurer, Texture);
     }
 
@@ -92,30 +93,29 @@ sealed class RaylibRenderer : IRenderer, IDisposable
 
         var lightDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward);
         var lightColor = light is null ? Color.Black : light.Color * new Color(light.Intensity, light.Intensity, light.Intensity, 1f);
-        _shader.SetScene(position, lightDirection, lightColor, environment.Ambient, environment);
 
         _seeThrough.Clear();
         _distances.Clear();
+        _batches.Begin();
         var meshes = list.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var draw = meshes[i];
             if ((camera.CullingMask & (1 << (draw.Layer & 31))) == 0) continue;
+            if (draw.Mesh.Vertices.Length == 0 || draw.Mesh.Indices.Length == 0) continue;
             if (draw.Color.A < 0.999f)
             {
                 _seeThrough.Add(i);
                 _distances.Add(Vector3.DistanceSquared(draw.World.Translation, position));
                 continue;
             }
-            DrawMesh(draw);
+            _batches.Add(draw, i);
         }
-        if (_seeThrough.Count > 0)
-        {
-            SortFarToNear();
-            Rlgl.DisableDepthMask();
-            foreach (int i in _seeThrough) DrawMesh(meshes[i]);
-            Rlgl.EnableDepthMask();
-        }
+        if (_seeThrough.Count > 0) SortFarToNear();
+
+        if (_shader.Compiled) DrawInstanced(meshes, view * projection, position, lightDirection, lightColor, environment);
+        else DrawOneByOne(meshes);
+
         foreach (var line in list.Lines)
         {
             var color = line.Color.ToRaylib();
@@ -126,19 +126,82 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         if (list.WorldTexts.Count > 0) DrawWorldTexts(list, camera, view * projection, width, height);
     }
 
+    /// <summary>
+    /// Every opaque group in one call each, then the see-through meshes far to near, one call each, without
+    /// writing depth. The instance data of the whole frame goes to the GPU in one upload first.
+    /// </summary>
+    void DrawInstanced(List<MeshDraw> meshes, Matrix4x4 viewProjection, Vector3 viewPosition, Vector3 lightDirection, Color lightColor, EnvironmentSettings environment)
+    {
+        _instances.Clear();
+        var batches = _batches.Used;
+        for (int b = 0; b < batches.Count; b++)
+            foreach (int i in batches[b].Draws) _instances.Add(meshes[i]);
+        int firstSeeThrough = _instances.Count;
+        foreach (int i in _seeThrough) _instances.Add(meshes[i]);
+        _instances.Upload();
+
+        _shader.Begin(viewProjection, viewPosition, lightDirection, lightColor, environment.Ambient, environment);
+        int first = 0;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            DrawCopies(batch.Key.Mesh, batch.Key.Texture, batch.Key.TextureScale, batch.Key.Unlit, first, batch.Draws.Count);
+            first += batch.Draws.Count;
+        }
+        if (_seeThrough.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int k = 0; k < _seeThrough.Count; k++)
+            {
+                var draw = meshes[_seeThrough[k]];
+                DrawCopies(draw.Mesh, draw.Material.Texture, draw.Material.TextureScale, draw.Material.Unlit, firstSeeThrough + k, 1);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        LitShader.End();
+    }
+
+    unsafe void DrawCopies(Mesh mesh, Texture2D? texture, Vector2 textureScale, bool unlit, int first, int count)
+    {
+        var gpu = Gpu(mesh);
+        _shader.SetBatch(textureScale, unlit);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture is { } t ? Texture(t).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        _instances.Bind(first);
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
+    }
+
+    /// <summary>Without our shader: raylib's plain one, a call per mesh, opaque ones first.</summary>
+    void DrawOneByOne(List<MeshDraw> meshes)
+    {
+        var batches = _batches.Used;
+        for (int b = 0; b < batches.Count; b++)
+            foreach (int i in batches[b].Draws) DrawMesh(meshes[i]);
+        if (_seeThrough.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (int i in _seeThrough) DrawMesh(meshes[i]);
+        Rlgl.EnableDepthMask();
+    }
+
     unsafe void DrawMesh(in MeshDraw draw)
     {
-        if (draw.Mesh.Vertices.Length == 0 || draw.Mesh.Indices.Length == 0) return;
-        if (!_meshes.TryGet(draw.Mesh, out var gpu, out _))
-        {
-            gpu = MeshUploader.Upload(draw.Mesh);
-            _meshes.Set(draw.Mesh, gpu, 0);
-        }
         var map = &_material.Maps[(int)MaterialMapIndex.Diffuse];
         map->Color = draw.Color.ToRaylib();
         map->Texture = draw.Material.Texture is { } t ? Texture(t) : DefaultTexture;
-        _shader.SetSurface(draw.TextureOffset, draw.Material.TextureScale, draw.Material.Unlit);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(draw.World));
+        Raylib.DrawMesh(Gpu(draw.Mesh), _material, Matrix4x4.Transpose(draw.World));
+    }
+
+    RlMesh Gpu(Mesh mesh)
+    {
+        if (_meshes.TryGet(mesh, out var gpu, out _)) return gpu;
+        gpu = MeshUploader.Upload(mesh);
+        _meshes.Set(mesh, gpu, 0);
+        return gpu;
     }
 
     static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -200,6 +263,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         _meshes.Clear();
         _textures.Clear();
         _shader.Dispose();
+        _instances.Dispose();
         // Only the maps array is ours: the shader was freed above and the texture slot holds borrowed ids.
         Raylib.MemFree(_material.Maps);
     }

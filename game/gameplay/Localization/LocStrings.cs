@@ -115,5 +115,7 @@ public static class LocStrings
         label_score,
         text_remove_ads,
         text_cancel,
+        // The SDK's consent pop-ups speak the player's language through these files too.
+        .. ConsentTexts.OwnKeys,
     ];
 }

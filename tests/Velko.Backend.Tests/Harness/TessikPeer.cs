@@ -38,6 +38,9 @@ public sealed class TessikPeer : IAsyncLifetime
 
     public Uri Endpoint => new("https://" + Host + "/rpc");
 
+    /// <summary>The peer's own certificate, for a client in another process that must trust it.</summary>
+    public X509Certificate2 Certificate => _certificate!;
+
     public RemoteCertificateValidationCallback TrustThisPeerOnly => LoopbackCertificate.TrustOnly(_certificate!);
 
     public bool Overlapped { get; private set; }

@@ -10,9 +10,7 @@ public sealed class FakeTracking : IInterstitialTracking
     public bool FirstSession { get; set; }
     public int InterstitialCountForCurrentSession { get; set; }
     public int InterstitialCountForCurrentDay { get; set; }
-    public long LastActiveDay { get; set; } = SessionInterstitialTracking.Today;
+    public long LastActiveDay { get; set; } = StoredInterstitialTracking.Today;
 
     public bool IsFirstSession() => FirstSession;
-
-    public void OnInterstitialDismissed(string context, string adUnitID) => InterstitialCountForCurrentSession++;
 }

@@ -35,7 +35,6 @@ public sealed class InterstitialAdTests : AdsTestBase
 
         Assert.Equal(["interstitial triggered Default", "interstitial dismissed Default", "interstitial finished Default", "screen finish Default"], Heard);
         Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
-        Assert.Equal(1, Ads.Tracking.InterstitialCountForCurrentSession);
         Assert.Equal(2, ServiceLog.CallsTo("MAX", "LoadInterstitial").Count());
     }
 
@@ -49,7 +48,6 @@ public sealed class InterstitialAdTests : AdsTestBase
 
         Assert.Equal(["interstitial triggered Default", "interstitial failed Display failed", "interstitial finished Default", "screen finish Default"], Heard);
         Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
-        Assert.Equal(0, Ads.Tracking.InterstitialCountForCurrentSession);
         Assert.Equal(2, ServiceLog.CallsTo("MAX", "LoadInterstitial").Count());
     }
 

@@ -19,6 +19,7 @@ public sealed class LevelReportTests : SdkTestBase
         Assert.True(Host.RunUntil(() =>
         {
             Thread.Sleep(1);
+            AcceptConsentIfAsked();
             return sdk.Started && sdk.AnalyticsManager.IsReadyToTrack();
         }, 1200), string.Join("\n", Log.Lines)); // offline, the backend step waits out its timeout first
         return sdk;

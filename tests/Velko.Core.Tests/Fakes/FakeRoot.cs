@@ -23,6 +23,16 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy Ads { get; private set; } = null!;
     public ModuleProxy Consent { get; private set; } = null!;
     public ModuleProxy Mods { get; private set; } = null!;
+    public ModuleProxy Analytics { get; private set; } = null!;
+    public ModuleProxy Attribution { get; private set; } = null!;
+    public ModuleProxy GameState { get; private set; } = null!;
+    public ModuleProxy UI { get; private set; } = null!;
+
+    public bool Started { get; set; }
+    public IUIManager UIManager { get; set; } = null!;
+    public IAnalyticsManager AnalyticsManager { get; set; } = null!;
+    public IAttributionManager AttributionManager { get; set; } = null!;
+    public IGameStateManager GameStateManager { get; set; } = null!;
 
     public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { abTestingEnabled = true, analyticsEnabled = true, advertisementEnabled = true, attributionEnabled = true };
 
@@ -49,11 +59,24 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
         (root.AdManager, root.Ads) = ModuleProxy.Create<IAdManager>();
         (root.ConsentManager, root.Consent) = ModuleProxy.Create<IConsentManager>();
         (root.GameModManager, root.Mods) = ModuleProxy.Create<IGameModManager>();
+        (root.AnalyticsManager, root.Analytics) = ModuleProxy.Create<IAnalyticsManager>();
+        (root.AttributionManager, root.Attribution) = ModuleProxy.Create<IAttributionManager>();
+        (root.GameStateManager, root.GameState) = ModuleProxy.Create<IGameStateManager>();
+        (root.UIManager, root.UI) = ModuleProxy.Create<IUIManager>();
         VelkoRoot.Current = root;
         return root;
     }
 
     public void RunFromMainThread(Action action) => _pump.AddMainThreadCallback(action, 0, false);
+
+    public Routine DoAfter(Func<bool> condition, Action? callback) => _pump.DoAfter(condition, callback);
+
+    /// <summary>The data requests made, as "request|e-mail|phone|identifier" or "delete|e-mail|identifier".</summary>
+    public List<string> DataRequests { get; } = new();
+
+    public void RequestData(string email, string phoneNumber, string identifier) => DataRequests.Add($"request|{email}|{phoneNumber}|{identifier}");
+
+    public void DeleteData(string email, string identifier) => DataRequests.Add($"delete|{email}|{identifier}");
 
     protected override void OnDestroyed()
     {

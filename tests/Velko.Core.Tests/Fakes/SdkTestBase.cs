@@ -34,6 +34,14 @@ public abstract class SdkTestBase : IDisposable
         return condition();
     }
 
+    /// <summary>Accepts the first-start consent pop-up when it is on screen, as a new player would; false when it is not.</summary>
+    protected bool AcceptConsentIfAsked()
+    {
+        if (Entity.FindByName("YesButton") is null) return false;
+        Kiln.UI.UiDriver.Click(Host, "YesButton");
+        return true;
+    }
+
     protected bool Logged(string exactLine) => Log.Lines.Contains(exactLine);
 
     protected IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);

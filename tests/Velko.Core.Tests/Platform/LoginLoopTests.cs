@@ -165,4 +165,29 @@ public sealed class LoginLoopTests(TessikPeer peer)
         // The game's session id is above 2^53: it must cross the wire exactly.
         Assert.Equal((1L << 53) + 1, delivered[1].GameSessionID);
     }
+
+    /// <summary>Protected storage that fails its first reads, as a disk error would.</summary>
+    sealed class FailingStorage(int failures) : ITextStorage
+    {
+        int _left = failures;
+        readonly Dictionary<string, string> _texts = new();
+
+        public bool HasKey(string key) => Interlocked.Decrement(ref _left) >= 0 ? throw new IOException("disk error") : _texts.ContainsKey(key);
+        public string GetString(string key) => _texts.GetValueOrDefault(key, "");
+        public void SetString(string key, string value) => _texts[key] = value;
+        public void DeleteKey(string key) => _texts.Remove(key);
+    }
+
+    [Fact]
+    public void An_attempt_that_throws_is_logged_and_retried_with_the_back_off()
+    {
+        using var rig = new SessionRig(peer);
+        DuzarUvidoviv.ProtectedStorage = new FailingStorage(failures: 1);
+        rig.Initialize();
+        DuzarUvidoviv.UpdateUserConsent(true, true);
+
+        Assert.True(rig.Drive(() => rig.Initializations == 1, seconds: 10));
+        Assert.Contains(rig.Log.Lines, l => l.StartsWith("[LOGIN] Login attempt failed while building the login", StringComparison.Ordinal));
+        Assert.Single(rig.Logins);
+    }
 }

@@ -1,4 +1,5 @@
 using Kiln;
+using Kiln.UI;
 using Platform;
 using Velko.Common;
 using Velko.Common.Setup;
@@ -21,11 +22,20 @@ public sealed class SdkSceneTests : SdkTestBase
 
         // The stand-ins answer on worker threads in real time; give them that time between frames. With no API
         // key the backend step waits for its timeout, and the SDK starts offline.
-        bool started = Host.RunUntil(() =>
+        Assert.True(Host.RunUntil(() =>
         {
             Thread.Sleep(1);
-            return sdk.Started;
-        }, 1200);
+            return sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted();
+        }, 300), string.Join("\n", Log.Lines));
+
+        // The player has not answered the consent pop-up: no step time-out lets the SDK start behind it.
+        Host.Frames(30, 1.0);
+        Assert.False(sdk.Started);
+        Assert.False(sdk.ConsentManager.IsInitCompleted());
+        Assert.True(UiDriver.Find("NewConsentPopUp").ActiveInHierarchy);
+
+        UiDriver.Click(Host, "YesButton");
+        bool started = Host.RunUntil(() => sdk.Started, 30);
 
         Assert.True(started, string.Join("\n", Log.Lines));
         Assert.Equal(

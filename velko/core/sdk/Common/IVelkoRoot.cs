@@ -17,6 +17,18 @@ public interface IVelkoRoot
     /// <summary>Starts a routine on the root's persistent component, so it survives scene changes.</summary>
     Routine StartRoutine(IEnumerator routine);
 
+    /// <summary>Calls the action once, on the first frame the condition holds (tested once per frame on the root).</summary>
+    Routine DoAfter(Func<bool> condition, Action? callback);
+
+    /// <summary>True once the root initialization step has completed; never false again.</summary>
+    bool Started { get; }
+
+    /// <summary>Asks the backend for the player's data; the answer comes only as a backend event.</summary>
+    void RequestData(string email, string phoneNumber, string identifier);
+
+    /// <summary>Asks the backend to remove the player's data; the answer comes only as a backend event.</summary>
+    void DeleteData(string email, string identifier);
+
     /// <summary>The SDK-wide switches, read at each use; none before the root has its asset.</summary>
     VelkoGlobalConfig? VelkoGlobalConfig { get; }
 
@@ -29,6 +41,14 @@ public interface IVelkoRoot
     IAdManager AdManager { get; }
 
     IConsentManager ConsentManager { get; }
+
+    IUIManager UIManager { get; }
+
+    IAnalyticsManager AnalyticsManager { get; }
+
+    IAttributionManager AttributionManager { get; }
+
+    IGameStateManager GameStateManager { get; }
 
     IGameModManager GameModManager { get; }
 

@@ -31,7 +31,7 @@ namespace Velko.Common.Setup;
 /// ("VelkoCoreInitializationStep" for the modules that wait for nothing outside, and
 /// "AnalyticsInitializationStep" for the three analytics services); and the root, which depends on every
 /// step a module waits for. Every edge points from a step to steps listed before it here, so it is acyclic.
-/// The consent step is a plain node until its module exists.
+/// The consent step waits for the player's answer, so the SDK does not start behind an unanswered consent pop-up.
 /// </summary>
 public static class VelkoSdkAssets
 {
@@ -65,6 +65,7 @@ public static class VelkoSdkAssets
         RegisterSteps();
         RegisterSettings();
         RegisterInstallers();
+        ConsentPopUpTemplates.Register();
         // The backend host, API key and trusted certificate are the tester's, outside the repository.
         Resources.Register(DuzarUvidovivSettings.ResourceName, () => BackendSettings.Load(Device.PersistentDataPath).ToAsset());
         Resources.Register(GlobalConfig, () => new VelkoGlobalConfig
@@ -125,7 +126,7 @@ public static class VelkoSdkAssets
         Step<AdManagerInitializationStep>("AdManagerInitializationStep", "MAXSDKInitializationStep");
         Step<AdjustSDKInitializationStep>("AdjustSDKInitializationStep");
         Step<VelkoSDKInitializationStep>("VelkoSDKInitializationStep");
-        Step<SDKInitializationStep>("ConsentInitializationStep");
+        Step<ConsentInitializationStep>("ConsentInitializationStep");
         Step<SDKInitializationStep>("VelkoCoreInitializationStep");
         Step<SDKInitializationStep>("AnalyticsInitializationStep",
             "FirebaseAnalyticsInitializationStep", "GameAnalyticsSDKInitializationStep", "FacebookSDKInitializationStep");

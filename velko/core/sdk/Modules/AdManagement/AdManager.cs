@@ -36,7 +36,7 @@ public sealed partial class AdManager : IAdManager
 
     public AdManager()
     {
-        Tracking = new SessionInterstitialTracking();
+        Tracking = new StoredInterstitialTracking();
         _interstitialRules = new()
         {
             [InterstitialAdContext.Default] =
@@ -132,7 +132,6 @@ public sealed partial class AdManager : IAdManager
         bus.SubscribeGameEvent(GameEventType.OnLevelStarted, OnLevelStarted);
         SubscribeRewardedAdRewarded(OnRewardCollected);
         bus.SubscribeGameEvent(GameEventType.OnSessionStart, OnSessionStart);
-        SubscribeInterstitialAdDismissed(Tracking.OnInterstitialDismissed);
         initCompleted = true;
         InitCompleted?.Invoke();
     }
@@ -182,11 +181,11 @@ public sealed partial class AdManager : IAdManager
     }
 
     /// <summary>The stored per-format ad history that the adapter writes and the session start resets.</summary>
-    public IAdHistory AdHistory { get; set; } = new InMemoryAdHistory();
+    public IAdHistory AdHistory { get; set; } = new StoredAdHistory();
 
-    /// <summary>The ad history of the root's ad module; one for this run when the module is not this class.</summary>
+    /// <summary>The ad history of the root's ad module; the stored record's when the module is not this class.</summary>
     internal static IAdHistory HistoryOf(IVelkoRoot root) =>
-        root.AdManager is AdManager ads ? ads.AdHistory : (IAdHistory)Runtime.Current.Services.GetOrAdd(typeof(InMemoryAdHistory), _ => new InMemoryAdHistory());
+        root.AdManager is AdManager ads ? ads.AdHistory : new StoredAdHistory();
 
     void OnRewardCollected(string context, string adUnitID)
     {

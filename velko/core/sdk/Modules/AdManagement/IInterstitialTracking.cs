@@ -19,7 +19,4 @@ public interface IInterstitialTracking
 
     /// <summary>The day number (server-clock Unix milliseconds / 86400000) the day count belongs to.</summary>
     long LastActiveDay { get; }
-
-    /// <summary>The ad module hands every closed interstitial here.</summary>
-    void OnInterstitialDismissed(string context, string adUnitID);
 }

@@ -1,7 +1,9 @@
+using Velko.Common.Data.Models;
+
 namespace Velko.Modules.AdManagement;
 
-/// <summary>The ad history for this run only, until the data module's stored advertisement record takes over.</summary>
-public sealed class InMemoryAdHistory : IAdHistory
+/// <summary>The ad history for this run only, kept while the stored advertisement record is not loaded.</summary>
+internal sealed class InMemoryAdHistory : IAdHistory
 {
     sealed class Entry
     {
@@ -33,14 +35,8 @@ public sealed class InMemoryAdHistory : IAdHistory
 
     public bool HasLastApproxPrice(AdFormat format) => GetLastApproxPrice(format) != -1;
 
-    public void SetLastApproxPrice(AdFormat format, double price)
-    {
-        int step;
-        if (Math.Abs(price) < double.Epsilon) step = -1;
-        else if (format == AdFormat.Banner) step = Math.Max(0, (int)Math.Round(price * 4000, MidpointRounding.ToEven)) * 25;
-        else step = Math.Max(0, (int)Math.Round(price * 200, MidpointRounding.ToEven)) * 5;
-        _entries[format].Price = step;
-    }
+    public void SetLastApproxPrice(AdFormat format, double price) =>
+        _entries[format].Price = AdvertisementData.PriceStep(StoredAdHistory.TypeOf(format), price);
 
     public int GetAdImpressionCount(AdFormat format) => _entries[format].Impressions;
 

@@ -51,7 +51,7 @@ public sealed partial class AnalyticsManager
         });
         On(GameEventType.OnSessionStateUpdate, d =>
         {
-            Log.Info("[TRACK] TrackSessionStateUpdate:sessionId=" + Item(d, 0) + ":sessionStartTime=" + Item(d, 1) + ":sessionEndTime=" + Item(d, 2) +
+            Log.Info("[TRACK] TrackSessionStateUpdate:sessionId=" + LogMask.Id(Item(d, 0)) + ":sessionStartTime=" + Item(d, 1) + ":sessionEndTime=" + Item(d, 2) +
                      ":sessionOnlineDuration=" + Item(d, 3) + ":sessionOfflineDuration=" + Item(d, 4) + ":sessionInactiveDuration=" + Item(d, 5) +
                      ":sessionTotalDuration=" + Item(d, 6));
             FanOut("TrackSessionStateUpdate", a => a.TrackSessionStateUpdate(d));
@@ -94,24 +94,24 @@ public sealed partial class AnalyticsManager
         });
         On(GameEventType.OnSessionStart, d =>
         {
-            Log.Info("[TRACK] TrackSessionStart | SDK Version:" + Item(d, 0) + " | Session ID:" + Item(d, 1) + " | Session Start Time: " + Item(d, 2));
+            Log.Info("[TRACK] TrackSessionStart | SDK Version:" + Item(d, 0) + " | Session ID:" + LogMask.Id(Item(d, 1)) + " | Session Start Time: " + Item(d, 2));
             FanOut("TrackSessionStart", a => a.TrackSessionStart(Item(d, 0), Item(d, 1), Item(d, 2), Item(d, 3), Item(d, 4)));
         });
         On(GameEventType.OnSessionEnd, d =>
         {
-            Log.Info("[TRACK] TrackSessionEnd | SDK Version:" + Item(d, 0) + " | Session ID:" + Item(d, 1) + " | Session End Time: " + Item(d, 2) +
+            Log.Info("[TRACK] TrackSessionEnd | SDK Version:" + Item(d, 0) + " | Session ID:" + LogMask.Id(Item(d, 1)) + " | Session End Time: " + Item(d, 2) +
                      " | Session Duration: " + Item(d, 3));
             FanOut("TrackSessionEnd", a => a.TrackSessionEnd(Item(d, 0), Item(d, 1), Item(d, 2), Item(d, 3), Item(d, 4)));
         });
         On(GameEventType.OnSessionPause, d =>
         {
-            Log.Info("[TRACK] TrackSessionPause | SDK Version:" + Item(d, 0) + " | Session ID:" + Item(d, 1) + " | Session Pause Time: " + Item(d, 2) +
+            Log.Info("[TRACK] TrackSessionPause | SDK Version:" + Item(d, 0) + " | Session ID:" + LogMask.Id(Item(d, 1)) + " | Session Pause Time: " + Item(d, 2) +
                      " | Session Duration: " + Item(d, 3));
             FanOut("TrackSessionPause", a => a.TrackSessionPause(Item(d, 0), Item(d, 1), Item(d, 2), Item(d, 3), Item(d, 4)));
         });
         On(GameEventType.OnSessionContinue, d =>
         {
-            Log.Info("[TRACK] TrackSessionContinue | SDK Version:" + Item(d, 0) + " | Session ID:" + Item(d, 1) + " | Session Continue Time: " + Item(d, 2) +
+            Log.Info("[TRACK] TrackSessionContinue | SDK Version:" + Item(d, 0) + " | Session ID:" + LogMask.Id(Item(d, 1)) + " | Session Continue Time: " + Item(d, 2) +
                      " | Session Duration: " + Item(d, 3));
             FanOut("TrackSessionContinue", a => a.TrackSessionContinue(Item(d, 0), Item(d, 1), Item(d, 2), Item(d, 3), Item(d, 4), Item(d, 5)));
         });

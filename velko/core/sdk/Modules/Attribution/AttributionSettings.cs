@@ -4,11 +4,16 @@ using Velko.Common.Interfaces;
 
 namespace Velko.Modules.Attribution;
 
-/// <summary>The attribution module's settings asset; until the module is written it carries only its initialization step.</summary>
+/// <summary>The attribution module's settings asset: its adaptors, run in array order, and the services' event tokens.</summary>
 public sealed class AttributionSettings : ModuleSettings, IAttributionSettings
 {
-    public AttributionAdaptor[] GetAttributionAdaptors() => [];
-    public string GetLevel20PassedToken() => "";
-    public string GetRewardedImpressionToken() => "";
-    public string GetInterstitialImpressionToken() => "";
+    public AttributionAdaptor[] attributionAdaptors { get; set; } = [];
+    public string level20PassedToken { get; set; } = "";
+    public string rewardedImpressionToken { get; set; } = "";
+    public string interstitialImpressionToken { get; set; } = "";
+
+    public AttributionAdaptor[] GetAttributionAdaptors() => attributionAdaptors;
+    public string GetLevel20PassedToken() => level20PassedToken;
+    public string GetRewardedImpressionToken() => rewardedImpressionToken;
+    public string GetInterstitialImpressionToken() => interstitialImpressionToken;
 }

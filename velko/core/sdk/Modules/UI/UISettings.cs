@@ -5,27 +5,49 @@ using Velko.Common.Interfaces;
 
 namespace Velko.Modules.UI;
 
-/// <summary>The user-interface module's settings asset; until the module is written it carries only its initialization step.</summary>
+/// <summary>The user-interface module's settings asset: the shared configuration, the pop-up and panel ids, the screens' templates.</summary>
 public sealed class UISettings : ModuleSettings, IUISettings
 {
-    public GlobalUIConfigurations? GetGlobalConfig() => null;
-    public string GetSettingsName() => "";
+    public MobileDeviceType mobileDeviceType;
+    public GlobalUIConfigurations? globalConfig;
+    public string settingsName = "";
+    public List<int> uiPopupItemIds = new();
+    public List<int> uiPanelItemsIds = new();
+
+    /// <summary>
+    /// Real-time seconds the consent-management pop-up waits for analytics to be ready before it gives up on
+    /// reporting its opening (logged); 0 or less waits for ever.
+    /// </summary>
+    public float consentPopupEventTimeoutSeconds = 30f;
+
+    public GlobalUIConfigurations? GetGlobalConfig() => globalConfig;
+    public string GetSettingsName() => settingsName;
     public MobileDeviceSpecs? GetMobileDevice() => null;
-    public MobileDeviceType GetMobileDeviceType() => default;
-    public List<int> GetUIPanelItemIds() => new();
-    public void AddUIPanelItem(int newItemId) { }
-    public void DeleteUIPanelItem(int itemId) { }
-    public void SetUIPanelItems(List<VelkoContentItem> panelItems) { }
-    public void SetUIPanelItemIds(List<int> panelIds) { }
-    public List<int> GetUIPopupItemIds() => new();
-    public void AddUIPopupItem(int newItemId) { }
-    public void DeleteUIPopupItem(int itemId) { }
-    public void SetUIPopupItems(List<VelkoContentItem> popupItems) { }
-    public void SetUIPopupItemIds(List<int> popupIds) { }
+    public MobileDeviceType GetMobileDeviceType() => mobileDeviceType;
+
+    public List<int> GetUIPanelItemIds() => new(uiPanelItemsIds);
+    public void AddUIPanelItem(int newItemId) => MoveToEnd(uiPanelItemsIds, newItemId);
+    public void DeleteUIPanelItem(int itemId) => uiPanelItemsIds.Remove(itemId);
+    public void SetUIPanelItems(List<VelkoContentItem> panelItems) => uiPanelItemsIds = panelItems.Select(i => i.ItemID).ToList();
+    public void SetUIPanelItemIds(List<int> panelIds) => uiPanelItemsIds = panelIds;
+
+    public List<int> GetUIPopupItemIds() => new(uiPopupItemIds);
+    public void AddUIPopupItem(int newItemId) => MoveToEnd(uiPopupItemIds, newItemId);
+    public void DeleteUIPopupItem(int itemId) => uiPopupItemIds.Remove(itemId);
+    public void SetUIPopupItems(List<VelkoContentItem> popupItems) => uiPopupItemIds = popupItems.Select(i => i.ItemID).ToList();
+    public void SetUIPopupItemIds(List<int> popupIds) => uiPopupItemIds = popupIds;
+
     public Entity? PopupPrefab { get; set; }
     public Entity? RetryScreenPrefab { get; set; }
     public Entity? ResultScreenPrefab { get; set; }
     public Entity? ShopPanelPrefab { get; set; }
     public Entity? RewardEntryPrefab { get; set; }
     public Entity? ConsentPopupPrefab { get; set; }
+
+    /// <summary>An id added again moves to the end.</summary>
+    static void MoveToEnd(List<int> ids, int id)
+    {
+        ids.Remove(id);
+        ids.Add(id);
+    }
 }

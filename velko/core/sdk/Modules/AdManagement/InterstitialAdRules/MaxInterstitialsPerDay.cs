@@ -6,7 +6,7 @@ public sealed class MaxInterstitialsPerDay(AdManager ads) : InterstitialAdRule(a
     {
         // The record moves its day count on only when the next interstitial closes, so a count from an
         // earlier day reads as none today.
-        int count = Tracking.LastActiveDay == SessionInterstitialTracking.Today ? Tracking.InterstitialCountForCurrentDay : 0;
+        int count = Tracking.LastActiveDay == StoredInterstitialTracking.Today ? Tracking.InterstitialCountForCurrentDay : 0;
         int max = Configuration.MaxInterstitialsPerDay;
         if (count < max) return Pass(out rejectReasonDebug, out rejectReason);
         return Refuse(out rejectReasonDebug, out rejectReason,

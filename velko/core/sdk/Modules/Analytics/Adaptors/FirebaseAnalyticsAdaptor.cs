@@ -68,12 +68,17 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
         else FirebaseAnalytics.LogEvent(e.eventId, e.parameters);
     }
 
-    static Parameter Text(string name, string? value)
+    // The names whose values were cut this run: each is reported once, as the same long value (the ad
+    // keywords, the remote configuration) comes back with every event of its kind.
+    readonly HashSet<string> _cutNames = new();
+
+    Parameter Text(string name, string? value)
     {
         value ??= "";
         if (value.Length > FirebaseAnalyticsRules.MaxTextValueLength)
         {
-            Log.Warning($"[Firebase Analytics Adaptor] the value of \"{name}\" is longer than {FirebaseAnalyticsRules.MaxTextValueLength} characters and was cut");
+            if (_cutNames.Add(name))
+                Log.Warning($"[Firebase Analytics Adaptor] values of \"{name}\" longer than {FirebaseAnalyticsRules.MaxTextValueLength} characters are cut");
             value = value[..FirebaseAnalyticsRules.MaxTextValueLength];
         }
         return new Parameter(name, value);
@@ -134,7 +139,7 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
 
     static Parameter[] P(params Parameter[] parameters) => parameters;
 
-    static Parameter[] P(params (string Name, string Value)[] texts) => texts.Select(t => Text(t.Name, t.Value)).ToArray();
+    Parameter[] P(params (string Name, string Value)[] texts) => texts.Select(t => Text(t.Name, t.Value)).ToArray();
 
     public override void TrackLevelStart(string[] d) =>
         SendLevelEvent(FirebaseAnalytics.EventLevelStart, d, 2,

@@ -1,0 +1,53 @@
+using Kiln;
+using Kiln.UI;
+using Platform;
+using Velko.Common;
+using Velko.Common.Setup;
+using Velko.Platform;
+
+namespace Velko.Core.Tests.Consent;
+
+public sealed class ConsentRestartTests : IDisposable
+{
+    readonly string _dataDir = Directory.CreateTempSubdirectory("u16-consent-").FullName;
+
+    public void Dispose()
+    {
+        VelkoRoot.Current = null;
+        StandIns.ResetAll();
+        DuzarUvidoviv.Reset();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    /// <summary>One launch of the game on the shared data folder, up to the SDK's start; the player accepts when asked.</summary>
+    static (bool Asked, bool Started) Launch(string dataDir)
+    {
+        VelkoRoot.Current = null;
+        StandIns.ResetAll();
+        DuzarUvidoviv.Reset();
+        ServiceAnswers.Worker = answer => answer();
+        using var host = new HeadlessHost(dataDir: dataDir);
+        Scenes.Register("First", () => VelkoSdkScene.AddTo());
+        host.LoadScene("First");
+        var sdk = VelkoGameManager.Instance!;
+        bool asked = false;
+        bool started = SpinWait.SpinUntil(() =>
+        {
+            host.Frame(0.1);
+            if (!asked && Entity.FindByName("YesButton") is not null)
+            {
+                asked = true;
+                UiDriver.Click(host, "YesButton");
+            }
+            return sdk.Started;
+        }, TimeSpan.FromSeconds(10));
+        return (asked, started);
+    }
+
+    [Fact]
+    public void The_first_launch_asks_and_the_next_launch_on_the_same_data_starts_without_asking()
+    {
+        Assert.Equal((true, true), Launch(_dataDir));
+        Assert.Equal((false, true), Launch(_dataDir));
+    }
+}

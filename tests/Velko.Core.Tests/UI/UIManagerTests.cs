@@ -1,0 +1,101 @@
+using Kiln;
+using Kiln.Storage;
+using Velko.Common;
+using Velko.Common.Interfaces;
+using Velko.Core.Tests.Consent;
+using Velko.Modules.UI;
+
+namespace Velko.Core.Tests.UI;
+
+public sealed class UIManagerTests : ConsentFixture
+{
+    readonly List<string> _heard = new();
+
+    void A(string[]? data) => _heard.Add("a");
+
+    void B(string[]? data) => _heard.Add("b");
+
+    [Fact]
+    public void Listeners_run_in_order_and_removal_takes_out_the_last_equal_one()
+    {
+        UI.SubscribeUIEvent(UIEventType.OnSoundButtonClicked, A);
+        UI.SubscribeUIEvent(UIEventType.OnSoundButtonClicked, B);
+        UI.SubscribeUIEvent(UIEventType.OnSoundButtonClicked, A);
+
+        UI.DispatchUIEvent(UIEventType.OnSoundButtonClicked, ["True"]);
+        UI.UnsubscribeUIEvent(UIEventType.OnSoundButtonClicked, A);
+        UI.DispatchUIEvent(UIEventType.OnSoundButtonClicked, ["False"]);
+        UI.DispatchUIEvent(UIEventType.OnVibrationButtonClicked, ["True"]);
+
+        Assert.Equal(["a", "b", "a", "a", "b"], _heard);
+    }
+
+    [Fact]
+    public void Bus_calls_before_initialization_are_dropped_with_a_line()
+    {
+        var fresh = new UIManager();
+        fresh.SubscribeUIEvent(UIEventType.OnGDPRButtonClicked, A);
+        fresh.DispatchUIEvent(UIEventType.OnGDPRButtonClicked, null);
+
+        Assert.Empty(_heard);
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("[UI] The UI module is not initialized yet")));
+    }
+
+    [Fact]
+    public void Each_opening_of_the_consent_pop_up_counts_once_and_reuses_one_pop_up()
+    {
+        for (int i = 0; i < 3; i++) UI.OpenNewConsentPopUp(false);
+
+        Assert.Equal(["39 1", "39 2", "39 3"], Heard);
+        Assert.Equal(3, Prefs.GetInt(UIManager.PopUpOpenCountKey));
+        var canvas = Kiln.UI.UiDriver.Find(UIManager.NewConsentCanvasName);
+        Assert.Equal(1, canvas.ChildCount);
+        Assert.Equal(UIManager.ConsentCanvasSortingOrder, canvas.GetComponent<Kiln.UI.Canvas>()!.SortingOrder);
+    }
+
+    [Fact]
+    public void Two_openings_before_analytics_is_ready_send_one_event_with_the_first_reason()
+    {
+        bool ready = false;
+        Root.Analytics.On(nameof(IAnalyticsManager.IsReadyToTrack), _ => ready);
+        var reasons = new List<string>();
+        UI.SubscribeUIEvent(UIEventType.OnConsentPopupOpened, data => reasons.Add(data![0]));
+
+        UI.OpenConsentManagementPopup(ConsentChangeReason.Auto);
+        UI.OpenConsentManagementPopup(ConsentChangeReason.UserInitiated);
+        Host.Frames(3);
+        ready = true;
+        Host.Frames(2);
+
+        Assert.Equal(["Auto"], reasons);
+        Assert.Equal(ConsentChangeReason.UserInitiated, ConsentManagementUI.PopupOpenReason);
+        Assert.True(Logged("[CONSENT EVENT] Consent Popup Open event dispatched."));
+    }
+
+    [Fact]
+    public void The_open_report_gives_up_after_the_time_out_so_a_later_opening_waits_afresh()
+    {
+        Root.Analytics.On(nameof(IAnalyticsManager.IsReadyToTrack), _ => false);
+        var ui = new UIManager();
+        Root.UIManager = ui;
+        ui.Initialize(new UISettings { consentPopupEventTimeoutSeconds = 5f });
+
+        ui.OpenConsentManagementPopup(ConsentChangeReason.Auto);
+        Host.Frames(10, 1.0);
+        ui.OpenConsentManagementPopup(ConsentChangeReason.UserInitiated);
+
+        Assert.Single(Log.Lines, l => l.StartsWith("[CONSENT EVENT] Analytics was not ready within 5 s"));
+        Assert.Equal(2, Log.Lines.Count(l => l == "[CONSENT EVENT] Waiting UI Module init to dispatch Consent Popup Open event."));
+    }
+
+    [Theory]
+    [InlineData("AndroidDefault", true, true)]
+    [InlineData("Galaxy_S10", true, false)]
+    [InlineData("galaxy_s10", false, false)]
+    [InlineData("", false, false)]
+    public void Context_keys_are_exact_names_and_only_the_android_default_is_current(string key, bool valid, bool current)
+    {
+        Assert.Equal(valid, UIManager.IsValidContext(key));
+        Assert.Equal(current, UIManager.IsCurrentContext(key));
+    }
+}
