@@ -38,7 +38,9 @@ public sealed partial class UIManager : IUIManager
     public event Action? InitCompleted;
 
     /// <summary>The panels switched per game state; the panel builder hands them in.</summary>
+#pragma warning disable IDE1006 // the design names the panel list so
     public UINavigationTarget[]? navigationTargets { get; set; }
+#pragma warning restore IDE1006
 
     public void Initialize(IUISettings? uiSettings)
     {
