@@ -42,6 +42,12 @@ public sealed partial class UIManager : IUIManager
     public UINavigationTarget[]? navigationTargets { get; set; }
 #pragma warning restore IDE1006
 
+    // The SDK's own screens, handed in by whatever builds them; without one its operations do nothing.
+    public UIRetryScreen? retryScreen { get; set; }
+    public UIResultScreen? resultScreen { get; set; }
+    public UIShopPanel? shopPanel { get; set; }
+    public UIRewardEntry? rewardEntry { get; set; }
+
     public void Initialize(IUISettings? uiSettings)
     {
         settings = (UISettings?)uiSettings;
@@ -78,6 +84,9 @@ public sealed partial class UIManager : IUIManager
             SwitchToState(gameState.GetCurrentState());
             gameState.SubscribeStateChange(SwitchToState);
         }
+        shopPanel?.InitializeShopPanel();
+        retryScreen?.InitializeRetryScreen();
+        if (resultScreen is not null && !resultScreen.isInitialized) resultScreen.isInitialized = true;
         initCompleted = true;
         ListenerCalls.Raise(InitCompleted, "the UI module's " + nameof(InitCompleted));
     }
@@ -237,28 +246,30 @@ public sealed partial class UIManager : IUIManager
 
     public void SetPopUpOpenCount(int count) => Prefs.SetInt(PopUpOpenCountKey, count);
 
-    // Nothing hands this build the SDK's own retry, result and shop screens; these have no screen to reach.
     public void ShowRetryScreen(int score) => ShowRetryScreen(score, "CONTINUE", "No, thanks");
 
-    public void ShowRetryScreen(int score, string retryButtonText, string rejectButtonText)
-    {
-    }
+    public void ShowRetryScreen(int score, string retryButtonText, string rejectButtonText) =>
+        retryScreen?.Show(score, BestScore(), RetryWaitingSeconds(), retryButtonText, rejectButtonText);
 
-    public void ShowNoScoreRetryScreen(string retryButtonText, string rejectButtonText)
-    {
-    }
+    public void ShowNoScoreRetryScreen(string retryButtonText, string rejectButtonText) =>
+        retryScreen?.ShowNoScore(RetryWaitingSeconds(), retryButtonText, rejectButtonText);
 
     public void ShowResultScreen(int score, int rewardAmount, int rewardContentItemID, bool success, bool rewardedWatched, bool skip, float autoCloseSeconds)
     {
+        if (resultScreen is null) return;
+        int bestScore = BestScore();
+        if (rewardContentItemID != -1)
+            rewardEntry?.Setup(VelkoRoot.Current?.GameModManager.GetRewardItem(rewardContentItemID), rewardAmount);
+        resultScreen.Show(score, bestScore, success, rewardedWatched, skip, autoCloseSeconds);
     }
 
-    public void MultiplyReward(int multiplier)
-    {
-    }
+    public void MultiplyReward(int multiplier) => rewardEntry?.MultiplyReward(multiplier);
 
-    public void CollectReward()
-    {
-    }
+    public void CollectReward() => rewardEntry?.CollectReward();
+
+    static int BestScore() => VelkoRoot.Current?.DataManager.GetPlayerData().Data?.bestScore ?? 0;
+
+    static float RetryWaitingSeconds() => VelkoRoot.Current?.GameModManager.GetSettings()?.GetRetryScreenWaitingSeconds() ?? 5;
 
     public void Update(float deltaTime)
     {
