@@ -37,16 +37,16 @@ public sealed partial class UIManager : IUIManager
 
     public event Action? InitCompleted;
 
+#pragma warning disable IDE1006 // the design names the panel list and the screens' fields so
     /// <summary>The panels switched per game state; the panel builder hands them in.</summary>
-#pragma warning disable IDE1006 // the design names the panel list so
     public UINavigationTarget[]? navigationTargets { get; set; }
-#pragma warning restore IDE1006
 
     // The SDK's own screens, handed in by whatever builds them; without one its operations do nothing.
     public UIRetryScreen? retryScreen { get; set; }
     public UIResultScreen? resultScreen { get; set; }
     public UIShopPanel? shopPanel { get; set; }
     public UIRewardEntry? rewardEntry { get; set; }
+#pragma warning restore IDE1006
 
     public void Initialize(IUISettings? uiSettings)
     {
