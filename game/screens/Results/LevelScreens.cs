@@ -37,6 +37,8 @@ public sealed class LevelScreens
         var menu = Ui.Canvas("MenuCanvas", 10);
         var tap = Ui.Image("TapArea", menu.Entity, Color.Clear);
         tap.UiRect.Stretch();
+        // The finger that starts the run goes on steering it.
+        tap.PassesPointerThrough = true;
         var detector = tap.Entity.AddComponent<PointerDetector>();
         var levelLabel = ScreenKit.Title("LevelNumberText", menu.Entity, "LEVEL 1", 130f);
         levelLabel.UiRect.Place(Top, new Vector2(0f, -330f), new Vector2(1100f, 180f));
@@ -68,11 +70,11 @@ public sealed class LevelScreens
 
         var pause = Ui.Canvas("PauseCanvas", 50);
         ScreenKit.Dimmer(pause.Entity);
-        var pauseBox = ScreenKit.Panel("PauseBox", pause.Entity, new Vector2(900f, 700f));
+        var pauseBox = ScreenKit.Panel("PauseBox", pause.Entity, new Vector2(900f, 620f));
         var pauseTitle = ScreenKit.Title("PauseTitle", pauseBox.Entity, LocManager.Inst.GetString("game_pause", "PAUSE"), 110f);
-        pauseTitle.UiRect.Place(Top, new Vector2(0f, -160f), new Vector2(800f, 160f));
+        pauseTitle.UiRect.Place(Top, new Vector2(0f, -150f), new Vector2(800f, 160f));
         var resume = ScreenKit.Button("ResumeButton", pauseBox.Entity, "RESUME", GameArt.Green);
-        resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(640f, 170f));
+        resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 170f));
         pause.Entity.SetActive(false);
 
         var results = Ui.Canvas("ResultCanvas", 100);
