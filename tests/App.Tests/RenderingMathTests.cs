@@ -139,9 +139,9 @@ public sealed class RenderingMathTests : IDisposable
     public void Text_lines_are_placed_by_the_alignment_within_their_rectangle(TextAlign align, float x, float blockTop)
     {
         var text = new ScreenTextDraw("one\ntwo", new Vector2(10, 20), new Vector2(200, 100), 20f, Color.White, align);
-        var lines = new List<string>();
+        var lines = new List<Range>();
         Assert.Equal(2, TextLayout.SplitLines(text.Text, lines));
-        Assert.Equal(new[] { "one", "two" }, lines);
+        Assert.Equal(new[] { "one", "two" }, lines.Select(r => text.Text[r]));
         var first = TextLayout.LineOrigin(text, 0, 2, 50f);
         var second = TextLayout.LineOrigin(text, 1, 2, 50f);
         Assert.Equal(x, first.X, 3);
@@ -169,5 +169,22 @@ public sealed class RenderingMathTests : IDisposable
         Assert.Equal(new Vector2(152f, 270f), frame.ToScreen(new Vector2(480f, 270f)));
         Assert.True(frame.Contains(new Vector2(480f, 270f)));
         Assert.False(frame.Contains(new Vector2(100f, 270f)));
+    }
+
+    [Theory]
+    [InlineData(ScreenFill.None, 1f, 0, 0f, 1f, 0f, 1f)]
+    [InlineData(ScreenFill.Horizontal, 0.5f, 0, 0f, 0.5f, 0f, 1f)]
+    [InlineData(ScreenFill.Horizontal, 0.25f, 1, 0.75f, 1f, 0f, 1f)]
+    [InlineData(ScreenFill.Vertical, 0.3f, 0, 0f, 1f, 0.7f, 1f)]
+    public void A_rounded_rectangle_stays_inside_its_fill_and_rounds_its_corners(ScreenFill fill, float amount, int origin, float minX, float maxX, float minY, float maxY)
+    {
+        var triangles = new List<Vector2>();
+        Assert.True(RoundedGeometry.Build(new Vector2(200f, 100f), 40f, fill, amount, origin, triangles));
+
+        Assert.Equal(0, triangles.Count % 3);
+        Assert.All(triangles, p => Assert.True(p.X >= minX - 1e-4f && p.X <= maxX + 1e-4f && p.Y >= minY - 1e-4f && p.Y <= maxY + 1e-4f, $"{p}"));
+        // The corner itself is cut away: nothing reaches the rectangle's very corner.
+        Assert.DoesNotContain(triangles, p => p.X < 0.05f && p.Y < 0.05f);
+        Assert.False(RoundedGeometry.Build(new Vector2(200f, 100f), 0f, fill, amount, origin, triangles));
     }
 }

@@ -53,4 +53,38 @@ public sealed class TextTests : IDisposable
         _scene.Host.Frame();
         Assert.Contains("<b>7</b>", _scene.Host.Drawn.ScreenTexts);
     }
+
+    [Fact]
+    public void An_outline_and_a_shadow_are_drawn_under_the_text_as_decorations_that_are_not_texts_of_their_own()
+    {
+        var text = Ui.Text("Title", _canvas.Entity, "WIN", 40f, TextAlign.MiddleCenter);
+        text.OutlineColor = Color.Black;
+        text.Shadow = new UiShadow(Color.Black, new System.Numerics.Vector2(0f, -4f));
+        UiTestScene.At(text.UiRect, 0, 0, 400, 100);
+        _scene.Host.Frame();
+
+        var drawn = _scene.Host.Drawn.Screen.Where(d => d.Kind == ScreenDrawKind.Text).Select(d => d.Text).ToArray();
+        Assert.Equal(10, drawn.Length);
+        Assert.All(drawn[..^1], d => Assert.True(d.Decoration && d.Color == Color.Black));
+        Assert.False(drawn[^1].Decoration);
+        Assert.True(drawn[0].Position.Y > drawn[^1].Position.Y, "the shadow lies below the text");
+        Assert.Equal(["WIN"], _scene.Host.Drawn.ScreenTexts);
+    }
+
+    [Fact]
+    public void A_rounded_image_draws_its_shadow_first_with_the_radius_scaled_to_the_screen()
+    {
+        var panel = Ui.Image("Panel", _canvas.Entity, Color.White);
+        panel.CornerRadius = 40f;
+        panel.Shadow = new UiShadow(new Color(0f, 0f, 0f, 0.5f), new System.Numerics.Vector2(0f, -10f));
+        UiTestScene.At(panel.UiRect, 0, 0, 400, 200);
+        _scene.Host.Frame();
+
+        var rects = _scene.Host.Drawn.Screen.Where(d => d.Kind == ScreenDrawKind.Rect).Select(d => d.Rect).ToArray();
+        float scale = _canvas.ScaleFactor;
+        Assert.Equal(2, rects.Length);
+        Assert.Equal(0.5f, rects[0].Color.A, 3);
+        Assert.Equal(rects[1].Position.Y + 10f * scale, rects[0].Position.Y, 3);
+        Assert.All(rects, r => Assert.Equal(40f * scale, r.CornerRadius, 3));
+    }
 }

@@ -50,6 +50,9 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
 
     public int LevelID => currLevelID;
 
+    /// <summary>Whether this level was won (its win panel has opened or is about to).</summary>
+    public bool HasWon => _won;
+
     /// <summary>The ordinal shown as "LEVEL n" and reported as the level.</summary>
     public int LevelCounter => _levelCounter;
 

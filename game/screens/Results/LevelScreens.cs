@@ -37,6 +37,8 @@ public sealed class LevelScreens
         var menu = Ui.Canvas("MenuCanvas", 10);
         var tap = Ui.Image("TapArea", menu.Entity, Color.Clear);
         tap.UiRect.Stretch();
+        // The finger that starts the run goes on steering it.
+        tap.PassesPointerThrough = true;
         var detector = tap.Entity.AddComponent<PointerDetector>();
         var levelLabel = ScreenKit.Title("LevelNumberText", menu.Entity, "LEVEL 1", 130f);
         levelLabel.UiRect.Place(Top, new Vector2(0f, -330f), new Vector2(1100f, 180f));
@@ -68,11 +70,11 @@ public sealed class LevelScreens
 
         var pause = Ui.Canvas("PauseCanvas", 50);
         ScreenKit.Dimmer(pause.Entity);
-        var pauseBox = ScreenKit.Panel("PauseBox", pause.Entity, new Vector2(900f, 700f));
+        var pauseBox = ScreenKit.Panel("PauseBox", pause.Entity, new Vector2(900f, 620f));
         var pauseTitle = ScreenKit.Title("PauseTitle", pauseBox.Entity, LocManager.Inst.GetString("game_pause", "PAUSE"), 110f);
-        pauseTitle.UiRect.Place(Top, new Vector2(0f, -160f), new Vector2(800f, 160f));
+        pauseTitle.UiRect.Place(Top, new Vector2(0f, -150f), new Vector2(800f, 160f));
         var resume = ScreenKit.Button("ResumeButton", pauseBox.Entity, "RESUME", GameArt.Green);
-        resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(640f, 170f));
+        resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 170f));
         pause.Entity.SetActive(false);
 
         var results = Ui.Canvas("ResultCanvas", 100);
@@ -116,12 +118,13 @@ public sealed class LevelScreens
         var content = Ui.Element("UILevelCompletedLootChest", root.Entity).Stretch();
         content.Entity.AddComponent<CanvasGroup>();
 
-        var title = ScreenKit.Title("Title", content.Entity, "LEVEL COMPLETE!", 120f);
-        title.UiRect.Place(Top, new Vector2(0f, -360f), new Vector2(1200f, 180f));
+        var title = ScreenKit.Title("Title", content.Entity, "LEVEL COMPLETE!", 110f);
+        title.UiRect.Place(Top, new Vector2(0f, -320f), new Vector2(1200f, 170f));
 
-        var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(1f, 1f), new Vector2(-40f, -60f));
+        // Over the HUD's own coin count, so the payment is seen landing where the coins always are.
+        var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(0f, 1f), new Vector2(40f, -60f));
         var currencyPill = currency.Rect().ParentRect!;
-        currencyPill.Pivot = new Vector2(1f, 1f);
+        currencyPill.Pivot = new Vector2(0f, 1f);
         var sound = currencyPill.Entity.AddComponent<AudioSource>();
         sound.PlayOnWake = false;
         sound.Clip = AudioClips.Load("coin");
@@ -129,7 +132,7 @@ public sealed class LevelScreens
         new UiAnimatorBuilder().OnTrigger("Pulse", UiAnimations.Pulse(), backToIdle: true).AttachTo(currencyPill.Entity);
 
         var card = ScreenKit.Panel("LootCard", content.Entity, new Vector2(760f, 760f));
-        card.UiRect.AnchoredPosition = new Vector2(0f, 300f);
+        card.UiRect.AnchoredPosition = new Vector2(0f, 190f);
         var cardTitle = ScreenKit.Title("LootTitle", card.Entity, "NEW SKIN", 70f);
         cardTitle.UiRect.Place(Top, new Vector2(0f, -70f), new Vector2(700f, 110f));
         var shadowFigure = ScreenKit.Icon("Silhouette", card.Entity, GameArt.Silhouette, 330f, new Color(0.75f, 0.73f, 0.7f));
@@ -144,7 +147,7 @@ public sealed class LevelScreens
         percent.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(600f, 120f));
 
         var earned = Ui.Element("Earned", content.Entity);
-        earned.Place(Centre, new Vector2(0f, -250f), new Vector2(600f, 160f));
+        earned.Place(Centre, new Vector2(0f, -320f), new Vector2(600f, 160f));
         var earnedCoin = ScreenKit.Icon("EarnedCoin", earned.Entity, GameArt.Coin, 140f);
         earnedCoin.UiRect.AnchoredPosition = new Vector2(-170f, 0f);
         var earnedText = ScreenKit.Title("CoinsEarned", earned.Entity, "+0", 120f, TextAlign.MiddleLeft);
@@ -152,10 +155,10 @@ public sealed class LevelScreens
         earnedText.Color = GameArt.Gold;
 
         var bonus = ScreenKit.Button("BonusButton", content.Entity, "", GameArt.Green, new Vector2(720f, 190f));
-        bonus.Rect().Place(Centre, new Vector2(0f, -520f), new Vector2(720f, 190f));
+        bonus.Rect().Place(Centre, new Vector2(0f, -570f), new Vector2(720f, 190f));
         var multiplied = AdOfferCaption(bonus, "x3");
         var reject = ScreenKit.Button("ContinueButton", content.Entity, "NO, THANKS", new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
-        reject.Rect().Place(Centre, new Vector2(0f, -760f), new Vector2(560f, 120f));
+        reject.Rect().Place(Centre, new Vector2(0f, -800f), new Vector2(560f, 120f));
         ((Image)reject.TargetGraphic!).Shadow = null;
         bonus.Entity.SetActive(false);
         reject.Entity.SetActive(false);
@@ -168,8 +171,8 @@ public sealed class LevelScreens
         var effect = Ui.Element("EffectCamera", root.Entity).Stretch();
         var burst = Ui.Element("CoinBurst", effect.Entity).Stretch();
         var flight = burst.Entity.AddComponent<CoinFlight>();
-        flight.from = new Vector2(0f, -250f);
-        flight.to = new Vector2(420f, 1000f);
+        flight.from = new Vector2(0f, -320f);
+        flight.to = new Vector2(-420f, 1000f);
         burst.Entity.SetActive(false);
         effect.Entity.SetActive(false);
 
@@ -199,7 +202,7 @@ public sealed class LevelScreens
         var title = ScreenKit.Title("Title", content.Entity, "CONTINUE?", 130f);
         title.UiRect.Place(Top, new Vector2(0f, -420f), new Vector2(1200f, 200f));
 
-        var ringBack = ScreenKit.Icon("RingBack", content.Entity, GameArt.Ring, 520f, new Color(0f, 0f, 0f, 0.35f));
+        var ringBack = ScreenKit.Icon("RingBack", content.Entity, GameArt.Ring, 520f, new Color(1f, 1f, 1f, 0.25f));
         ringBack.UiRect.AnchoredPosition = new Vector2(0f, 180f);
         var ring = ScreenKit.Icon("TimerRing", content.Entity, GameArt.Ring, 520f, GameArt.Gold);
         ring.UiRect.AnchoredPosition = new Vector2(0f, 180f);
@@ -234,9 +237,9 @@ public sealed class LevelScreens
         var content = Ui.Element("UILevelFailed", root.Entity).Stretch();
         content.Entity.AddComponent<CanvasGroup>();
         var title = ScreenKit.Title("Title", content.Entity, "LEVEL FAILED", 130f);
-        title.UiRect.Place(Top, new Vector2(0f, -600f), new Vector2(1200f, 200f));
+        title.UiRect.Place(Top, new Vector2(0f, -480f), new Vector2(1200f, 200f));
         var card = ScreenKit.Panel("Card", content.Entity, new Vector2(800f, 420f));
-        card.UiRect.AnchoredPosition = new Vector2(0f, 120f);
+        card.UiRect.AnchoredPosition = new Vector2(0f, 80f);
         ScreenKit.Body("Message", card.Entity, "So close!\nThe bricks will wait for you.", 60f);
         var exit = ScreenKit.Button("RetryLevelButton", content.Entity, "TRY AGAIN", GameArt.Blue);
         exit.Rect().Place(Centre, new Vector2(0f, -400f), new Vector2(640f, 170f));

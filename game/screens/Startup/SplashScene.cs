@@ -3,7 +3,7 @@ using Kiln;
 using Kiln.UI;
 using Velko.Common.Setup;
 
-/// <summary>The game's first scene: the publisher SDK, which starts here and outlives it, and the start-up screen.</summary>
+/// <summary>The game's first scene: the publisher SDK and its ad facade, which start here and outlive it, and the start-up screen.</summary>
 public static class SplashScene
 {
     public const string Name = "SplashScreen";
@@ -11,6 +11,8 @@ public static class SplashScene
     public static void Build()
     {
         VelkoSdkScene.AddTo();
+        // The game's door to ads lives as long as the SDK; it shows the banner once the ad module is up.
+        new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
 
         var camera = new Entity("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>().Background = GameArt.Ink;

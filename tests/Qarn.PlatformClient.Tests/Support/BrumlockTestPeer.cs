@@ -1,42 +1,38 @@
 using System.IO.Compression;
-using System.Net;
 using System.Net.Security;
-using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
+using Backend.TestSupport;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using static Qarn.PlatformClient.Tests.Support.ThriftBytes;
 
 namespace Qarn.PlatformClient.Tests.Support;
 
 /// <summary>
-/// A real HTTPS backend on 127.0.0.1 with a certificate made for this run. It answers the four calls
-/// (or whatever the test scripts), records every POST, and counts calls that were in progress at once.
+/// The backend on a loopback HTTPS server. It answers the four calls (or whatever the test scripts),
+/// records every POST, and counts calls that were in progress at once.
 /// </summary>
 internal sealed class BrumlockTestPeer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
     private readonly object _gate = new();
     private readonly List<PeerCall> _calls = [];
     private TaskCompletionSource _holds = NewGate();
     private int _inFlight;
     private int _maxInFlight;
 
-    private BrumlockTestPeer(WebApplication app, X509Certificate2 certificate)
+    private LoopbackHttpsServer _server = null!;
+
+    private BrumlockTestPeer()
     {
-        _app = app;
-        Certificate = certificate;
         Responder = DefaultReply;
     }
 
-    public X509Certificate2 Certificate { get; }
+    public X509Certificate2 Certificate => _server.Certificate;
 
-    public int Port { get; private set; }
+    public int Port => _server.Port;
 
     /// <summary>The host and port a client puts in front of "/rpc".</summary>
-    public string Domain => "127.0.0.1:" + Port;
+    public string Domain => _server.Host;
 
     public Func<PeerCall, Task<PeerReply>> Responder { get; set; }
 
@@ -57,22 +53,12 @@ internal sealed class BrumlockTestPeer : IAsyncDisposable
     }
 
     /// <summary>Trusts exactly this peer's certificate, and only when nothing but its self-signed root is wrong.</summary>
-    public RemoteCertificateValidationCallback TrustThisPeerOnly => (_, certificate, _, errors) =>
-        certificate != null
-        && (errors & ~SslPolicyErrors.RemoteCertificateChainErrors) == SslPolicyErrors.None
-        && certificate.GetRawCertData().AsSpan().SequenceEqual(Certificate.RawData);
+    public RemoteCertificateValidationCallback TrustThisPeerOnly => _server.TrustThisPeerOnly;
 
     public static async Task<BrumlockTestPeer> StartAsync()
     {
-        var certificate = CreateCertificate();
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0, listen => listen.UseHttps(certificate)));
-        var app = builder.Build();
-        var peer = new BrumlockTestPeer(app, certificate);
-        app.Run(peer.HandleAsync);
-        await app.StartAsync();
-        peer.Port = new Uri(app.Urls.Single()).Port;
+        var peer = new BrumlockTestPeer();
+        peer._server = await LoopbackHttpsServer.StartAsync(app => app.Run(peer.HandleAsync));
         return peer;
     }
 
@@ -148,22 +134,7 @@ internal sealed class BrumlockTestPeer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         ReleaseHolds();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-        Certificate.Dispose();
-    }
-
-    private static X509Certificate2 CreateCertificate()
-    {
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256);
-        var names = new SubjectAlternativeNameBuilder();
-        names.AddIpAddress(IPAddress.Loopback);
-        request.CertificateExtensions.Add(names.Build());
-        request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension([new Oid("1.3.6.1.5.5.7.3.1")], false));
-        var now = DateTimeOffset.UtcNow;
-        using var created = request.CreateSelfSigned(now.AddDays(-1), now.AddDays(1));
-        return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pkcs12), null);
+        await _server.DisposeAsync();
     }
 
     private static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);

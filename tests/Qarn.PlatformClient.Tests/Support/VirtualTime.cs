@@ -1,3 +1,4 @@
+using Backend.TestSupport;
 using Qarn.Platform;
 
 namespace Qarn.PlatformClient.Tests.Support;
@@ -11,23 +12,12 @@ internal sealed class VirtualTime(DateTime start) : IUtcClock, IAsyncDelay
 {
     public static readonly TimeSpan LoopTurn = TimeSpan.FromMilliseconds(100);
 
+    private readonly VirtualClock<TimeSpan> _clock = new(start, continueOnMover: true);
     private readonly object _gate = new();
-    private readonly List<Waiter> _pending = [];
     private readonly List<TimeSpan> _requested = [];
-    private DateTime _now = DateTime.SpecifyKind(start, DateTimeKind.Utc);
-    private long _order;
     private int _turns;
 
-    public DateTime UtcNow
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _now;
-            }
-        }
-    }
+    public DateTime UtcNow => _clock.UtcNow;
 
     public int Turns => Volatile.Read(ref _turns);
 
@@ -56,55 +46,18 @@ internal sealed class VirtualTime(DateTime start) : IUtcClock, IAsyncDelay
             return Task.Delay(1, cancellationToken);
         }
 
-        var waiter = new Waiter(duration);
         lock (_gate)
         {
-            waiter.Due = _now + duration;
-            waiter.Order = _order++;
-            _pending.Add(waiter);
             _requested.Add(duration);
         }
 
-        waiter.Registration = cancellationToken.Register(() =>
-        {
-            lock (_gate)
-            {
-                _pending.Remove(waiter);
-            }
-
-            waiter.Completion.TrySetCanceled(cancellationToken);
-        });
-        return waiter.Completion.Task;
+        return _clock.Register(duration, cancellationToken, duration);
     }
 
     /// <summary>Moves the clock and completes the waits that fall due, on the calling thread.</summary>
-    public void Advance(TimeSpan by)
-    {
-        List<Waiter> due;
-        lock (_gate)
-        {
-            _now += by;
-            due = _pending.Where(waiter => waiter.Due <= _now).OrderBy(waiter => waiter.Due).ThenBy(waiter => waiter.Order).ToList();
-            foreach (var waiter in due)
-            {
-                _pending.Remove(waiter);
-            }
-        }
+    public void Advance(TimeSpan by) => _clock.TryMoveTo(_clock.UtcNow + by);
 
-        foreach (var waiter in due)
-        {
-            waiter.Registration.Dispose();
-            waiter.Completion.TrySetResult();
-        }
-    }
-
-    public bool HasPending(TimeSpan duration)
-    {
-        lock (_gate)
-        {
-            return _pending.Any(waiter => waiter.Duration == duration);
-        }
-    }
+    public bool HasPending(TimeSpan duration) => _clock.Inspect((waits, _) => waits.Any(wait => wait.Duration == duration));
 
     public Task WaitForPendingAsync(TimeSpan duration) =>
         Until.TrueAsync(() => HasPending(duration), $"a pending wait of {duration}");
@@ -114,18 +67,5 @@ internal sealed class VirtualTime(DateTime start) : IUtcClock, IAsyncDelay
     {
         var target = Turns + count;
         return Until.TrueAsync(() => Turns >= target, $"{count} loop turns");
-    }
-
-    private sealed class Waiter(TimeSpan duration)
-    {
-        public TimeSpan Duration { get; } = duration;
-
-        public DateTime Due { get; set; }
-
-        public long Order { get; set; }
-
-        public CancellationTokenRegistration Registration { get; set; }
-
-        public TaskCompletionSource Completion { get; } = new();
     }
 }

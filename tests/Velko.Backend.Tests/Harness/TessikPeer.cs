@@ -1,13 +1,8 @@
-using System.Net;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
+using Backend.TestSupport;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Thrift;
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;
@@ -18,30 +13,28 @@ using Velko.Platform.TessikClient;
 namespace Velko.Backend.Tests.Harness;
 
 /// <summary>
-/// A real HTTPS server on 127.0.0.1 that stands for the backend: it decodes each Tessik call, answers as the
-/// test says (in time, late, with HTTP 500, with broken or compressed bodies), and records what arrived and
-/// whether two calls were ever in flight at once. Its certificate is made at start and trusted only by the
-/// clients given <see cref="TrustThisPeerOnly"/>.
+/// The backend on a loopback HTTPS server: it decodes each Tessik call, answers as the test says (in time, late,
+/// with HTTP 500, with broken or compressed bodies), and records what arrived and whether two calls were ever in
+/// flight at once. Only the clients given <see cref="TrustThisPeerOnly"/> trust it.
 /// </summary>
 public sealed class TessikPeer : IAsyncLifetime
 {
     readonly object _gate = new();
     readonly List<PeerCall> _calls = new();
-    WebApplication? _app;
-    X509Certificate2? _certificate;
+    LoopbackHttpsServer? _server;
     int _inFlight;
     Func<PeerCall, PeerReply> _answer = _ => PeerReply.Raw([]);
     VirtualTime? _time;
 
     /// <summary>"127.0.0.1:port", the backend host for the client.</summary>
-    public string Host { get; private set; } = "";
+    public string Host => _server!.Host;
 
     public Uri Endpoint => new("https://" + Host + "/rpc");
 
     /// <summary>The peer's own certificate, for a client in another process that must trust it.</summary>
-    public X509Certificate2 Certificate => _certificate!;
+    public X509Certificate2 Certificate => _server!.Certificate;
 
-    public RemoteCertificateValidationCallback TrustThisPeerOnly => LoopbackCertificate.TrustOnly(_certificate!);
+    public RemoteCertificateValidationCallback TrustThisPeerOnly => _server!.TrustThisPeerOnly;
 
     public bool Overlapped { get; private set; }
 
@@ -69,23 +62,11 @@ public sealed class TessikPeer : IAsyncLifetime
         lock (_gate) _answer = answer;
     }
 
-    public async Task InitializeAsync()
-    {
-        _certificate = LoopbackCertificate.Create();
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, listen => listen.UseHttps(_certificate)));
-        _app = builder.Build();
-        _app.MapPost("/rpc", HandleAsync);
-        await _app.StartAsync();
-        var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-        Host = "127.0.0.1:" + new Uri(address).Port;
-    }
+    public async Task InitializeAsync() => _server = await LoopbackHttpsServer.StartAsync(app => app.MapPost("/rpc", HandleAsync));
 
     public async Task DisposeAsync()
     {
-        if (_app is not null) await _app.DisposeAsync();
-        _certificate?.Dispose();
+        if (_server is not null) await _server.DisposeAsync();
     }
 
     async Task HandleAsync(HttpContext context)

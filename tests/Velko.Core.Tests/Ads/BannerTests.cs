@@ -38,6 +38,19 @@ public sealed class BannerTests : AdsTestBase
         Assert.Equal(MaxBannerStrip.Size, Kiln.UI.UiDriver.Find(MaxBannerStrip.CanvasName).GetComponentInChildren<Kiln.UI.Image>(includeInactive: true)!.UiRect.SizeDelta);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_banner_height_behaviour_lifts_the_widgets_once_whenever_it_wakes(bool wakesBeforeTheModule)
+    {
+        if (!wakesBeforeTheModule) StartAds();
+        new Kiln.Entity("BannerHeight").AddComponent<BannerHeightBehaviour>();
+        Host.Frame();
+        if (wakesBeforeTheModule) StartAds();
+        Host.Frame();
+        Assert.Equal(["lift 90"], Brackets.Calls);
+    }
+
     [Fact]
     public void Two_shows_before_the_first_banner_loads_create_it_once_and_a_hidden_banner_stays_hidden_when_it_loads()
     {

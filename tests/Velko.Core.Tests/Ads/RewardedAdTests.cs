@@ -109,6 +109,25 @@ public sealed class RewardedAdTests : AdsTestBase
         Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
     }
 
+    [Fact]
+    public void A_stand_in_interstitial_that_fails_to_show_ends_the_rewarded_watch_without_reward()
+    {
+        Remote[RemoteKeys.ShowInterstitialInsteadOfRewarded] = true;
+        StartAds();
+        ListenToEverything();
+        _facade = MakeFacade();
+        Wait(Simulator.Settings.LoadSeconds);
+        ForgetRewarded();
+        Simulator.Settings.DisplayFailure = true;
+
+        Assert.True(Watch("Revive"));
+        Host.Frames(3);
+
+        Assert.Equal(["interstitial failed Display failed", "interstitial finished InsteadOfRewarded", "rewarded finished InsteadOfRewarded", "screen finish InsteadOfRewarded"],
+            Heard.Where(h => !h.Contains("No Fill", StringComparison.Ordinal)));
+        Assert.Equal(Brackets.Calls.Count(c => c == "started"), Brackets.Calls.Count(c => c == "ended"));
+    }
+
     // Uses up the loaded rewarded ad by showing and failing it while nothing listens, and keeps the next from filling.
     void ForgetRewarded()
     {

@@ -2,7 +2,10 @@ using Kiln;
 using Kiln.Storage;
 using Velko.Common;
 using Velko.Common.Interfaces;
+using Velko.Common.Data;
+using Velko.Common.Data.Models;
 using Velko.Core.Tests.Consent;
+using Velko.Core.Tests.Fakes;
 using Velko.Modules.UI;
 
 namespace Velko.Core.Tests.UI;
@@ -86,6 +89,51 @@ public sealed class UIManagerTests : ConsentFixture
 
         Assert.Single(Log.Lines, l => l.StartsWith("[CONSENT EVENT] Analytics was not ready within 5 s"));
         Assert.Equal(2, Log.Lines.Count(l => l == "[CONSENT EVENT] Waiting UI Module init to dispatch Consent Popup Open event."));
+    }
+
+    sealed class RecordingRetryScreen : UIRetryScreen
+    {
+        public List<string> Shown { get; } = new();
+        public override void InitializeRetryScreen() => Shown.Add("initialized");
+        public override void Show(int score, int bestScore, float duration, string retryButtonText, string rejectButtonText) =>
+            Shown.Add($"{score} {bestScore} {duration} {retryButtonText}/{rejectButtonText}");
+        public override void ShowNoScore(float duration, string retryButtonText, string rejectButtonText) => Shown.Add($"{duration} {retryButtonText}");
+    }
+
+    [Fact]
+    public void A_held_retry_screen_starts_with_the_module_and_shows_the_best_score_and_waiting_time()
+    {
+        var player = new GameData<PlayerData>(PlayerData.storageKey) { Data = new PlayerData(42, 3, true, true, 5) };
+        Root.Data.On(nameof(IDataManager.GetPlayerData), _ => player);
+        var (modSettings, modProxy) = ModuleProxy.Create<IGameModSettings>();
+        modProxy.On(nameof(IGameModSettings.GetRetryScreenWaitingSeconds), _ => 7);
+        Root.Mods.On(nameof(IGameModManager.GetSettings), _ => modSettings);
+        var screen = new Entity("Retry").AddComponent<RecordingRetryScreen>();
+        var ui = new UIManager { retryScreen = screen };
+
+        ui.Initialize(new UISettings());
+        ui.ShowRetryScreen(10);
+        ui.ShowResultScreen(10, 5, -1, true, false, false, 3f);
+
+        Assert.Equal(["initialized", "10 42 7 CONTINUE/No, thanks"], screen.Shown);
+    }
+
+    [Fact]
+    public void Panels_show_in_the_game_states_they_list_from_completion_on()
+    {
+        OnStateChanged? stateChanged = null;
+        Root.GameState.On(nameof(IGameStateManager.GetCurrentState), _ => GameState.MainMenu)
+            .On(nameof(IGameStateManager.SubscribeStateChange), a => stateChanged = (OnStateChanged)a[0]!);
+        var menu = new Entity("Menu").AddComponent<UINavigationTarget>();
+        menu.visibleStates.Add(GameState.MainMenu);
+        var hud = new Entity("Hud").AddComponent<UINavigationTarget>();
+        hud.visibleStates.Add(GameState.CoreGame);
+        var ui = new UIManager { navigationTargets = [menu, hud] };
+
+        ui.Initialize(new UISettings());
+        Assert.Equal((true, false), (menu.Entity.ActiveSelf, hud.Entity.ActiveSelf));
+        stateChanged!(GameState.CoreGame);
+        Assert.Equal((false, true), (menu.Entity.ActiveSelf, hud.Entity.ActiveSelf));
     }
 
     [Theory]

@@ -14,7 +14,7 @@ namespace Velko.Modules.UI;
 /// The SDK's user-interface module: the UI-event bus, the two consent pop-ups on canvases of their own,
 /// the panels shown per game state, and the banner canvas.
 /// </summary>
-public sealed partial class UIManager : IUIManager
+public sealed partial class UIManager : ModuleBase<IUISettings>, IUIManager
 {
     public const string PopUpOpenCountKey = "_velko_att_popup_open_count";
     public const string NewConsentPopUpResource = "NewConsentPopUp";
@@ -28,17 +28,18 @@ public sealed partial class UIManager : IUIManager
     readonly Dictionary<string, Entity> _consentPopupCache = new(StringComparer.Ordinal);
     Routine? _consentPopupEventWaiter;
     UISettings? settings;
-    SDKInitializationStep? _step;
-    bool initCompleted;
-    bool initRequested;
     Canvas? consentCanvas;
     Canvas? newConsentCanvas;
     Canvas? bannerCanvas;
 
-    public event Action? InitCompleted;
-
     /// <summary>The panels switched per game state; the panel builder hands them in.</summary>
     public UINavigationTarget[]? navigationTargets { get; set; }
+
+    // The SDK's own screens, handed in by whatever builds them; without one its operations do nothing.
+    public UIRetryScreen? retryScreen { get; set; }
+    public UIResultScreen? resultScreen { get; set; }
+    public UIShopPanel? shopPanel { get; set; }
+    public UIRewardEntry? rewardEntry { get; set; }
 
     public void Initialize(IUISettings? uiSettings)
     {
@@ -52,32 +53,23 @@ public sealed partial class UIManager : IUIManager
             else if (!popupNameCache.TryAdd(item.ItemName, item)) Log.Warning("[UI] Two pop-up items are named " + item.ItemName + "; the first is kept.");
         }
         initRequested = true;
-
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
-        _step = settings?.ModuleInitializationStep;
-        if (_step is null || _step.IsInitialized) OnModulesLoaded();
-        else _step.Initialized += OnModulesLoaded;
+        WhenStepCompletes(OnModulesLoaded);
     }
 
-    public IUISettings? GetSettings() => settings;
-
-    public bool IsInitRequested() => initRequested;
-
-    public bool IsInitCompleted() => initCompleted;
-
-    public SDKInitializationStep? GetInitializationStep() => settings?.ModuleInitializationStep;
+    public override IUISettings? GetSettings() => settings;
 
     void OnModulesLoaded()
     {
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
         if (initCompleted) return;
         if (VelkoRoot.Current?.GameStateManager is { } gameState)
         {
             SwitchToState(gameState.GetCurrentState());
             gameState.SubscribeStateChange(SwitchToState);
         }
-        initCompleted = true;
-        ListenerCalls.Raise(InitCompleted, "the UI module's " + nameof(InitCompleted));
+        shopPanel?.InitializeShopPanel();
+        retryScreen?.InitializeRetryScreen();
+        if (resultScreen is not null && !resultScreen.isInitialized) resultScreen.isInitialized = true;
+        CompleteInitialization("UI");
     }
 
     public void SubscribeUIEvent(UIEventType eventType, OnEventSent callback)
@@ -235,44 +227,30 @@ public sealed partial class UIManager : IUIManager
 
     public void SetPopUpOpenCount(int count) => Prefs.SetInt(PopUpOpenCountKey, count);
 
-    // Nothing hands this build the SDK's own retry, result and shop screens; these have no screen to reach.
     public void ShowRetryScreen(int score) => ShowRetryScreen(score, "CONTINUE", "No, thanks");
 
-    public void ShowRetryScreen(int score, string retryButtonText, string rejectButtonText)
-    {
-    }
+    public void ShowRetryScreen(int score, string retryButtonText, string rejectButtonText) =>
+        retryScreen?.Show(score, BestScore(), RetryWaitingSeconds(), retryButtonText, rejectButtonText);
 
-    public void ShowNoScoreRetryScreen(string retryButtonText, string rejectButtonText)
-    {
-    }
+    public void ShowNoScoreRetryScreen(string retryButtonText, string rejectButtonText) =>
+        retryScreen?.ShowNoScore(RetryWaitingSeconds(), retryButtonText, rejectButtonText);
 
     public void ShowResultScreen(int score, int rewardAmount, int rewardContentItemID, bool success, bool rewardedWatched, bool skip, float autoCloseSeconds)
     {
+        if (resultScreen is null) return;
+        int bestScore = BestScore();
+        if (rewardContentItemID != -1)
+            rewardEntry?.Setup(VelkoRoot.Current?.GameModManager.GetRewardItem(rewardContentItemID), rewardAmount);
+        resultScreen.Show(score, bestScore, success, rewardedWatched, skip, autoCloseSeconds);
     }
 
-    public void MultiplyReward(int multiplier)
-    {
-    }
+    public void MultiplyReward(int multiplier) => rewardEntry?.MultiplyReward(multiplier);
 
-    public void CollectReward()
-    {
-    }
+    public void CollectReward() => rewardEntry?.CollectReward();
 
-    public void Update(float deltaTime)
-    {
-    }
+    static int BestScore() => VelkoRoot.Current?.DataManager.GetPlayerData().Data?.bestScore ?? 0;
 
-    public void OnApplicationPause(bool pause)
-    {
-    }
-
-    public void OnApplicationQuit()
-    {
-    }
-
-    public void Dispose()
-    {
-    }
+    static float RetryWaitingSeconds() => VelkoRoot.Current?.GameModManager.GetSettings()?.GetRetryScreenWaitingSeconds() ?? 5;
 
     public static bool IsAndroid() => true;
 

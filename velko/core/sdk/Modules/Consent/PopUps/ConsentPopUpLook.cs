@@ -14,12 +14,13 @@ internal static class ConsentPopUpLook
     public static readonly Color Dim = new(0.04f, 0.05f, 0.09f, 0.72f);
     public static readonly Color Panel = new(0.98f, 0.96f, 0.92f);
     public static readonly Color Ink = new(0.13f, 0.14f, 0.2f);
-    public static readonly Color Accept = new(0.23f, 0.7f, 0.36f);
+    public static readonly Color Accept = new(0.3f, 0.8f, 0.38f);
     public static readonly Color Neutral = new(0.55f, 0.58f, 0.66f);
     public static readonly Color Link = new(0.2f, 0.45f, 0.85f);
     public static readonly Color Field = new(0.9f, 0.9f, 0.92f);
     public static readonly Vector2 ButtonSize = new(820f, 170f);
-    const float EdgeDepth = 16f;
+    const float EdgeDepth = 14f;
+    static readonly UiShadow PanelShadow = new(new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -14f), 18f);
 
     public static Image Dimmer(Entity parent)
     {
@@ -28,15 +29,13 @@ internal static class ConsentPopUpLook
         return dim;
     }
 
-    /// <summary>A panel centred on the screen, with a darker rim below it standing in for a drop shadow.</summary>
+    /// <summary>A rounded panel centred on the screen, with a soft drop shadow.</summary>
     public static Image CardPanel(string name, Entity parent, Vector2 size)
     {
-        var shadow = Ui.Image(name + "Shadow", parent, new Color(0f, 0f, 0f, 0.35f));
-        shadow.RaycastTarget = false;
-        shadow.UiRect.SizeDelta = size;
-        shadow.UiRect.AnchoredPosition = new Vector2(0f, -EdgeDepth * 1.5f);
         var panel = Ui.Image(name, parent, Panel);
         panel.UiRect.SizeDelta = size;
+        panel.CornerRadius = 56f;
+        panel.Shadow = PanelShadow;
         return panel;
     }
 
@@ -57,15 +56,14 @@ internal static class ConsentPopUpLook
         return text;
     }
 
-    /// <summary>A button whose face is the named element (what a click finds) over a darker edge.</summary>
+    /// <summary>A pill-shaped button with a darker edge below and a bold white label.</summary>
     public static Button Button(string name, Entity parent, string label, Color color, float y, Vector2? size = null, float fontSize = 64f)
     {
         var s = size ?? ButtonSize;
-        var edge = Ui.Image(name + "Edge", parent, new Color(color.R * 0.68f, color.G * 0.68f, color.B * 0.68f));
-        edge.RaycastTarget = false;
-        edge.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, y - EdgeDepth), s);
         var face = Ui.Image(name, parent, color);
         face.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), s);
+        face.CornerRadius = s.Y * 0.42f;
+        face.Shadow = new UiShadow(new Color(color.R * 0.68f, color.G * 0.68f, color.B * 0.68f, color.A), new Vector2(0f, -EdgeDepth));
         var button = face.Entity.AddComponent<Button>();
         button.TargetGraphic = face;
         button.PressedColor = new Color(0.82f, 0.82f, 0.82f);
@@ -94,6 +92,12 @@ internal static class ConsentPopUpLook
         var text = toggle.Entity.GetComponentInChildren<Text>()!;
         text.Color = Ink;
         text.FontSize = 58f;
+        if (toggle.TargetGraphic is Image box) box.CornerRadius = 18f;
+        if (toggle.Graphic is Image check)
+        {
+            check.Color = Accept;
+            check.CornerRadius = 10f;
+        }
         return toggle;
     }
 
@@ -101,7 +105,9 @@ internal static class ConsentPopUpLook
     {
         var field = Ui.InputField(name, parent, placeholder);
         field.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(860f, 120f));
-        ((Image)field.TargetGraphic!).Color = Field;
+        var background = (Image)field.TargetGraphic!;
+        background.Color = Field;
+        background.CornerRadius = 24f;
         if (field.TextComponent is { } value) value.FontSize = 54f;
         if (field.Placeholder is { } hint) hint.FontSize = 54f;
         return field;

@@ -3,7 +3,7 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace Velko.Backend.Tests.Harness;
+namespace Backend.TestSupport;
 
 /// <summary>
 /// A self-signed server certificate for 127.0.0.1, made when the tests start, and the one validation callback
@@ -25,9 +25,13 @@ public static class LoopbackCertificate
         return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), password: null);
     }
 
+    /// <summary>Trusts exactly <paramref name="trusted"/>, and only when nothing but its self-signed root is wrong.</summary>
     public static RemoteCertificateValidationCallback TrustOnly(X509Certificate2 trusted)
     {
         byte[] expected = trusted.RawData;
-        return (_, certificate, _, _) => certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(expected);
+        return (_, certificate, _, errors) =>
+            certificate is not null
+            && (errors & ~SslPolicyErrors.RemoteCertificateChainErrors) == SslPolicyErrors.None
+            && certificate.GetRawCertData().AsSpan().SequenceEqual(expected);
     }
 }
