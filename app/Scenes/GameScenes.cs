@@ -18,6 +18,11 @@ public static class GameScenes
             LevelScene.Build();
             LevelFlow.AddTo();
         }),
+        (LevelBonusScene.Name, () =>
+        {
+            LevelBonusScene.Build();
+            LevelBonusFlow.AddTo();
+        }),
         (CreditsScene.Name, CreditsScene.Build),
         (BootScene.Name, () =>
         {

@@ -5,9 +5,30 @@ public static class LevelFlow
 {
     public static GameMaster AddTo(LevelScreens? screens = null)
     {
+        screens ??= Screens();
+        var master = Wire(new Entity("GameMaster").AddComponent<GameMaster>(), screens);
+        screens.WinPanel.gameMaster = master;
+        screens.WinPanel.goToNextNormalLevel = master.GoToNextLevel;
+        screens.ResumeButton.OnClick.AddListener(master.Resume);
+        return master;
+    }
+
+    /// <summary>The level's screens, with the scene's event bus they need first.</summary>
+    internal static LevelScreens Screens()
+    {
+        EnsureBus();
+        return LevelScreens.Build();
+    }
+
+    static void EnsureBus()
+    {
         if (Entity.FindFirst<EventManager>() is null) new Entity("EventManager").AddComponent<EventManager>();
-        screens ??= LevelScreens.Build();
-        var master = new Entity("GameMaster").AddComponent<GameMaster>();
+    }
+
+    /// <summary>Gives a level master its screens and the lose panels their master.</summary>
+    internal static T Wire<T>(T master, LevelScreens screens) where T : GameMaster
+    {
+        EnsureBus();
         master.pausePanel = screens.PausePanel;
         master.losePanel = screens.LosePanel.Entity;
         master.losePanelNoRevive = screens.LosePanelNoRevive.Entity;
@@ -23,13 +44,10 @@ public static class LevelFlow
         master.btnSettings = screens.BtnSettings;
         master.keysCnt = screens.KeysCnt;
         master.menuKeysCnt = screens.MenuKeysCnt;
-
-        screens.WinPanel.gameMaster = master;
-        screens.WinPanel.goToNextNormalLevel = master.GoToNextLevel;
-        screens.LosePanel.gameMaster = master;
-        screens.LosePanelNoRevive.gameMaster = master;
+        // The panels hold the master by what they need of it, so a bonus master's own operations answer them.
+        screens.LosePanel.gameMaster = (ILevelLoseMaster)master;
+        screens.LosePanelNoRevive.gameMaster = (ILevelLoseMaster)master;
         screens.PauseButton.OnClick.AddListener(master.Pause);
-        screens.ResumeButton.OnClick.AddListener(master.Resume);
         screens.BtnSettings.OnClick.AddListener(master.GoToSettings);
         return master;
     }

@@ -286,7 +286,7 @@ public sealed class LevelScreens
     /// The caption of a rewarded-ad button: the ad badge in the "Icon" child (its first child is the spinner
     /// of the readiness wait) and a text; returns the text.
     /// </summary>
-    static Text AdOfferCaption(Button button, string caption)
+    internal static Text AdOfferCaption(Button button, string caption)
     {
         var icon = ScreenKit.Icon("Icon", button.Entity, GameArt.VideoBadge, 110f);
         icon.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(60f, 6f), new Vector2(110f, 110f));

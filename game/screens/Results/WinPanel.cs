@@ -14,7 +14,7 @@ using Kiln.UI;
 /// </summary>
 public sealed class WinPanel : Behaviour
 {
-    public const string OfferPlacement = "Bonus x 3 coins";
+    public const string OfferPlacement = CoinOffer.Placement;
     public const float LootStepSeconds = 1.5f;
 
     public ILevelResultMaster? gameMaster;
@@ -35,17 +35,14 @@ public sealed class WinPanel : Behaviour
     public int lootProgress;
     public int lootSkinID;
     public Animator? anim;
-    public bool rewardedCollected;
-    public bool isWatchingRewarded;
     public bool goToBonus;
-    public bool rejectPressed;
-    public Routine? checkRewardedVideoCoroutine;
 
     /// <summary>Leaves to the next normal level (the level master's fade); a test or a later scene may replace it.</summary>
     public Action? goToNextNormalLevel;
 
     readonly AdWatchdog _adWatchdog = new();
     LevelEnd? _levelEnd;
+    CoinOffer? _offer;
     bool _nextSceneChosen;
 
     public LevelEnd? End => _levelEnd;
@@ -57,6 +54,15 @@ public sealed class WinPanel : Behaviour
         this.keys = keys;
         this.goToBonus = goToBonus;
         _levelEnd = gameMaster is null ? null : new LevelEnd(gameMaster, score);
+        _offer = new CoinOffer(this, _levelEnd, score)
+        {
+            continueBtn = continueBtn,
+            getBonusBtn = getBonusBtn,
+            coinsEarnedText = coinsEarnedText,
+            effectCamera = effectCamera,
+            currency = currency,
+            refreshTopCoins = RefreshTopCoins,
+        };
         SetText(coinsEarnedText, "+" + Decimal(score));
         SetText(coinsMultipliedText, Decimal(score * 3));
 
@@ -127,79 +133,9 @@ public sealed class WinPanel : Behaviour
         anim?.SetTrigger("Rewarded");
     }
 
-    public void GetBonus()
-    {
-        if (isWatchingRewarded || _levelEnd is { PayoutBegun: true }) return;
-        WatchVideo();
-    }
+    public void GetBonus() => _offer?.GetBonus();
 
-    void WatchVideo()
-    {
-        var ads = GameAds.Current;
-        if (ads.IsRewardedReady())
-        {
-            if (ads.WatchRewardedVideo(OfferPlacement, OnCollectRewarded, OnFinishRewarded))
-            {
-                isWatchingRewarded = true;
-                _adWatchdog.Arm(this, ads, "rewarded ad", () => OnFinishRewarded("", ""));
-            }
-        }
-        else if (getBonusBtn is not null) checkRewardedVideoCoroutine = RewardedReadiness.Wait(this, getBonusBtn, checkRewardedVideoCoroutine);
-    }
-
-    public void OnCollectRewarded(string context, string adUnitID) => rewardedCollected = true;
-
-    public void OnFinishRewarded(string context, string adUnitID)
-    {
-        _adWatchdog.Disarm();
-        GameAds.Current.OnFinishRewarded(OnCollectRewarded, OnFinishRewarded);
-        if (rewardedCollected && _levelEnd is { PayoutBegun: false })
-        {
-            coins *= 3;
-            SetText(coinsEarnedText, "+" + Decimal(coins));
-            HideOffer();
-            StartCoinTransfer();
-        }
-        rewardedCollected = false;
-        isWatchingRewarded = false;
-    }
-
-    public void RejectBonus()
-    {
-        if (rejectPressed) return;
-        rejectPressed = true;
-        HideOffer();
-        StartCoinTransfer();
-    }
-
-    void HideOffer()
-    {
-        continueBtn?.Entity.SetActive(false);
-        getBonusBtn?.Entity.SetActive(false);
-    }
-
-    void StartCoinTransfer()
-    {
-        if (_levelEnd is null || !_levelEnd.BeginPayout(coins)) return;
-        checkRewardedVideoCoroutine?.Stop();
-        if (effectCamera is not null && effectCamera.ChildCount > 0) effectCamera.GetChild(0).SetActive(true);
-        var sound = currency?.GetComponent<AudioSource>();
-        var pulse = currency?.GetComponent<Animator>();
-        var end = _levelEnd;
-        StartRoutine(CoinTransfer.Run(coins,
-            started: () => sound?.Play(),
-            pay: step =>
-            {
-                end.Pay(step);
-                RefreshTopCoins();
-            },
-            stepped: () =>
-            {
-                Device.Haptic("light");
-                pulse?.SetTrigger("Pulse");
-            },
-            done: () => DelayCall(nameof(OnFinishAnimations), 0.01f)));
-    }
+    public void RejectBonus() => _offer?.RejectBonus();
 
     public void OnFinishAnimations()
     {
