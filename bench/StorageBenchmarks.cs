@@ -3,13 +3,25 @@ using Kiln.Storage;
 
 namespace Bench;
 
-/// <summary>10,000 preference-store sets, each one durable on return (one transaction, synced).</summary>
+/// <summary>
+/// 10,000 preference-store sets, each one durable on return (one transaction, synced). Every set stores
+/// something new: a value that differs from the stored one, or a key the store has never held. (Writing the
+/// same value again costs far less, since the database skips the write, and is not what the game does.)
+/// </summary>
 [MemoryDiagnoser]
 public class PreferenceStoreBenchmarks
 {
     string _folder = "";
     PreferenceStore _store = null!;
     readonly string[] _keys = Enumerable.Range(0, 10_000).Select(i => "velko_event_" + i).ToArray();
+    // Two values per key, taken in turn, so each round changes every stored value.
+    readonly string[][] _values = [Values("level_start"), Values("level_end")];
+    int _round;
+    string[] _freshKeys = [];
+    int _freshRound;
+
+    static string[] Values(string name) =>
+        Enumerable.Range(0, 10_000).Select(i => $"{{\"name\":\"{name}\",\"level\":{i}}}").ToArray();
 
     [GlobalSetup]
     public void Setup()
@@ -25,10 +37,25 @@ public class PreferenceStoreBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
-    [Benchmark(Description = "10,000 durable SetString")]
-    public void TenThousandSets()
+    [Benchmark(Description = "10,000 durable SetString, each a changed value")]
+    public void TenThousandChangedSets()
     {
-        foreach (var key in _keys) _store.SetString(key, "{\"name\":\"level_start\",\"level\":12}");
+        var values = _values[_round++ % 2];
+        for (int i = 0; i < _keys.Length; i++) _store.SetString(_keys[i], values[i]);
+    }
+
+    [IterationSetup(Target = nameof(TenThousandNewKeys))]
+    public void MakeFreshKeys()
+    {
+        int round = ++_freshRound;
+        _freshKeys = Enumerable.Range(0, 10_000).Select(i => $"velko_new_{round}_{i}").ToArray();
+    }
+
+    [Benchmark(Description = "10,000 durable SetString, each a new key")]
+    public void TenThousandNewKeys()
+    {
+        var values = _values[0];
+        for (int i = 0; i < _freshKeys.Length; i++) _store.SetString(_freshKeys[i], values[i]);
     }
 
     [Benchmark(Description = "GetString of a stored key")]

@@ -40,11 +40,13 @@ public static class WindowFrameComparison
         double b = Median(bare), e = Median(engine);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Columns * Rows} bricks, {Width}x{Height}, 4x MSAA, median of {Rounds} alternating runs of {Measured} frames: " +
-            $"bare raylib {b * 1000:0.000} ms/frame, engine {e * 1000:0.000} ms/frame, ratio {e / b:0.00}x"));
+            $"bare raylib {b * 1000:0.000} ms/frame, engine {e * 1000:0.000} ms/frame, ratio {e / b:0.00}x; " +
+            $"the engine allocated {_allocatedPerFrame:0} B per frame on the main thread"));
         return 0;
     }
 
     static int _runs;
+    static double _allocatedPerFrame;
 
     static double Median(List<double> values)
     {
@@ -118,6 +120,7 @@ public static class WindowFrameComparison
             new Entity("Timer").AddComponent<FrameTimerProbe>().Timer = timer;
         });
         host.Run("Wall" + _runs);
+        _allocatedPerFrame = Math.Max(_allocatedPerFrame, timer.Allocated / (double)Measured);
         return timer.Seconds / Measured;
     }
 
@@ -125,13 +128,23 @@ public static class WindowFrameComparison
     {
         readonly Stopwatch _watch = new();
         int _frames;
+        long _allocatedAtStart;
         public double Seconds => _watch.Elapsed.TotalSeconds;
+        public long Allocated { get; private set; }
 
         // From the update of the first measured frame to the update one frame past the last: whole frames only.
         public void Tick()
         {
-            if (_frames == Warmup) _watch.Start();
-            if (_frames == Warmup + Measured) _watch.Stop();
+            if (_frames == Warmup)
+            {
+                _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                _watch.Start();
+            }
+            if (_frames == Warmup + Measured)
+            {
+                _watch.Stop();
+                Allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+            }
             _frames++;
         }
     }

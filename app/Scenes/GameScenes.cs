@@ -13,7 +13,11 @@ public static class GameScenes
     [
         // The publisher SDK starts by itself in the first scene and then lives across every later one.
         (SplashScene.Name, SplashScene.Build),
-        (SceneChanges.Level, ScreensOnlyLevelScene.Build),
+        (SceneChanges.Level, () =>
+        {
+            LevelScene.Build();
+            LevelFlow.AddTo();
+        }),
         (CreditsScene.Name, CreditsScene.Build),
         (BootScene.Name, () =>
         {

@@ -222,6 +222,8 @@ internal sealed class BodySync(World solver, List<PhysicsBody> bodies, List<Coll
             c.OwnStaticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Host = c.OwnStaticBody;
         }
+        c.Attachment?.AttachedColliders.Remove(c);
+        rb?.AttachedColliders.Add(c);
         c.Attachment = rb;
     }
 
@@ -242,7 +244,11 @@ internal sealed class BodySync(World solver, List<PhysicsBody> bodies, List<Coll
     {
         if (c.Host is { } host && c.Shape is { } shape) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (c.OwnStaticBody is { } own) solver.Remove(own);
-        if (c.Attachment is { } rb) rb.MassChanged = true;
+        if (c.Attachment is { } rb)
+        {
+            rb.MassChanged = true;
+            rb.AttachedColliders.Remove(c);
+        }
         c.OwnStaticBody = null;
         c.Host = null;
         c.Attachment = null;

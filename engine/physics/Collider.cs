@@ -26,7 +26,7 @@ public abstract class Collider : Behaviour, IResetFromTemplate
         set
         {
             _center = value;
-            GeometryChanged = true;
+            MarkGeometryChanged();
         }
     }
 
@@ -78,7 +78,11 @@ public abstract class Collider : Behaviour, IResetFromTemplate
         Touching = null;
     }
 
-    private protected void MarkGeometryChanged() => GeometryChanged = true;
+    private protected void MarkGeometryChanged()
+    {
+        GeometryChanged = true;
+        World?.NoteEdit();
+    }
 
     /// <summary>Sizes below this are raised to it: the solver cannot hold a flat or empty volume.</summary>
     internal const float MinimumExtent = 1e-4f;

@@ -62,6 +62,7 @@ public sealed class PhysicsBody : Behaviour, IResetFromTemplate
         {
             _mass = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "mass must be positive");
             MassChanged = true;
+            World?.NoteEdit();
         }
     }
 
@@ -177,6 +178,9 @@ public sealed class PhysicsBody : Behaviour, IResetFromTemplate
     internal int Index = -1;
     internal JRigidBody? Body;
     internal bool MassChanged = true;
+
+    /// <summary>The colliders whose shapes this body carries, so removing the body touches only them.</summary>
+    internal List<Collider> AttachedColliders = new();
     /// <summary>The entity's world pose as last given to or taken from the solver: a difference means code moved it.</summary>
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
@@ -206,6 +210,7 @@ public sealed class PhysicsBody : Behaviour, IResetFromTemplate
         Index = -1;
         Body = null;
         MassChanged = true;
+        AttachedColliders = new();
     }
 
     void IResetFromTemplate.ResetFromTemplate(Component template)

@@ -23,6 +23,11 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly ContactDispatcher _dispatcher;
     int _nextSerial;
     bool _shutDown;
+    // What the solver was last brought up to: the transforms' change count then, and whether a collider's
+    // geometry or a body's mass was edited since. Queries come many to a frame (a blast asks about every
+    // brick), and walking every body and collider for each of them cost more than the queries.
+    long _syncedChanges = -1;
+    bool _editsPending;
 
     public PhysicsWorld()
     {
@@ -60,18 +65,31 @@ public sealed class PhysicsWorld : IFrameSystem
     public void FixedStep(float fixedDelta)
     {
         if (_shutDown || (_bodies.Count == 0 && _colliders.Count == 0)) return;
-        _sync.PushTransforms();
+        SyncTransforms();
         _solver.Step(fixedDelta, multiThread: false);
         _sync.PullDynamicBodies();
+        // The transforms now say what the solver says; the contact callbacks below may move them again.
+        _syncedChanges = Transform.ChangeCount;
         _tracker.Detect(ContactOffset);
         _dispatcher.Dispatch(_tracker.Began);
     }
 
-    /// <summary>Hands every transform that code moved to the solver now; queries do this themselves.</summary>
+    /// <summary>
+    /// Hands every transform that code moved to the solver now; queries do this themselves. Nothing is walked
+    /// when no transform, collider or body changed since the last time.
+    /// </summary>
     public void SyncTransforms()
     {
-        if (!_shutDown) _sync.PushTransforms();
+        if (_shutDown) return;
+        long changes = Transform.ChangeCount;
+        if (changes == _syncedChanges && !_editsPending && !_sync.AttachmentsChanged) return;
+        _editsPending = false;
+        _sync.PushTransforms();
+        _syncedChanges = changes;
     }
+
+    /// <summary>A collider's geometry or a body's mass changed: the next sync must look at every one.</summary>
+    internal void NoteEdit() => _editsPending = true;
 
     public void Shutdown()
     {
@@ -115,8 +133,10 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (!ReferenceEquals(rb.World, this)) return;
         // Its colliders fall back to the next body up, or become static, at the next sync.
-        for (int i = 0; i < _colliders.Count; i++)
-            if (ReferenceEquals(_colliders[i].Attachment, rb)) _sync.Detach(_colliders[i]);
+        // From the last, so each detach takes its collider off the end of the body's own short list.
+        var attached = rb.AttachedColliders;
+        for (int i = attached.Count - 1; i >= 0; i--) _sync.Detach(attached[i]);
+        _editsPending = true;
         if (!_shutDown) _solver.Remove(rb.Body!);
         RemoveAt(_bodies, rb.Index, static (b, i) => b.Index = i);
         rb.Body = null;
@@ -134,6 +154,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.GeometryChanged = true;
         c.Touching?.Clear();
         _colliders.Add(c);
+        _editsPending = true;
     }
 
     internal void Unregister(Collider c)
@@ -141,6 +162,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!ReferenceEquals(c.World, this)) return;
         if (!_shutDown) _sync.Detach(c);
         RemoveAt(_colliders, c.Index, static (x, i) => x.Index = i);
+        _editsPending = true;
         c.World = null;
         c.Serial = 0;
         c.Index = -1;

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Kiln.UI;
 
 /// <summary>
-/// The runtime's user interface: it lays the canvases out, routes pointer events right after input is
-/// sampled (so a press a control takes is consumed before gameplay reads input) and draws every canvas
-/// into the frame's draw list, lowest sorting order first, each in hierarchy order.
+/// The runtime's user interface: it lays the canvases out once a frame and draws every canvas into the
+/// frame's draw list, lowest sorting order first, each in hierarchy order; right after input is sampled it
+/// routes pointer events against the layout last drawn (so a press a control takes is consumed before
+/// gameplay reads input, and lands on what the player saw).
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -17,6 +18,11 @@ public sealed class UiSystem : IFrameSystem
     readonly List<(Canvas Canvas, int Start, int End)> _ranges = new();
     readonly PointerRouter _router = new();
     Selectable? _focused;
+    // Set when the drawn layout may not show the canvases as they are: none was drawn yet, a canvas came or
+    // went, the screen changed size, or code asked for a layout. Otherwise the pointer pass uses the layout of the last frame drawn,
+    // which is what the player saw and touched, and the canvases are laid out once a frame, for drawing.
+    bool _nodesStale = true;
+    (int Width, int Height) _laidOutFor;
 
     public static UiSystem Current => Runtime.Current.GetSystem<UiSystem>();
 
@@ -34,9 +40,14 @@ public sealed class UiSystem : IFrameSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _nodesStale = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _nodesStale = true;
+    }
 
     public void Focus(Selectable? control)
     {
@@ -50,7 +61,7 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.EarlyUpdate()
     {
-        Refresh();
+        if (_nodesStale || _laidOutFor != (Screen.Width, Screen.Height)) Refresh();
         _router.Route(this, Runtime.Current.Input);
     }
 
@@ -80,6 +91,7 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.SceneUnloading(Scene scene)
     {
+        _nodesStale = true;
         if (_focused.IsAlive() && ReferenceEquals(_focused.Entity.Scene, scene)) _focused = null;
     }
 
@@ -92,6 +104,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Lays out every canvas now (pointer passes and drawing do it by themselves).</summary>
     public void RebuildLayout()
     {
+        _nodesStale = true;
         SortCanvases();
         foreach (var canvas in _sorted)
         {
@@ -135,6 +148,8 @@ public sealed class UiSystem : IFrameSystem
     {
         RebuildLayout();
         BuildNodes();
+        _nodesStale = false;
+        _laidOutFor = (Screen.Width, Screen.Height);
     }
 
     void SortCanvases()

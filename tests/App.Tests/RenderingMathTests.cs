@@ -139,9 +139,9 @@ public sealed class RenderingMathTests : IDisposable
     public void Text_lines_are_placed_by_the_alignment_within_their_rectangle(TextAlign align, float x, float blockTop)
     {
         var text = new ScreenTextDraw("one\ntwo", new Vector2(10, 20), new Vector2(200, 100), 20f, Color.White, align);
-        var lines = new List<string>();
+        var lines = new List<Range>();
         Assert.Equal(2, TextLayout.SplitLines(text.Text, lines));
-        Assert.Equal(new[] { "one", "two" }, lines);
+        Assert.Equal(new[] { "one", "two" }, lines.Select(r => text.Text[r]));
         var first = TextLayout.LineOrigin(text, 0, 2, 50f);
         var second = TextLayout.LineOrigin(text, 1, 2, 50f);
         Assert.Equal(x, first.X, 3);

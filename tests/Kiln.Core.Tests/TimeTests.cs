@@ -92,6 +92,31 @@ public sealed class TimeTests : IDisposable
     }
 
     [Fact]
+    public void Destroying_many_at_once_ends_exactly_their_routines_and_delayed_calls_and_due_destroys_all_run()
+    {
+        int fired = 0;
+        var doomed = new List<Runner>();
+        var kept = new List<Runner>();
+        for (int i = 0; i < 40; i++)
+        {
+            var r = new Entity("r" + i).AddComponent<Runner>();
+            r.StartRoutine(r.Wait(new WaitSeconds(0.5f), "late"));
+            r.Delay(0.5f, () => fired++);
+            (i % 2 == 0 ? doomed : kept).Add(r);
+        }
+        foreach (var r in doomed) EngineObject.Destroy(r.Entity);
+        // Half of the survivors go with a delay, all due in the same frame.
+        for (int i = 0; i < kept.Count; i += 2) EngineObject.Destroy(kept[i].Entity, 0.2f);
+
+        _host.Frames(60);
+
+        Assert.All(doomed, r => Assert.Empty(r.Events));
+        Assert.All(kept.Where((_, i) => i % 2 == 0), r => Assert.True(r.Entity.IsDestroyed && r.Events.Count == 0));
+        Assert.All(kept.Where((_, i) => i % 2 == 1), r => Assert.Equal(["late"], r.Events));
+        Assert.Equal(10, fired);
+    }
+
+    [Fact]
     public void Cancelled_delayed_call_does_not_fire_and_zero_time_scale_holds_it()
     {
         var r = new Entity("r").AddComponent<Runner>();

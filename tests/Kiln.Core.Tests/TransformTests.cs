@@ -49,4 +49,32 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(11, 0, 0), other.Transform.Position);
         Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(other.Transform.Position));
     }
+
+    [Fact]
+    public void A_world_placement_read_once_follows_every_later_move_of_itself_its_parents_and_its_parenting()
+    {
+        var root = new Entity("root");
+        var middle = new Entity("middle");
+        middle.SetParent(root);
+        var leaf = new Entity("leaf");
+        leaf.SetParent(middle);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.Transform.Position);
+
+        root.Transform.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), leaf.Transform.Position);
+        middle.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(6, 0, 0), leaf.Transform.TransformPoint(Vector3.Zero));
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(7, 0, 0), leaf.Transform.LocalToWorldMatrix.Translation);
+
+        var other = new Entity("other");
+        other.Transform.Position = new Vector3(0, 3, 0);
+        leaf.SetParent(other, keepWorldPlacement: false);
+        Near(new Vector3(0, 3, 1), leaf.Transform.Position);
+        other.Transform.Position = new Vector3(0, 4, 0);
+        Near(new Vector3(0, 4, 1), leaf.Transform.Position);
+        leaf.SetParent(null, keepWorldPlacement: false);
+        Near(new Vector3(0, 0, 1), leaf.Transform.Position);
+    }
 }

@@ -24,6 +24,30 @@ public sealed class LayoutTests : IDisposable
         }
     }
 
+    sealed class CountingColumn : VerticalLayoutGroup
+    {
+        public int Passes;
+        protected override void BeforeLayout(RectAxis axis) => Passes++;
+    }
+
+    [Fact]
+    public void A_canvas_is_laid_out_once_a_frame_and_again_at_once_when_the_screen_changes_size()
+    {
+        var list = Ui.Element("List", _canvas.Entity);
+        UiTestScene.At(list, 100, 1000, 400, 1000);
+        var column = list.Entity.AddComponent<CountingColumn>();
+        _scene.Host.Frame();
+
+        column.Passes = 0;
+        _scene.Host.Frames(10);
+        Assert.Equal(10 * 2, column.Passes);
+
+        column.Passes = 0;
+        _scene.Host.SetScreenSize(1080, 1920);
+        _scene.Host.Frame();
+        Assert.Equal(2 * 2, column.Passes);
+    }
+
     static (float X, float Top) TopLeft(UiRect rect)
     {
         var (min, size) = rect.LocalRect;

@@ -54,7 +54,12 @@ public sealed class DelayedCallScheduler
         return false;
     }
 
-    internal void DropOwnedBy(Behaviour owner) => Cancel(owner, null);
+    /// <summary>Cancels every call whose owner is being destroyed, in one pass.</summary>
+    internal void DropOwnedByDestroyed()
+    {
+        foreach (var c in _calls)
+            if (c.IsPending && (c.Owner.DestroyScheduled || c.Owner.IsDestroyed)) c.Cancel();
+    }
 
     internal void RunDue()
     {

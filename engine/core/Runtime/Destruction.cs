@@ -10,6 +10,7 @@ internal sealed class Destruction(Runtime runtime)
     List<EngineObject> _pending = new(64);
     List<EngineObject> _running = new(64);
     readonly List<(double Due, EngineObject Target)> _delayed = new();
+    readonly List<Entity> _tree = new();
 
     public void Schedule(EngineObject target, float delaySeconds)
     {
@@ -39,6 +40,10 @@ internal sealed class Destruction(Runtime runtime)
         while (_pending.Count > 0)
         {
             (_pending, _running) = (_running, _pending);
+            // Every object of this round is marked by now: one pass over the routines and delayed calls ends
+            // theirs, where a pass per destroyed behaviour made a demolition of many bricks quadratic.
+            runtime.Routines.StopOwnedByDestroyed();
+            runtime.DelayedCalls.DropOwnedByDestroyed();
             foreach (var target in _running)
             {
                 if (target.IsDestroyed) continue;
@@ -51,7 +56,8 @@ internal sealed class Destruction(Runtime runtime)
 
     void DestroyEntity(Entity root)
     {
-        var tree = new List<Entity>();
+        var tree = _tree;
+        tree.Clear();
         Collect(root, tree);
         foreach (var e in tree)
             foreach (var c in e.Components)
@@ -59,10 +65,7 @@ internal sealed class Destruction(Runtime runtime)
         foreach (var e in tree)
             foreach (var c in e.Components.ToArray())
             {
-                if (c is not Behaviour b) continue;
-                runtime.Routines.StopAll(b);
-                runtime.DelayedCalls.DropOwnedBy(b);
-                if (!b.Woken) continue;
+                if (c is not Behaviour b || !b.Woken) continue;
                 try
                 {
                     b.OnDestroyed();
@@ -80,6 +83,7 @@ internal sealed class Destruction(Runtime runtime)
         if (root.Parent is not null) root.DetachFromParentForDestroy();
         else runtime.Scenes.RemoveRoot(root);
         runtime.Lifecycle.MarkComponentsDestroyed();
+        tree.Clear();
     }
 
     static void Collect(Entity e, List<Entity> into)
@@ -93,8 +97,6 @@ internal sealed class Destruction(Runtime runtime)
         if (c is Behaviour b)
         {
             runtime.Lifecycle.Disable(b);
-            runtime.Routines.StopAll(b);
-            runtime.DelayedCalls.DropOwnedBy(b);
             if (b.Woken)
             {
                 try
@@ -116,13 +118,19 @@ internal sealed class Destruction(Runtime runtime)
     public void QueueDue()
     {
         if (_delayed.Count == 0) return;
-        for (int i = _delayed.Count - 1; i >= 0; i--)
+        // One pass that keeps what is not due yet: many destroys falling due together cost one each.
+        int kept = 0, count = _delayed.Count;
+        for (int i = 0; i < count; i++)
         {
             var (due, target) = _delayed[i];
-            if (runtime.TimeD < due) continue;
-            _delayed.RemoveAt(i);
+            if (runtime.TimeD < due)
+            {
+                _delayed[kept++] = _delayed[i];
+                continue;
+            }
             if (!target.IsDestroyed) Schedule(target, 0f);
         }
+        _delayed.RemoveRange(kept, count - kept);
     }
 
     /// <summary>Forgets delayed destroys of objects that are already gone (a closed scene's).</summary>

@@ -188,6 +188,7 @@ public sealed class Entity : EngineObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            Transform.NoteChange();
         }
     }
 
@@ -279,11 +280,16 @@ public sealed class Entity : EngineObject
 
     internal static Entity CreateDetachedCopy(string name) => new(name, template: true);
 
-    internal void SetParentRaw(Entity? parent) => _parent = parent;
+    internal void SetParentRaw(Entity? parent)
+    {
+        _parent = parent;
+        Transform.NoteChange();
+    }
 
     internal void AddChildForClone(Entity child)
     {
         child._parent = this;
+        Transform.NoteChange();
         _children.Add(child);
     }
 

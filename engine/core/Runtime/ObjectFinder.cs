@@ -3,6 +3,27 @@ namespace Kiln;
 /// <summary>Looks objects up by name or type across the loaded scenes.</summary>
 internal sealed class ObjectFinder(Runtime runtime)
 {
+    // The enabled cameras and lights, in creation order: the window asks for the main camera and the light
+    // every frame, and a scene of hundreds of bricks should not be walked to find two components.
+    readonly List<Camera> _cameras = new();
+    readonly List<DirectionalLight> _lights = new();
+
+    /// <summary>Called as a camera or a light is enabled or disabled.</summary>
+    public void Track(Behaviour b, bool enabled)
+    {
+        if (b is Camera camera) Track(_cameras, camera, enabled);
+        else if (b is DirectionalLight light) Track(_lights, light, enabled);
+    }
+
+    static void Track<T>(List<T> list, T item, bool enabled) where T : Component
+    {
+        list.Remove(item);
+        if (!enabled) return;
+        int at = list.Count;
+        while (at > 0 && list[at - 1].InstanceId > item.InstanceId) at--;
+        list.Insert(at, item);
+    }
+
     public Entity? FindActiveEntity(string name)
     {
         foreach (var scene in runtime.Scenes.LoadedScenes())
@@ -33,13 +54,12 @@ internal sealed class ObjectFinder(Runtime runtime)
         return null;
     }
 
-    // The window draws through this every frame, so it walks the list in place instead of collecting matches.
     public Camera? FindMainCamera()
     {
         Camera? first = null;
-        foreach (var c in runtime.Lifecycle.Components)
+        foreach (var camera in _cameras)
         {
-            if (c is not Camera camera || !camera.IsActiveAndEnabled) continue;
+            if (!camera.IsActiveAndEnabled) continue;
             if (camera.Tag == "MainCamera") return camera;
             first ??= camera;
         }
@@ -49,8 +69,8 @@ internal sealed class ObjectFinder(Runtime runtime)
     /// <summary>The light the frame is drawn with: the first active one.</summary>
     public DirectionalLight? FindLight()
     {
-        foreach (var c in runtime.Lifecycle.Components)
-            if (c is DirectionalLight l && !l.IsDestroyed && l.IsActiveAndEnabled) return l;
+        foreach (var light in _lights)
+            if (light.IsActiveAndEnabled) return light;
         return null;
     }
 

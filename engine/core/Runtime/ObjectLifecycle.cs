@@ -65,6 +65,7 @@ internal sealed class ObjectLifecycle(Runtime runtime)
         if ((flags & Callbacks.FixedUpdate) != 0) b.FixedUpdateIndex = Register(_fixedUpdaters, b);
         if ((flags & Callbacks.LateUpdate) != 0) b.LateUpdateIndex = Register(_lateUpdaters, b);
         if (b is Renderable r) { _renderables.Add(r); b.RenderIndex = _renderables.Count - 1; }
+        if (b is Camera or DirectionalLight) runtime.Finds.Track(b, enabled: true);
         if (!b.Started) _pendingStarts.Add(b);
         try
         {
@@ -95,6 +96,7 @@ internal sealed class ObjectLifecycle(Runtime runtime)
             b.RenderIndex = -1;
             _holes = true;
         }
+        if (b is Camera or DirectionalLight) runtime.Finds.Track(b, enabled: false);
         try
         {
             b.OnDisabled();

@@ -193,6 +193,13 @@ public sealed class RoutineScheduler
             if (ReferenceEquals(r.Owner, owner)) r.Stop();
     }
 
+    /// <summary>Stops every routine whose owner is being destroyed, in one pass.</summary>
+    internal void StopOwnedByDestroyed()
+    {
+        foreach (var r in _routines)
+            if (!r.IsDone && (r.Owner.DestroyScheduled || r.Owner.IsDestroyed)) r.Stop();
+    }
+
     internal void StopForEntity(Entity entity)
     {
         foreach (var r in _routines)

@@ -15,7 +15,27 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     int _version;
 
+    // The world matrix as last computed, and what it was computed from: this transform's version and the
+    // parent's world stamp (and which parent). Renderers and physics ask for it many times a frame, and most
+    // transforms do not move between the asks.
+    Matrix4x4 _world;
+    int _worldFromVersion = -1;
+    long _worldFromParentStamp;
+    Transform? _worldFromParent;
+    long _worldStamp;
+    static long _nextWorldStamp;
+
     internal Transform(Entity entity) => Entity = entity;
+
+    static long _changes;
+
+    /// <summary>
+    /// Goes up whenever any transform's placement or parenting changes, in any run. A system that mirrors
+    /// placements (physics) skips its whole walk when this has not moved since its last one.
+    /// </summary>
+    public static long ChangeCount => Interlocked.Read(ref _changes);
+
+    internal static void NoteChange() => Interlocked.Increment(ref _changes);
 
     /// <summary>
     /// Goes up whenever this transform's local placement or its parent changes. With its parents' versions it
@@ -27,11 +47,11 @@ public sealed class Transform
 
     public Transform? Parent => Entity.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _version++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
 
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _version++; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touched(); } }
 
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _version++; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touched(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -39,7 +59,7 @@ public sealed class Transform
         set
         {
             _localRotation = Euler.ToQuaternion(value);
-            _version++;
+            Touched();
         }
     }
 
@@ -51,10 +71,34 @@ public sealed class Transform
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = Entity.Parent; p is not null; p = p.Parent) m *= p.Transform.LocalMatrix;
-            return m;
+            Refresh();
+            return _world;
         }
+    }
+
+    /// <summary>
+    /// Brings the cached world matrix up to date, recomputing only what moved: the walk up the parents
+    /// compares stamps, and a matrix is multiplied again only where a placement changed.
+    /// </summary>
+    void Refresh()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            if (_worldFromVersion == _version && _worldFromParent is null) return;
+            _world = LocalMatrix;
+        }
+        else
+        {
+            parent.Refresh();
+            if (_worldFromVersion == _version && ReferenceEquals(_worldFromParent, parent) && _worldFromParentStamp == parent._worldStamp) return;
+            _world = LocalMatrix * parent._world;
+            _worldFromParentStamp = parent._worldStamp;
+        }
+        _worldFromVersion = _version;
+        _worldFromParent = parent;
+        // Stamps come from one counter, so a parent swapped for another can never present the stamp seen last.
+        _worldStamp = ++_nextWorldStamp;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -65,7 +109,7 @@ public sealed class Transform
         set
         {
             _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
-            _version++;
+            Touched();
         }
     }
 
@@ -188,16 +232,22 @@ public sealed class Transform
             parentScale.X == 0 ? world.Scale.X : world.Scale.X / parentScale.X,
             parentScale.Y == 0 ? world.Scale.Y : world.Scale.Y / parentScale.Y,
             parentScale.Z == 0 ? world.Scale.Z : world.Scale.Z / parentScale.Z);
-        _version++;
+        Touched();
     }
 
-    internal void MarkDirty() => _version++;
+    internal void MarkDirty() => Touched();
+
+    void Touched()
+    {
+        _version++;
+        NoteChange();
+    }
 
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        _version++;
+        Touched();
     }
 }

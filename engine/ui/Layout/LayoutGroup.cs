@@ -3,8 +3,8 @@ namespace Kiln.UI;
 /// <summary>
 /// Places its element's active children. <see cref="BeforeLayout"/> runs before each axis's pass, so a
 /// subclass can change its settings and its own size first (a grid that grows with its children).
-/// Layout runs before every pointer pass and every drawing, so children added, removed or switched on
-/// or off are placed without being asked.
+/// Layout runs once a frame before drawing (and before the pointer pass when the screen or the canvases
+/// changed), so children added, removed or switched on or off are placed without being asked.
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutController
 {

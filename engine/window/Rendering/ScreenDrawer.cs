@@ -15,7 +15,7 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
     const int Quads = 0x0007;
 
     readonly List<Vector2> _fill = new();
-    readonly List<string> _lines = new();
+    readonly List<Range> _lines = new();
     readonly Utf8Buffer _utf8 = new();
 
     /// <param name="origin">Where the game's screen starts in the window: clip rectangles are cut in window pixels.</param>
@@ -79,7 +79,7 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
         int count = TextLayout.SplitLines(text.Text, _lines);
         for (int i = 0; i < count; i++)
         {
-            string line = _lines[i];
+            var line = text.Text.AsSpan()[_lines[i]];
             if (line.Length == 0) continue;
             float width = measurer.LineWidth(line, text.FontSize, text.Bold);
             var at = TextLayout.LineOrigin(text, i, count, width);

@@ -7,17 +7,17 @@ namespace Kiln.Window;
 sealed class RaylibTextMeasurer(FontSet fonts) : ITextMeasurer
 {
     readonly Utf8Buffer _utf8 = new();
-    readonly List<string> _lines = new();
+    readonly List<Range> _lines = new();
 
     public Vector2 Measure(string text, float fontSize, bool bold, string font)
     {
         int count = TextLayout.SplitLines(text, _lines);
         float widest = 0f;
-        for (int i = 0; i < count; i++) widest = MathF.Max(widest, LineWidth(_lines[i], fontSize, bold));
+        for (int i = 0; i < count; i++) widest = MathF.Max(widest, LineWidth(text.AsSpan()[_lines[i]], fontSize, bold));
         return new Vector2(widest, count * fontSize * TextLayout.LineSpacing);
     }
 
-    public unsafe float LineWidth(string line, float fontSize, bool bold)
+    public unsafe float LineWidth(ReadOnlySpan<char> line, float fontSize, bool bold)
     {
         if (line.Length == 0) return 0f;
         var bytes = _utf8.Encode(line);

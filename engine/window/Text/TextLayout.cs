@@ -8,8 +8,11 @@ public static class TextLayout
     /// <summary>Line pitch as a multiple of the font size; the text measurer uses the same, so layout and drawing agree.</summary>
     public const float LineSpacing = 1.2f;
 
-    /// <summary>The lines of a text, without their '\n'.</summary>
-    public static int SplitLines(string text, List<string> into)
+    /// <summary>
+    /// Where the lines of a text are, without their '\n', as ranges of it: texts are drawn every frame, and
+    /// ranges cost nothing where copies of the lines would be new strings each time.
+    /// </summary>
+    public static int SplitLines(string text, List<Range> into)
     {
         into.Clear();
         int start = 0;
@@ -17,7 +20,7 @@ public static class TextLayout
         {
             if (i < text.Length && text[i] != '\n') continue;
             int end = i > start && text[i - 1] == '\r' ? i - 1 : i;
-            into.Add(text.Substring(start, end - start));
+            into.Add(new Range(start, end));
             start = i + 1;
         }
         return into.Count;

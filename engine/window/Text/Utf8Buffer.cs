@@ -7,11 +7,11 @@ sealed class Utf8Buffer
 {
     byte[] _bytes = new byte[256];
 
-    public byte[] Encode(string text)
+    public byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_bytes.Length < needed) _bytes = new byte[Math.Max(needed, _bytes.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
+        int n = Encoding.UTF8.GetBytes(text, _bytes);
         _bytes[n] = 0;
         return _bytes;
     }

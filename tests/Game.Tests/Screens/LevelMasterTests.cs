@@ -17,6 +17,21 @@ public sealed class LevelMasterTests : IDisposable
         return master;
     }
 
+    /// <summary>The shipped assets with a level file of three records, whatever the shipped one holds.</summary>
+    static TestAssets ThreeLevels()
+    {
+        string shipped = Resources.AssetsRoot;
+        var assets = new TestAssets();
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(assets.Folder, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        assets.Write("Levels", "{\"levels\":[{\"level\":1},{\"level\":2},{\"level\":3}]}");
+        return assets;
+    }
+
     void Lose()
     {
         EventManager.TriggerEvent(EventNames.LOSE_GAME);
@@ -40,6 +55,7 @@ public sealed class LevelMasterTests : IDisposable
     [InlineData(3, "3", 1)]
     public void A_level_choice_that_names_no_record_plays_level_1_with_an_error_line(int saved, string excluded, int played)
     {
+        using var assets = ThreeLevels();
         GameDataManager.SetLevelReached(saved);
         GameDataManager.SetLevelCounter(5);
         GameUtils.excludedLevels = RemoteTuning.ParseExcludedLevels(excluded);

@@ -53,6 +53,7 @@ public sealed class BackendScenario : IAsyncDisposable
             ServerCertificateValidation = peer.TrustThisPeerOnly,
         });
         scenario._current = DuzarUvidovivClient.Use(scenario.Client);
+        scenario.Time.WaitingForTheirTurn = () => scenario.Client.WaitingForServiceCall;
         DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = 10;
         scenario.Subscribe();
         if (initialize) scenario.Initialize();

@@ -4,19 +4,19 @@ using Velko.Platform.Core;
 namespace Velko.Backend.Tests.Harness;
 
 /// <summary>
-/// A clock and delay source on the shared virtual clock that moves only when a test runs it. Virtual time advances to the next due wait once
-/// everything that can run has come to rest: every client loop waits on a delay, and any attempt in progress is
-/// held by the peer on a virtual delay. The client's attempt timers are told from its loop waits by their
-/// duration (the attempt timeouts); the peer's holds are registered as such. Every change of the waits takes a
-/// new change signal under the lock, and an advance goes ahead only when the signal is the one under which the
-/// rest was seen, so nothing registered in between is skipped over.
+/// A clock and delay source on the shared virtual clock that moves only when a test runs it. Virtual time advances
+/// to the next due wait once everything that can run has come to rest: every client loop waits on a delay, on its
+/// attempt in progress while the peer holds it on a virtual delay, or behind that attempt for its turn on the
+/// service client (the client counts those). The client's attempt timers are told from its loop waits by their
+/// duration (the attempt timeouts); the peer's holds are registered as such. An advance goes ahead only under the
+/// change signal under which the rest was seen, so nothing registered in between is skipped over.
 /// </summary>
 public sealed class VirtualTime : IUtcClock, IAsyncDelay
 {
     static readonly TimeSpan[] AttemptTimeouts = [TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(10)];
     static readonly TimeSpan RealPatience = TimeSpan.FromSeconds(15);
-    // How long nothing may change before a held call counts as the only thing left (a loop may wait for its turn behind it).
-    static readonly TimeSpan QuietSpell = TimeSpan.FromMilliseconds(40);
+    // A loop that starts waiting for its turn on the service client changes no wait, so rest is looked at again this often.
+    static readonly TimeSpan TurnCheck = TimeSpan.FromMilliseconds(2);
 
     enum Kind { Loop, Timer, Peer }
 
@@ -32,6 +32,9 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         _clock = new VirtualClock<Kind>(startUtc);
         _start = _clock.UtcNow;
     }
+
+    /// <summary>How many attempts of the client wait for their turn on its service client: loops resting behind a held call.</summary>
+    public Func<int> WaitingForTheirTurn { get; set; } = () => 0;
 
     /// <summary>False for tests that start attempt timers with no call behind them: then a waiting timer is all there is.</summary>
     public bool AttemptsCallThePeer { get; set; } = true;
@@ -105,16 +108,11 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         var deadline = DateTime.UtcNow + RealPatience;
         while (true)
         {
-            var (changed, settled, held) = _clock.Inspect((waits, signal) =>
-            {
-                var (s, h) = Settled(waits, attempt);
-                return (signal, s, h);
-            });
+            var (changed, settled) = _clock.Inspect((waits, signal) => (signal, Settled(waits, attempt)));
             if (settled) return changed;
-            // The test's own attempt signals nothing when it completes, so it is looked at again shortly.
-            var wait = held ? Task.Delay(QuietSpell) : Task.Delay(attempt is null ? RealPatience : TimeSpan.FromMilliseconds(5));
-            var first = await Task.WhenAny(changed, wait);
-            if (first == wait && held) return changed;
+            // Neither the test's own attempt completing nor a loop starting to wait for its turn changes a wait,
+            // so both are looked at again shortly.
+            await Task.WhenAny(changed, Task.Delay(TurnCheck));
             if (DateTime.UtcNow > deadline) throw new TimeoutException("The client never came to rest. " + Describe());
         }
     }
@@ -122,7 +120,7 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
     static async Task<bool> WaitForChangeAsync(Task changed) =>
         await Task.WhenAny(changed, Task.Delay(RealPatience)) == changed;
 
-    (bool Settled, bool Held) Settled(IReadOnlyList<VirtualClock<Kind>.Wait> waits, Task? attempt)
+    bool Settled(IReadOnlyList<VirtualClock<Kind>.Wait> waits, Task? attempt)
     {
         _loopTokens.RemoveWhere(t => t.IsCancellationRequested);
         int parkedLoops = waits.Count(w => w.Kind == Kind.Loop);
@@ -133,13 +131,12 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         long newestTimer = waits.Where(w => w.Kind == Kind.Timer).Select(w => w.Order).DefaultIfEmpty(0).Max();
         int held = waits.Count(w => w.Kind == Kind.Peer && w.Order > newestTimer);
         // An attempt in progress that the peer is not holding is still running on the client or the network.
-        if (AttemptsCallThePeer && timers > 0 && held == 0) return (false, false);
-        if (attempt is { IsCompleted: false } && !(timers > 0 && held > 0)) return (false, false);
-        int resting = parkedLoops + (timers > 0 ? 1 : 0);
-        // A held call whose attempt timer is not registered yet is still starting up (a busy machine can take longer
-        // than the quiet spell to get there), so only a timed, held call lets the quiet spell count as rest.
-        bool quietCounts = held > 0 && (timers > 0 || !AttemptsCallThePeer);
-        return (resting >= _loopTokens.Count, quietCounts);
+        if (AttemptsCallThePeer && timers > 0 && held == 0) return false;
+        if (attempt is { IsCompleted: false } && !(timers > 0 && held > 0)) return false;
+        // A loop rests on a delay of its own, on the attempt it has in flight (timed and held), or behind that
+        // attempt, waiting for its turn on the service client.
+        int resting = parkedLoops + (timers > 0 ? 1 : 0) + WaitingForTheirTurn();
+        return resting >= _loopTokens.Count;
     }
 
     string Describe() =>

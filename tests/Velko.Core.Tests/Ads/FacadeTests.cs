@@ -76,6 +76,29 @@ public sealed class FacadeTests : AdsTestBase
         Assert.Equal(Brackets.Calls.Count(c => c == "started"), Brackets.Calls.Count(c => c == "ended"));
     }
 
+    [Fact]
+    public void An_ad_that_never_ended_is_dropped_at_the_next_request_instead_of_blocking_it()
+    {
+        StartAds();
+        var facade = MakeFacade();
+        Wait(Simulator.Settings.LoadSeconds);
+        Assert.True(facade.WatchRewardedVideo("Revive", (_, _) => Heard.Add("old success"), (_, _) => Heard.Add("old finish")));
+        // The module drops every callback of this ad, so its end never reaches the facade.
+        Root.VelkoGlobalConfig!.advertisementEnabled = false;
+        Wait(Simulator.Settings.RewardedSeconds);
+        Click(MaxAdScreen.CloseName);
+        Root.VelkoGlobalConfig.advertisementEnabled = true;
+        Wait(Simulator.Settings.LoadSeconds);
+
+        Assert.True(facade.WatchRewardedVideo("Revive", (_, _) => Heard.Add("new success"), (_, _) => Heard.Add("new finish")));
+        Wait(Simulator.Settings.RewardedSeconds);
+        Click(MaxAdScreen.CloseName);
+        Host.Frame();
+
+        Assert.Equal(["new success", "new finish"], Heard);
+        Assert.Equal(["started", "ended", "started", "ended"], Brackets.Calls.Where(c => !c.StartsWith("lift", StringComparison.Ordinal)));
+    }
+
     /// <summary>A screen that offers a reward the way the game's panels do, with method groups it finishes with.</summary>
     sealed class OfferPanel : Behaviour
     {

@@ -23,7 +23,6 @@ public abstract class ConsentFixture : SdkTestBase
 
     protected ConsentFixture()
     {
-        ConsentManagementUI.ResetShared();
         ConsentPopUpTemplates.Register();
         Root = FakeRoot.Make();
         Root.UIManager = UI;
@@ -38,12 +37,6 @@ public abstract class ConsentFixture : SdkTestBase
         Root.Attribution.On(nameof(IAttributionManager.SetConsent), a => { Forwarded.Add($"attribution {a[0]}"); return null; });
         UI.Initialize(new UISettings());
         Consent.Initialize(new ConsentSettings { ModuleInitializationStep = Step });
-    }
-
-    public override void Dispose()
-    {
-        ConsentManagementUI.ResetShared();
-        base.Dispose();
     }
 
     /// <summary>Runs the consent step as the start-up graph does, and a frame for whatever it shows.</summary>

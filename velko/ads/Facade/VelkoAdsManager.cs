@@ -104,13 +104,9 @@ public sealed class VelkoAdsManager : Behaviour
     public bool WatchRewardedVideo(string description, OnRewardedAdRewarded onSuccess, OnRewardedAdFinished onFinish)
     {
         if (!VelkoStarted) return false;
-        if (_rewarded is not null || _interstitial is not null)
-        {
-            Log.Warning("[AD MANAGEMENT] An advertisement is already showing; the rewarded request is refused.");
-            return false;
-        }
         var ads = _adManager!;
         if (!ads.RewardedAdReadyToShow()) return false;
+        ReleaseUnended();
         _rewarded = new AdCall(onSuccess, onFinish);
         Rewards.OnAdStarted();
         ads.ShowRewardedAd(description);
@@ -134,11 +130,7 @@ public sealed class VelkoAdsManager : Behaviour
     public bool ShowInterstitial(OnInterstitialAdFinished onFinish)
     {
         if (!VelkoStarted || adsRemoved) return false;
-        if (_rewarded is not null || _interstitial is not null)
-        {
-            Log.Warning("[AD MANAGEMENT] An advertisement is already showing; the interstitial request is refused.");
-            return false;
-        }
+        ReleaseUnended();
         var call = new AdCall(null, onFinish);
         _interstitial = call;
         if (!_adManager!.ShowInterstitialAd())
@@ -182,6 +174,19 @@ public sealed class VelkoAdsManager : Behaviour
         End(call);
         _interstitial = null;
         if (call.OnFinish is OnInterstitialAdFinished onFinish && TargetAlive(onFinish)) onFinish(context, adUnitID);
+    }
+
+    /// <summary>
+    /// Ads take the whole window, so a new request while an earlier one has not ended means that one never will
+    /// (its screen gave up on it): it is dropped with its callbacks and its pause closed, instead of blocking
+    /// every later ad of the run.
+    /// </summary>
+    void ReleaseUnended()
+    {
+        if (_rewarded is null && _interstitial is null) return;
+        Log.Warning("[AD MANAGEMENT] An earlier advertisement never ended; its callbacks are dropped.");
+        Release(ref _rewarded);
+        Release(ref _interstitial);
     }
 
     static void Release(ref AdCall? slot)

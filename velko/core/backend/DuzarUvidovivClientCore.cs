@@ -88,8 +88,28 @@ public sealed partial class DuzarUvidovivClientCore
         }
     }
 
-    /// <summary>The one turn on the shared service client and transport: calls of the two loops never overlap.</summary>
-    internal SemaphoreSlim ServiceCallGate { get; } = new(1, 1);
+    // The one turn on the shared service client and transport: calls of the two loops never overlap.
+    readonly SemaphoreSlim _serviceCallGate = new(1, 1);
+    int _waitingForServiceCall;
+
+    /// <summary>How many attempts wait for their turn on the service client now (a test's clock sees them resting).</summary>
+    internal int WaitingForServiceCall => Volatile.Read(ref _waitingForServiceCall);
+
+    /// <summary>Waits for the turn on the shared service client; <see cref="LeaveServiceCall"/> hands it on.</summary>
+    internal async Task EnterServiceCallAsync()
+    {
+        Interlocked.Increment(ref _waitingForServiceCall);
+        try
+        {
+            await _serviceCallGate.WaitAsync();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _waitingForServiceCall);
+        }
+    }
+
+    internal void LeaveServiceCall() => _serviceCallGate.Release();
 
     /// <summary>The work-queue lock, which also guards the batches that are waiting to be sent.</summary>
     internal object WorkQueueLock => _requestQueue;

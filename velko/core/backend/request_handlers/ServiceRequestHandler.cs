@@ -29,7 +29,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
         {
             // The timer starts only once the call has its turn: waiting behind the other loop's call is not
             // time spent waiting for the backend.
-            await Owner.ServiceCallGate.WaitAsync();
+            await Owner.EnterServiceCallAsync();
             try
             {
                 BeginAttempt();
@@ -37,7 +37,7 @@ public abstract class ServiceRequestHandler<TAnswer> : RequestHandler
             }
             finally
             {
-                Owner.ServiceCallGate.Release();
+                Owner.LeaveServiceCall();
             }
         }
         finally

@@ -7,7 +7,7 @@ using Velko.Platform;
 /// <summary>
 /// The multi-page consent pop-up: analytics and advertising toggles, a second look when the player turns
 /// something off, and the data request and deletion forms. Its flags, page and open reason are shared by
-/// every instance and outlive it; each enable refreshes the flags from the stored record.
+/// every instance and outlive it (for the run of the game); each enable refreshes the flags from the stored record.
 /// </summary>
 public sealed class ConsentManagementUI : Behaviour
 {
@@ -23,12 +23,27 @@ public sealed class ConsentManagementUI : Behaviour
 
     public delegate void OnVelkoConsentAppliedDelegate(ConsentChangeReason reason, bool analyticsConsent, bool adConsent);
 
-    public static event OnVelkoConsentAppliedDelegate? ConsentApplied;
+    sealed class Shared
+    {
+        public OnVelkoConsentAppliedDelegate? ConsentApplied;
+        public bool AnalyticsConsentOn;
+        public bool AdvertisementConsentOn;
+        public PageType Page;
+        public ConsentChangeReason PopupOpenReason = ConsentChangeReason.Forced;
+    }
 
-    public static bool isAnalyticsConsentOn;
-    public static bool isAdvertisementConsentOn;
-    public static PageType page;
-    public static ConsentChangeReason PopupOpenReason { get; set; } = ConsentChangeReason.Forced;
+    static Shared S => PerRun.Get<Shared>();
+
+    public static event OnVelkoConsentAppliedDelegate? ConsentApplied
+    {
+        add => S.ConsentApplied += value;
+        remove => S.ConsentApplied -= value;
+    }
+
+    public static bool isAnalyticsConsentOn { get => S.AnalyticsConsentOn; set => S.AnalyticsConsentOn = value; }
+    public static bool isAdvertisementConsentOn { get => S.AdvertisementConsentOn; set => S.AdvertisementConsentOn = value; }
+    public static PageType page { get => S.Page; set => S.Page = value; }
+    public static ConsentChangeReason PopupOpenReason { get => S.PopupOpenReason; set => S.PopupOpenReason = value; }
 
     public Text? acceptButtonText;
     public Entity? welcomePage;
@@ -156,16 +171,6 @@ public sealed class ConsentManagementUI : Behaviour
     void Apply(bool analytics, bool ads)
     {
         CloseConsentPopup();
-        ConsentApplied?.Invoke(PopupOpenReason, analytics, ads);
-    }
-
-    /// <summary>Back to a fresh launch's shared state, for tests.</summary>
-    internal static void ResetShared()
-    {
-        ConsentApplied = null;
-        isAnalyticsConsentOn = false;
-        isAdvertisementConsentOn = false;
-        page = PageType.Welcome;
-        PopupOpenReason = ConsentChangeReason.Forced;
+        S.ConsentApplied?.Invoke(PopupOpenReason, analytics, ads);
     }
 }

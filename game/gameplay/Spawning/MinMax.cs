@@ -1,0 +1,6 @@
+/// <summary>A range of two floats.</summary>
+public class MinMax
+{
+    public float min;
+    public float max;
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Kiln;
+using Kiln.Physics;
+
+namespace Game.Level.Tests;
+
+/// <summary>
+/// Plays a level through the touch screen alone, from what the scene shows: it holds a finger down (the tap that
+/// starts the run), and each frame picks the sideways place on the track ahead that keeps the cart clear of walls,
+/// pillars, saws, bombs and raised blocks and drives it through bricks, buttons, jump pads, coins and keys, then
+/// drags towards it. At the finish it keeps the finger down so the bricks go into the building.
+/// </summary>
+sealed class AutoPlayer
+{
+    // The cart is 3.6 wide; the figure walks 7.4 behind the runner's reference point.
+    const float CartHalfWidth = 1.8f;
+    const float Clearance = 0.25f;
+    const float Behind = 9f;
+    const float LookAhead = 34f;
+    const float Horizon = 0.7f;
+    const float PixelsPerUnit = 50f;
+
+    readonly LevelSession _session;
+    readonly TrackFrame _frame;
+    readonly List<Thing> _things = new();
+    Vector2 _pointer;
+    bool _down;
+    float _anchorX, _anchorLateral;
+    float _jitter = 0.5f;
+    float _target;
+
+    public AutoPlayer(LevelSession session)
+    {
+        _session = session;
+        _frame = new TrackFrame(Entity.FindFirst<GuyPathCreator>()?.Path);
+        Survey();
+    }
+
+    enum Kind { Hazard, MovingHazard, Brick, Coin, Key, Button, Jumper }
+
+    sealed record Thing(Entity Entity, Kind Kind, float Along0, float Along1, float Lat0, float Lat1);
+
+    /// <summary>Looks at the level once: everything that stands on the track, with its extent along and across it.</summary>
+    void Survey()
+    {
+        foreach (var collider in Entity.FindAll<Collider>())
+        {
+            var e = collider.Entity;
+            var kind = e.Tag switch
+            {
+                LayersAndTags.Obstacle or LayersAndTags.BrickBomb => Kind.Hazard,
+                LayersAndTags.Enemy => e.Parent?.GetComponent<MovableObstacle>() is not null ? Kind.MovingHazard : Kind.Hazard,
+                LayersAndTags.GroundBorder => Kind.Hazard,
+                LayersAndTags.Brick when e.Parent?.Name == "Items" => Kind.Brick,
+                LayersAndTags.Coin => Kind.Coin,
+                LayersAndTags.Key => Kind.Key,
+                LayersAndTags.Button => Kind.Button,
+                LayersAndTags.Jumper => Kind.Jumper,
+                _ => (Kind?)null,
+            };
+            if (kind is null) continue;
+            // A raised block is a hazard by its whole top, not just its edge strip.
+            var body = kind == Kind.Hazard && e.Tag == LayersAndTags.GroundBorder ? e.Parent! : e;
+            if (e.Tag == LayersAndTags.GroundBorder && body.Transform.Position.Y + body.Transform.WorldScale.Y / 2f < 0.3f) continue;
+            var (a0, a1, l0, l1) = Extent(body, collider);
+            if (kind == Kind.MovingHazard && e.Parent!.GetComponent<MovableObstacle>()!.targets is { } targets)
+            {
+                foreach (var t in targets)
+                {
+                    var (a, l) = _frame.Project(t);
+                    (a0, a1, l0, l1) = (MathF.Min(a0, a - 1.2f), MathF.Max(a1, a + 1.2f), MathF.Min(l0, l - 1.2f), MathF.Max(l1, l + 1.2f));
+                }
+            }
+            _things.Add(new Thing(e, kind.Value, a0, a1, l0, l1));
+        }
+    }
+
+    (float, float, float, float) Extent(Entity body, Collider collider)
+    {
+        var t = body.Transform;
+        Vector3 half, centre;
+        if (collider is BoxCollider box && ReferenceEquals(body, collider.Entity))
+        {
+            half = box.Size * t.WorldScale / 2f;
+            centre = t.TransformPoint(box.Center);
+        }
+        else
+        {
+            half = t.WorldScale / 2f;
+            centre = t.Position;
+        }
+        if (collider is SphereCollider sphere) half = new Vector3(sphere.Radius * MathF.Abs(t.WorldScale.X));
+        float a0 = float.MaxValue, a1 = float.MinValue, l0 = float.MaxValue, l1 = float.MinValue;
+        foreach (var sx in new[] { -1f, 1f })
+            foreach (var sz in new[] { -1f, 1f })
+            {
+                var corner = centre + t.Right * (half.X * sx) + t.Forward * (half.Z * sz);
+                var (a, l) = _frame.Project(corner);
+                a0 = MathF.Min(a0, a); a1 = MathF.Max(a1, a);
+                l0 = MathF.Min(l0, l); l1 = MathF.Max(l1, l);
+            }
+        return (a0, a1, l0, l1);
+    }
+
+    /// <summary>
+    /// One frame of play. The finger stays down; its sideways place maps onto the runner's offset (a drag moves the
+    /// runner by the dragged pixels times the steering rate), measured from where the drag began.
+    /// </summary>
+    public void Frame()
+    {
+        var runner = _session.Runner;
+        if (_session.Master.IsGameFinished() && !runner.canMove && runner.speed > 0f)
+        {
+            // The menu's tap starts the run; the screen takes that press, so steering needs a press of its own.
+            _session.Start();
+            return;
+        }
+        if (!_down)
+        {
+            Press(runner);
+            return;
+        }
+        if (runner.canMove && !runner.IsDead)
+        {
+            var (along, lateral) = _frame.Project(runner.Transform.Position);
+            _target = Choose(along, lateral);
+            float x = _anchorX + (_target - _anchorLateral) * PixelsPerUnit;
+            // At most one unit a frame, so two frames that fall into one physics step stay within its 2-unit clamp.
+            x = Math.Clamp(x, _pointer.X - PixelsPerUnit, _pointer.X + PixelsPerUnit);
+            // The finger never rests: a move sampled in a frame without a physics step only counts if the next
+            // sample is a move too, so a resting finger could lose it.
+            if (MathF.Abs(x - _pointer.X) < 0.5f) x = _pointer.X + (_jitter = -_jitter);
+            if (x < 20f || x > LevelSession.ScreenWidth - 20f)
+            {
+                _session.Host.PointerUp();
+                _session.Host.Frame();
+                Press(runner);
+                return;
+            }
+            _pointer = new Vector2(x, _pointer.Y);
+            _session.Host.PointerMove(_pointer);
+        }
+        _session.Host.Frame();
+    }
+
+    /// <summary>Puts the finger down mid-screen and makes the drag's first (ignored) move, then anchors the mapping.</summary>
+    void Press(CartGuyController runner)
+    {
+        _pointer = new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight * 0.3f);
+        _session.Host.PointerDown(_pointer);
+        _session.Host.Frame();
+        _pointer += new Vector2(1f, 0f);
+        _session.Host.PointerMove(_pointer);
+        _session.Host.Frame();
+        _session.Host.Frame();
+        _down = true;
+        _anchorX = _pointer.X;
+        _anchorLateral = _frame.Project(runner.Transform.Position).Lateral;
+    }
+
+    /// <summary>The parts of the runner that can hit something: its own point, the cart, the figure (along offsets, half width).</summary>
+    static readonly (float From, float To, float Half)[] Parts = { (-0.3f, 0.3f, 0.3f), (-6.4f, -3.6f, CartHalfWidth), (-8f, -6.8f, 0.7f) };
+
+    float Choose(float along, float lateral)
+    {
+        float speed = MathF.Max(_session.Runner.currSpeed, 1f);
+        _near.Clear();
+        foreach (var t in _things)
+            if (t.Entity.IsAlive() && (t.Kind is Kind.Hazard or Kind.MovingHazard) && t.Along1 > along - Behind && t.Along0 < along + speed * Horizon + 1f)
+                _near.Add(t);
+        float best = lateral, bestScore = float.MinValue;
+        bool chasmAhead = _things.Exists(t => t.Kind == Kind.Jumper && t.Entity.IsAlive() && t.Along0 > along - 6f && t.Along0 < along + LookAhead + 10f);
+        for (float l = -5.5f; l <= 5.5f + 1e-3f; l += 0.25f)
+        {
+            float score = -MathF.Abs(l - lateral) * 0.05f - MathF.Abs(l) * 0.01f;
+            // Follow the way there and on: sideways at the drag's pace, forward at the run's, and see what it meets.
+            float hit = Collides(along, lateral, l, speed);
+            if (hit >= 0f) score -= 1000f + 2000f * (1f - hit / Horizon);
+            foreach (var t in _things)
+            {
+                if (!t.Entity.IsAlive() || !t.Entity.ActiveInHierarchy) continue;
+                if (t.Along1 < along - 4f || t.Along0 > along + LookAhead) continue;
+                float distance = MathF.Max(0f, t.Along0 - along);
+                switch (t.Kind)
+                {
+                    case Kind.Hazard or Kind.MovingHazard:
+                        if (t.Lat1 > l - CartHalfWidth - Clearance && t.Lat0 < l + CartHalfWidth + Clearance)
+                            score -= 20f / (1f + distance * 0.1f);
+                        break;
+                    case Kind.Jumper:
+                        if (t.Along1 > along - 3f && MathF.Abs((t.Lat0 + t.Lat1) / 2f - l) < 0.8f) score += 400f;
+                        break;
+                    default:
+                        if (t.Lat1 > l - CartHalfWidth && t.Lat0 < l + CartHalfWidth)
+                        {
+                            float weight = t.Kind switch { Kind.Button => 300f, Kind.Key => 40f, Kind.Coin => 6f, _ => 10f };
+                            if (chasmAhead && t.Kind != Kind.Button) weight *= 0.2f;
+                            score += weight / (1f + distance * 0.1f);
+                        }
+                        break;
+                }
+            }
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = l;
+            }
+        }
+        return best;
+    }
+
+    readonly List<Thing> _near = new();
+
+    /// <summary>The time at which heading for <paramref name="goal"/> first touches a hazard, or -1 for none within the horizon.</summary>
+    float Collides(float along, float lateral, float goal, float speed)
+    {
+        const float Step = 0.03f;
+        const float SidewaysSpeed = 45f;
+        for (float time = 0f; time <= Horizon; time += Step)
+        {
+            float a = along + speed * time;
+            float moved = MathF.Min(MathF.Abs(goal - lateral), SidewaysSpeed * time);
+            float lat = lateral + MathF.Sign(goal - lateral) * moved;
+            foreach (var t in _near)
+                foreach (var part in Parts)
+                {
+                    if (t.Along1 < a + part.From - 0.2f || t.Along0 > a + part.To + 0.2f) continue;
+                    if (t.Lat1 > lat - part.Half - Clearance && t.Lat0 < lat + part.Half + Clearance) return time;
+                }
+        }
+        return -1f;
+    }
+
+    /// <summary>Plays until the level is won or lost, or the time runs out; the frames played.</summary>
+    public int Play(double maxSeconds)
+    {
+        int frames = 0;
+        int limit = (int)(maxSeconds / _session.Host.FrameSeconds);
+        while (frames < limit && !_session.Won && !_session.Runner.IsDead)
+        {
+            Frame();
+            frames++;
+        }
+        return frames;
+    }
+
+    /// <summary>Distances along the track and offsets across it: z and x on a straight level, the runner's path otherwise.</summary>
+    sealed class TrackFrame
+    {
+        readonly Vector3[]? _points;
+        readonly float[]? _distances;
+
+        public TrackFrame(Kiln.Paths.VertexPath? path)
+        {
+            if (path is null) return;
+            _points = path.Vertices.ToArray();
+            _distances = new float[_points.Length];
+            for (int i = 1; i < _points.Length; i++) _distances[i] = _distances[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
+        }
+
+        public (float Along, float Lateral) Project(Vector3 p)
+        {
+            if (_points is null) return (p.Z, p.X);
+            int best = 0;
+            float bestD = float.MaxValue;
+            for (int i = 0; i < _points.Length; i++)
+            {
+                float d = (p.X - _points[i].X) * (p.X - _points[i].X) + (p.Z - _points[i].Z) * (p.Z - _points[i].Z);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            int j = Math.Min(best + 1, _points.Length - 1), k = Math.Max(best - 1, 0);
+            var dir = _points[j] - _points[k];
+            dir.Y = 0;
+            dir = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : Vector3.UnitZ;
+            var right = new Vector3(dir.Z, 0f, -dir.X);
+            var offset = p - _points[best];
+            offset.Y = 0;
+            return (_distances![best] + Vector3.Dot(offset, dir), Vector3.Dot(offset, right));
+        }
+    }
+}
