@@ -37,12 +37,16 @@ public sealed class PlayThroughTests : IDisposable
 
     bool Shows(string name) => Entity.FindByName(name) is not null;
 
-    /// <summary>Frames of 1/30 s until the condition holds, for at most <paramref name="seconds"/> of game time.</summary>
+    /// <summary>
+    /// Frames of 1/30 s until the condition holds, for at most <paramref name="seconds"/> of game time. Some SDK
+    /// answers come from pool threads, so each frame also gives them a moment of real time.
+    /// </summary>
     void RunUntil(Func<bool> condition, double seconds, string what)
     {
         double end = _host.Runtime.RealTimeD + seconds;
         while (!condition())
         {
+            Thread.Sleep(2);
             Assert.True(_host.Runtime.RealTimeD < end, $"{what} did not happen within {seconds} s (level counter {GameDataManager.GetLevelCounter()}, scene {Scenes.ActiveName}):\n{string.Join("\n", _log.Lines.Where(l => !l.StartsWith("/tmp")).TakeLast(40))}");
             _host.Frame(1.0 / 30.0);
         }
