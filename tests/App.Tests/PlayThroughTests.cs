@@ -2,6 +2,7 @@ using Kiln;
 using Kiln.UI;
 using Platform;
 using Platform.Max;
+using Game.Level.Tests;
 using Velko.Common;
 
 namespace App.Tests;
@@ -10,6 +11,7 @@ namespace App.Tests;
 /// The game played from its first scene as a player plays it: the start-up, the consent pop-up, three levels
 /// with their win and lose panels and the simulated ads, and the window closed at the end.
 /// </summary>
+[Collection(WholeGameCollection.Name)]
 public sealed class PlayThroughTests : IDisposable
 {
     readonly HeadlessHost _host;
@@ -47,7 +49,7 @@ public sealed class PlayThroughTests : IDisposable
         while (!condition())
         {
             Thread.Sleep(2);
-            Assert.True(_host.Runtime.RealTimeD < end, $"{what} did not happen within {seconds} s (level counter {GameDataManager.GetLevelCounter()}, scene {Scenes.ActiveName}):\n{string.Join("\n", _log.Lines.Where(l => !l.StartsWith("/tmp")).TakeLast(40))}");
+            Assert.True(_host.Runtime.RealTimeD < end, $"{what} did not happen within {seconds} s (level counter {GameDataManager.GetLevelCounter()}, scene {Scenes.ActiveName}, start-up {Entity.FindFirst<SplashScreenMaster>()?.velkoReady}/{Entity.FindFirst<SplashScreenMaster>()?.consentApplied}):\n{string.Join("\n", _log.Lines.Where(l => !l.StartsWith("/tmp")).TakeLast(40))}");
             _host.Frame(1.0 / 30.0);
         }
     }
@@ -70,12 +72,28 @@ public sealed class PlayThroughTests : IDisposable
         return Master;
     }
 
-    /// <summary>Plays the level to its end.</summary>
-    void Play(GameMaster master, bool win)
+    /// <summary>
+    /// Plays the level with the automatic player until it is won, or, for a loss, for a second and then into an
+    /// obstacle; the coins and the score when it ended.
+    /// </summary>
+    (int Coins, int Score) Play(GameMaster master, bool win)
     {
-        master.AddScore(30);
-        if (win) master.OnWinGame();
-        else EventManager.TriggerEvent(EventNames.LOSE_GAME);
+        var session = new LevelSession(_host);
+        var player = new AutoPlayer(session);
+        if (win)
+        {
+            player.Play(120);
+            Assert.True(session.Won, $"the automatic player did not win level {master.LevelID} (dead {session.Runner.IsDead}, moving {session.Runner.canMove}, speed {session.Runner.speed}, finished {master.IsGameFinished()}, at {session.Runner.GetProgressRatio()})");
+        }
+        else
+        {
+            player.Play(1);
+            session.Runner.HitObstacle(new Entity("Obstacle") { Tag = "Obstacle" }, PlayerDeathType.OBSTACLE);
+        }
+        // The player's finger leaves the screen, as a person's does once the level is over.
+        _host.PointerUp();
+        _host.Frame();
+        return (master.coins, master.score);
     }
 
     /// <summary>Taps an offer until its rewarded ad shows (with none loaded yet the button waits, then comes back), watches it to its end and closes it.</summary>
@@ -100,37 +118,49 @@ public sealed class PlayThroughTests : IDisposable
     {
         _host.LoadScene(GameScenes.First);
         Click("YesButton");
-        RunUntil(() => Scenes.ActiveName == "Level", 30, "the start-up's end");
+        // The consent module completes once the backend's answer on consent arrives (or its wait ends) on the
+        // client's own threads, in real time.
+        bool started = SpinWait.SpinUntil(() =>
+        {
+            _host.Frame(1.0 / 30.0);
+            Thread.Sleep(5);
+            return Scenes.ActiveName == "Level";
+        }, TimeSpan.FromSeconds(60));
+        Assert.True(started, string.Join("\n", _log.Lines.Where(l => !l.StartsWith("/tmp")).TakeLast(30)));
 
-        // Level 1: won, the offer refused.
+        // Level 1: won, the offer refused: the score is paid once.
         var master = TapToPlay(1);
-        Play(master, win: true);
+        var (coins, score) = Play(master, win: true);
+        Assert.True(score > 0, "no brick was taken");
         Click("ContinueButton");
         LeaveLevel(1);
-        Assert.Equal(30, GameDataManager.GetCoins());
+        Assert.Equal(coins + score, GameDataManager.GetCoins());
         Assert.Equal(2, GameDataManager.GetLevelReached());
         Assert.Equal(10, GameDataManager.GetLootProgress());
+        int saved = GameDataManager.GetCoins();
 
-        // Level 2: won, the offer taken with a rewarded ad.
+        // Level 2: won, the offer taken with a rewarded ad: three times the score.
         master = TapToPlay(2);
-        Play(master, win: true);
+        Assert.Equal(saved, master.coins);
+        (coins, score) = Play(master, win: true);
         WatchRewardedAd("BonusButton");
         LeaveLevel(2);
-        Assert.Equal(30 + 90, GameDataManager.GetCoins());
+        Assert.Equal(coins + 3 * score, GameDataManager.GetCoins());
         Assert.Equal(3, GameDataManager.GetLevelReached());
 
         // Level 3: lost, revived with a rewarded ad, then won.
         master = TapToPlay(3);
         Play(master, win: false);
         WatchRewardedAd("ReviveButton");
-        RunUntil(() => master.GetReplayCounter() == 1 && !master.IsGameFinished(), 5, "the revive");
-        Play(master, win: true);
+        var runner = Entity.FindFirst<CartGuyController>()!;
+        RunUntil(() => master.GetReplayCounter() == 1 && !master.IsGameFinished() && !runner.IsDead && runner.canMove, 5, "the revive");
+        (coins, score) = Play(master, win: true);
         RunUntil(() => Shows("ContinueButton"), 10, "the third win panel");
 
-        // The window is closed while the panel still offers the bonus: the won level is kept.
+        // The window is closed while the panel still offers the bonus: the won level is kept, without the bonus.
         _host.Quit();
         Assert.Equal(4, GameDataManager.GetLevelCounter());
-        Assert.Equal(120 + 60, GameDataManager.GetCoins());
+        Assert.Equal(coins + score, GameDataManager.GetCoins());
         Assert.Equal(30, GameDataManager.GetLootProgress());
 
         foreach (var (level, times) in new[] { (1, 1), (2, 1), (3, 1) })

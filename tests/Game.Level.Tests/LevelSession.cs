@@ -29,6 +29,15 @@ sealed class LevelSession : IDisposable
         Host.Frame();
     }
 
+    /// <summary>The level scene that an already running game (<paramref name="host"/>) shows now; the game stays the caller's.</summary>
+    public LevelSession(HeadlessHost host)
+    {
+        Host = host;
+        _ownsHost = false;
+    }
+
+    readonly bool _ownsHost = true;
+
     public HeadlessHost Host { get; }
 
     public CartGuyController Runner => Entity.FindFirst<CartGuyController>()!;
@@ -47,5 +56,8 @@ sealed class LevelSession : IDisposable
     /// <summary>Starts the run with a tap in the middle of the screen.</summary>
     public void Start() => Host.Tap(new Vector2(ScreenWidth / 2f, ScreenHeight / 2f));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHost) Host.Dispose();
+    }
 }
