@@ -24,7 +24,10 @@ public sealed class VelkoAdsManager : Behaviour
     AdCall? _interstitial;
 
     /// <summary>The one live facade; empty until the first one starts.</summary>
-    public static VelkoAdsManager? Instance { get; private set; }
+    public static VelkoAdsManager? Instance { get => CurrentInstance.Value; private set => CurrentInstance.Value = value; }
+
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<VelkoAdsManager> CurrentInstance = new();
 
     /// <summary>The rewards SDK's side of the brackets; logged lines until the rewards SDK plugs its own in.</summary>
     public static IRewardsAdBrackets Rewards
