@@ -216,6 +216,22 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
     }
 
     [Fact]
+    public async Task A_main_turn_run_by_hand_sends_the_head_once_and_drops_it_whatever_the_outcome()
+    {
+        // No loop runs and no service client exists: each attempt fails at once, and the turns alone decide what happens.
+        Core.Login(TestClient.NewLoginRequest());
+        Core.OpenTransport();
+
+        await Core.RunMainTurnAsync();
+        Assert.Equal([RequestStatus.FailedUnknown], _client.EventsNamed("LoginFailed").Select(entry => entry.Status!.Value));
+        await Core.RunMainTurnAsync();
+        await Core.RunMainTurnAsync();
+
+        Assert.Equal([false], _client.EventsNamed("OpenTransportCompleted").Select(entry => (bool)entry.Subject!));
+        Assert.Equal(2, _client.EventsNamed("RequestFailed").Count());
+    }
+
+    [Fact]
     public async Task A_login_reply_dated_at_the_end_of_the_calendar_clamps_the_server_clock_and_later_requests_still_run()
     {
         _peer.ServerTimeMilliseconds = QarnPlatformUtils.ToUnixTimeMilliseconds(DateTime.MaxValue);

@@ -185,6 +185,26 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task A_main_turn_run_by_hand_sends_the_head_once_and_drops_it_whatever_the_outcome()
+    {
+        var time = new VirtualTime(BackendScenario.StartTime);
+        var client = new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions { Log = new LogRecorder(), Clock = time, Delay = time });
+        var failed = new List<RequestHandler>();
+        client.RequestFailedEvent += failed.Add;
+        // No loop runs and no service client exists: each attempt fails at once, and the turns alone decide what happens.
+        client.Login(BackendScenario.SampleLoginRequest());
+        client.RequestConsentApplicability();
+
+        await client.RunMainTurnAsync();
+        Assert.IsType<LoginRequestHandler>(Assert.Single(failed));
+        await client.RunMainTurnAsync();
+        await client.RunMainTurnAsync();
+
+        Assert.Equal([typeof(LoginRequestHandler), typeof(ConsentApplicabilityRequestHandler)], failed.Select(r => r.GetType()));
+        Assert.All(failed, r => Assert.Equal(RequestStatus.FailedUnknown, r.Status));
+    }
+
+    [Fact]
     public async Task Clients_made_current_in_two_runs_side_by_side_share_nothing()
     {
         var logs = new[] { new LogRecorder(), new LogRecorder() };

@@ -134,6 +134,8 @@ public sealed class Runtime
     /// <summary>Per-runtime storage for engine services that are not frame systems (resources, stores).</summary>
     public ConcurrentDictionary<Type, object> Services { get; } = new();
 
+    internal ConcurrentDictionary<object, object?> RunLocals { get; } = new(ReferenceEqualityComparer.Instance);
+
     public int ComponentCount => Lifecycle.ComponentCount;
 
     // ---- scenes ----

@@ -84,7 +84,7 @@ public static class Prefs
         Store.DeleteAll();
     }
 
-    /// <summary>A no-op: each set is durable when it returns.</summary>
+    /// <summary>Each set is durable when it returns unless it failed; this writes the values still pending (the game calls it at pause and quit).</summary>
     public static void Save()
     {
         MainThread.Assert("Prefs");

@@ -10,10 +10,7 @@ public sealed class InterstitialAdTests : AdsTestBase
 
     void Ready()
     {
-        StartAds();
-        ListenToEverything();
-        _facade = MakeFacade();
-        Wait(Simulator.Settings.LoadSeconds);
+        _facade = StartWithLoadedAds();
         LevelStarted();
     }
 

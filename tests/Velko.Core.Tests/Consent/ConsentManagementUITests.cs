@@ -1,6 +1,9 @@
 using Kiln;
 using Kiln.UI;
 using Velko.Common;
+using Velko.Common.Data;
+using Velko.Common.Data.Models;
+using Velko.Common.Interfaces;
 using Velko.Platform;
 
 namespace Velko.Core.Tests.Consent;
@@ -64,6 +67,43 @@ public sealed class ConsentManagementUITests : ConsentFixture
         UiDriver.Click(Host, "AcceptAllButton");
         Assert.Equal(["UserInitiated True True"], _applied);
         Assert.All(toggles, t => Assert.False(t.IsOn));
+    }
+
+    [Fact]
+    public void A_page_button_chooses_the_page_of_the_next_opening_and_leaves_an_open_pop_up_as_it_is()
+    {
+        Open(ConsentManagementUI.PageType.Welcome);
+        var button = new Entity("PageButton").AddComponent<ConsentButton>();
+        button.page = ConsentManagementUI.PageType.DeleteDataPage;
+
+        button.OnClick();
+        Host.Frame();
+        Assert.True(Shown("WelcomePage"));
+
+        UiDriver.Find("ConsentManagementPopup").SetActive(false);
+        UI.OpenConsentManagementPopup(ConsentChangeReason.UserInitiated);
+        Host.Frame();
+        Assert.True(Shown("DeleteDataPage"));
+        Assert.False(Shown("WelcomePage"));
+    }
+
+    [Fact]
+    public void The_data_collection_switch_shows_and_stores_the_public_account_flag()
+    {
+        var account = new GameData<PublicAccountData>(PublicAccountData.storageKey) { Data = new PublicAccountData("p", "IT", true) };
+        Root.Data.On(nameof(IDataManager.GetPublicAccount), _ => account);
+        var gdpr = Ui.Toggle("DataCollection", Ui.Canvas("Privacy").Entity, "Data");
+        var popup = gdpr.Entity.AddComponent<GDPRPopupUI>();
+        popup.dataCollectionToggle = gdpr;
+        gdpr.OnValueChanged.AddListener(popup.OnToggle);
+        Host.Frame();
+        Assert.True(gdpr.IsOn);
+
+        UiDriver.Click(Host, "DataCollection");
+
+        Assert.False(account.Data!.collectData);
+        Assert.Contains("\"collectData\":false", Kiln.Storage.Prefs.GetString(PublicAccountData.storageKey, ""));
+        Assert.False(gdpr.IsOn);
     }
 
     [Fact]

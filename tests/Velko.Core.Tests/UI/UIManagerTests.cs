@@ -118,6 +118,24 @@ public sealed class UIManagerTests : ConsentFixture
         Assert.Equal(["initialized", "10 42 7 CONTINUE/No, thanks"], screen.Shown);
     }
 
+    [Fact]
+    public void Panels_show_in_the_game_states_they_list_from_completion_on()
+    {
+        OnStateChanged? stateChanged = null;
+        Root.GameState.On(nameof(IGameStateManager.GetCurrentState), _ => GameState.MainMenu)
+            .On(nameof(IGameStateManager.SubscribeStateChange), a => stateChanged = (OnStateChanged)a[0]!);
+        var menu = new Entity("Menu").AddComponent<UINavigationTarget>();
+        menu.visibleStates.Add(GameState.MainMenu);
+        var hud = new Entity("Hud").AddComponent<UINavigationTarget>();
+        hud.visibleStates.Add(GameState.CoreGame);
+        var ui = new UIManager { navigationTargets = [menu, hud] };
+
+        ui.Initialize(new UISettings());
+        Assert.Equal((true, false), (menu.Entity.ActiveSelf, hud.Entity.ActiveSelf));
+        stateChanged!(GameState.CoreGame);
+        Assert.Equal((false, true), (menu.Entity.ActiveSelf, hud.Entity.ActiveSelf));
+    }
+
     [Theory]
     [InlineData("AndroidDefault", true, true)]
     [InlineData("Galaxy_S10", true, false)]

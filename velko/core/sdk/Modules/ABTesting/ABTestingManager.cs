@@ -12,7 +12,7 @@ namespace Velko.Modules.ABTesting;
 /// The one place remote configuration is read: every key is declared in the settings with its fallback,
 /// the adapter supplies the remote value, and the active ML override set may replace it.
 /// </summary>
-public sealed partial class ABTestingManager : IABTestingManager
+public sealed partial class ABTestingManager : ModuleBase<IABTestingSettings>, IABTestingManager
 {
     ABTestingSettings? settings;
     Dictionary<string, ABVariantBool>? boolCache;
@@ -26,12 +26,7 @@ public sealed partial class ABTestingManager : IABTestingManager
     {
         [MLConfigKeys.Default] = new Dictionary<string, VelkoConfigValue>(StringComparer.Ordinal),
     };
-    SDKInitializationStep? _step;
-    bool initCompleted;
-    bool initRequested;
     bool _useMLConfigs;
-
-    public event Action? InitCompleted;
 
     /// <summary>Raised once, just before completion, when the remote values are in place.</summary>
     public event Action? RemoteConfigsFetched;
@@ -52,50 +47,27 @@ public sealed partial class ABTestingManager : IABTestingManager
         if (AbTestingEnabled) settings?.abtestingAdapter?.Initialize();
 
         // The adapter subscribed to the same step above, so it is ready before this module completes.
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
-        _step = settings?.ModuleInitializationStep;
-        if (_step is null || _step.IsInitialized) OnModulesLoaded();
-        else _step.Initialized += OnModulesLoaded;
+        WhenStepCompletes(OnModulesLoaded);
     }
 
-    public IABTestingSettings? GetSettings() => settings;
+    public override IABTestingSettings? GetSettings() => settings;
 
-    public bool IsInitRequested() => initRequested;
-
-    public bool IsInitCompleted() => initCompleted;
-
-    public SDKInitializationStep? GetInitializationStep() => settings?.ModuleInitializationStep;
-
-    public void Dispose()
-    {
-    }
-
-    public void Update(float deltaTime)
-    {
-    }
-
-    public void OnApplicationPause(bool pause)
+    public override void OnApplicationPause(bool pause)
     {
         if (settings is null || !AbTestingEnabled) return;
         Log.Info("[AB TESTING] AB Testing Manager Paused");
         settings.abtestingAdapter?.OnApplicationPause(pause);
     }
 
-    public void OnApplicationQuit()
-    {
-    }
-
     void OnModulesLoaded()
     {
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
         if (initCompleted) return;
         _useMLConfigs = GetBool("useMLConfigs");
         _possibleOverrideSets[MLConfigKeys.AdToleratorTrue] = GetOverrideSet(GetString("mlAdToleratorTrue"));
         _possibleOverrideSets[MLConfigKeys.AdToleratorFalse] = GetOverrideSet(GetString("mlAdToleratorFalse"));
         Log.Info("Override sets are ready.");
         ListenerCalls.Raise(RemoteConfigsFetched, nameof(RemoteConfigsFetched));
-        initCompleted = true;
-        ListenerCalls.Raise(InitCompleted, "the AB-testing module's " + nameof(InitCompleted));
+        CompleteInitialization("AB-testing");
     }
 
     public bool GetBool(string key) => Resolve(boolCache, key, "Bool", false, v => v.DefaultValue,

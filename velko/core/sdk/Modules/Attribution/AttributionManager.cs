@@ -11,14 +11,9 @@ namespace Velko.Modules.Attribution;
 /// Hands the attribution adaptors, in their settings' order, their start, the end of the SDK's start-up,
 /// pauses and resumes, and the player's analytics consent. Switched off, it starts no adaptor and never completes.
 /// </summary>
-public sealed partial class AttributionManager : IAttributionManager
+public sealed partial class AttributionManager : ModuleBase<IAttributionSettings>, IAttributionManager
 {
     AttributionSettings? settings;
-    SDKInitializationStep? _step;
-    bool initRequested;
-    bool initCompleted;
-
-    public event Action? InitCompleted;
 
     public void Initialize(IAttributionSettings? attributionSettings)
     {
@@ -31,24 +26,13 @@ public sealed partial class AttributionManager : IAttributionManager
             return;
         }
         foreach (var adaptor in Adaptors) adaptor.Initialize(settings!);
-
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
-        _step = settings?.ModuleInitializationStep;
-        if (_step is null || _step.IsInitialized) OnModulesLoaded();
-        else _step.Initialized += OnModulesLoaded;
+        WhenStepCompletes(OnModulesLoaded);
     }
 
-    public IAttributionSettings? GetSettings() => settings;
-
-    public bool IsInitRequested() => initRequested;
-
-    public bool IsInitCompleted() => initCompleted;
-
-    public SDKInitializationStep? GetInitializationStep() => settings?.ModuleInitializationStep;
+    public override IAttributionSettings? GetSettings() => settings;
 
     void OnModulesLoaded()
     {
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
         if (!AttributionEnabled)
         {
             Log.Warning("[ATTRIBUTION] Attribution module is disabled, skipping on modules loaded callback.");
@@ -56,11 +40,10 @@ public sealed partial class AttributionManager : IAttributionManager
         }
         if (settings is null || initCompleted) return;
         foreach (var adaptor in Adaptors) adaptor.OnModulesLoaded();
-        initCompleted = true;
-        ListenerCalls.Raise(InitCompleted, "the attribution module's " + nameof(InitCompleted));
+        CompleteInitialization("attribution");
     }
 
-    public void OnApplicationPause(bool pause)
+    public override void OnApplicationPause(bool pause)
     {
         if (!AttributionEnabled || settings is null) return;
         Log.Info("[ATTRIBUTION] Attribution Manager Paused");
@@ -72,18 +55,6 @@ public sealed partial class AttributionManager : IAttributionManager
     {
         if (!AttributionEnabled) return;
         foreach (var adaptor in Adaptors) adaptor.SetConsent(isConsentGranted);
-    }
-
-    public void Update(float deltaTime)
-    {
-    }
-
-    public void OnApplicationQuit()
-    {
-    }
-
-    public void Dispose()
-    {
     }
 
     bool AttributionEnabled => VelkoRoot.Current?.VelkoGlobalConfig?.attributionEnabled == true;

@@ -16,15 +16,10 @@ namespace Velko.Modules.Consent;
 /// record and the backend session, the analytics and attribution modules, the outside services' own consent
 /// calls, the tracking hook, and <see cref="ConsentApplied"/> for the rest of the SDK.
 /// </summary>
-public sealed partial class ConsentManager : IConsentManager
+public sealed partial class ConsentManager : ModuleBase<IConsentSettings>, IConsentManager
 {
     ConsentSettings? settings;
-    SDKInitializationStep? _step;
-    bool initRequested;
-    bool initCompleted;
     int _applications;
-
-    public event Action? InitCompleted;
 
     public event OnVelkoConsentAppliedDelegate? ConsentApplied;
 
@@ -35,28 +30,11 @@ public sealed partial class ConsentManager : IConsentManager
         ConsentManagementUI.ConsentApplied -= OnConsentApplied;
         ConsentManagementUI.ConsentApplied += OnConsentApplied;
 
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
-        _step = settings?.ModuleInitializationStep;
         initRequested = true;
-        if (_step is null || _step.IsInitialized) OnModulesLoaded();
-        else _step.Initialized += OnModulesLoaded;
+        WhenStepCompletes(() => CompleteInitialization("consent"));
     }
 
-    public IConsentSettings? GetSettings() => settings;
-
-    public bool IsInitRequested() => initRequested;
-
-    public bool IsInitCompleted() => initCompleted;
-
-    public SDKInitializationStep? GetInitializationStep() => settings?.ModuleInitializationStep;
-
-    void OnModulesLoaded()
-    {
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
-        if (initCompleted) return;
-        initCompleted = true;
-        ListenerCalls.Raise(InitCompleted, "the consent module's " + nameof(InitCompleted));
-    }
+    public override IConsentSettings? GetSettings() => settings;
 
     /// <summary>
     /// Skips the question for a player who accepted before; otherwise opens the two-button pop-up and waits
@@ -136,19 +114,4 @@ public sealed partial class ConsentManager : IConsentManager
             listener => listener(reason, current, isAnalyticsConsentOn, isAdvertisementConsentOn));
     }
 
-    public void Update(float deltaTime)
-    {
-    }
-
-    public void OnApplicationPause(bool pause)
-    {
-    }
-
-    public void OnApplicationQuit()
-    {
-    }
-
-    public void Dispose()
-    {
-    }
 }

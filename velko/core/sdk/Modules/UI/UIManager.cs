@@ -14,7 +14,7 @@ namespace Velko.Modules.UI;
 /// The SDK's user-interface module: the UI-event bus, the two consent pop-ups on canvases of their own,
 /// the panels shown per game state, and the banner canvas.
 /// </summary>
-public sealed partial class UIManager : IUIManager
+public sealed partial class UIManager : ModuleBase<IUISettings>, IUIManager
 {
     public const string PopUpOpenCountKey = "_velko_att_popup_open_count";
     public const string NewConsentPopUpResource = "NewConsentPopUp";
@@ -28,14 +28,9 @@ public sealed partial class UIManager : IUIManager
     readonly Dictionary<string, Entity> _consentPopupCache = new(StringComparer.Ordinal);
     Routine? _consentPopupEventWaiter;
     UISettings? settings;
-    SDKInitializationStep? _step;
-    bool initCompleted;
-    bool initRequested;
     Canvas? consentCanvas;
     Canvas? newConsentCanvas;
     Canvas? bannerCanvas;
-
-    public event Action? InitCompleted;
 
     /// <summary>The panels switched per game state; the panel builder hands them in.</summary>
     public UINavigationTarget[]? navigationTargets { get; set; }
@@ -58,24 +53,13 @@ public sealed partial class UIManager : IUIManager
             else if (!popupNameCache.TryAdd(item.ItemName, item)) Log.Warning("[UI] Two pop-up items are named " + item.ItemName + "; the first is kept.");
         }
         initRequested = true;
-
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
-        _step = settings?.ModuleInitializationStep;
-        if (_step is null || _step.IsInitialized) OnModulesLoaded();
-        else _step.Initialized += OnModulesLoaded;
+        WhenStepCompletes(OnModulesLoaded);
     }
 
-    public IUISettings? GetSettings() => settings;
-
-    public bool IsInitRequested() => initRequested;
-
-    public bool IsInitCompleted() => initCompleted;
-
-    public SDKInitializationStep? GetInitializationStep() => settings?.ModuleInitializationStep;
+    public override IUISettings? GetSettings() => settings;
 
     void OnModulesLoaded()
     {
-        if (_step is not null) _step.Initialized -= OnModulesLoaded;
         if (initCompleted) return;
         if (VelkoRoot.Current?.GameStateManager is { } gameState)
         {
@@ -85,8 +69,7 @@ public sealed partial class UIManager : IUIManager
         shopPanel?.InitializeShopPanel();
         retryScreen?.InitializeRetryScreen();
         if (resultScreen is not null && !resultScreen.isInitialized) resultScreen.isInitialized = true;
-        initCompleted = true;
-        ListenerCalls.Raise(InitCompleted, "the UI module's " + nameof(InitCompleted));
+        CompleteInitialization("UI");
     }
 
     public void SubscribeUIEvent(UIEventType eventType, OnEventSent callback)
@@ -268,22 +251,6 @@ public sealed partial class UIManager : IUIManager
     static int BestScore() => VelkoRoot.Current?.DataManager.GetPlayerData().Data?.bestScore ?? 0;
 
     static float RetryWaitingSeconds() => VelkoRoot.Current?.GameModManager.GetSettings()?.GetRetryScreenWaitingSeconds() ?? 5;
-
-    public void Update(float deltaTime)
-    {
-    }
-
-    public void OnApplicationPause(bool pause)
-    {
-    }
-
-    public void OnApplicationQuit()
-    {
-    }
-
-    public void Dispose()
-    {
-    }
 
     public static bool IsAndroid() => true;
 
