@@ -119,7 +119,7 @@ sealed class AutoPlayer
         }
         if (!_down)
         {
-            Press(runner);
+            Press();
             return;
         }
         if (runner.canMove && !runner.IsDead)
@@ -139,7 +139,7 @@ sealed class AutoPlayer
             {
                 _session.Host.PointerUp();
                 _session.Host.Frame();
-                Press(runner);
+                Press();
                 return;
             }
             _pendingPixels += x - _pointer.X;
@@ -150,7 +150,7 @@ sealed class AutoPlayer
     }
 
     /// <summary>Puts the finger down mid-screen and makes the drag's first (ignored) move, then anchors the mapping.</summary>
-    void Press(CartGuyController runner)
+    void Press()
     {
         _pointer = new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight * 0.3f);
         _session.Host.PointerDown(_pointer);
