@@ -59,6 +59,7 @@ public static class LevelScene
         var finish = new Entity("FinishObjectManager").AddComponent<FinishObjectManager>();
         finish.buildingTemplates = templates.FinishBuildings;
         finish.levelEnd = levelEnd;
+        FinishScene.AddTo(templates, levelEnd, finish);
 
         var runner = BuildRunner(templates);
         runner.cart = BuildCart("Cart", templates, withModels: true);

@@ -299,27 +299,5 @@ public sealed class LevelTemplates
         praise.Color = new Color(1f, 0.86f, 0.2f);
     }
 
-    void BuildFinishBuildings()
-    {
-        FinishBuildings = [Tower("Tower", 6, 14, 0f), Tower("Pyramid", 10, 10, 0.5f), Tower("Castle", 8, 12, 0f)];
-    }
-
-    /// <summary>A wall of brick slots, laid course by course from the bottom; <paramref name="taper"/> narrows each course by that many bricks.</summary>
-    Entity Tower(string name, int columns, int courses, float taper)
-    {
-        var building = Template(name);
-        var size = BrickSize * 2f;
-        for (int course = 0; course < courses; course++)
-        {
-            int inCourse = Math.Max(1, columns - (int)(course * taper));
-            float offset = (course % 2 == 0 ? 0f : 0.5f) * size.X;
-            for (int c = 0; c < inCourse; c++)
-            {
-                float x = (c - (inCourse - 1) / 2f) * size.X + (taper == 0f ? offset - size.X * 0.25f : 0f);
-                var slot = Shapes.Part(building, "Slot", HighCube, new Vector3(x, size.Y * (course + 0.5f), 0f), size * 0.98f, BrickMaterial);
-                slot.GetComponent<MeshRenderer>()!.Enabled = false;
-            }
-        }
-        return building;
-    }
+    void BuildFinishBuildings() => FinishBuildings = global::FinishBuildings.Build(HighCube, BrickMaterial);
 }

@@ -19,6 +19,7 @@ public sealed class VelkoAdsManager : Behaviour
     public const int BannerHeight = 50;
 
     IAdManager? _adManager;
+    bool _waitingForRoot;
     AdCall? _rewarded;
     AdCall? _interstitial;
 
@@ -53,11 +54,20 @@ public sealed class VelkoAdsManager : Behaviour
         Instance = this;
         Entity.KeepAcrossScenes();
         if (Device.IsEditor) return;
-        if (VelkoRoot.Current is not { } root)
-        {
-            Log.Error("[AD MANAGEMENT] The ad facade started without the SDK root; no advertisement will show.");
-            return;
-        }
+        _waitingForRoot = true;
+        AttachWhenTheRootIsThere();
+    }
+
+    // A scene may switch the facade on before the SDK root; it then looks for the root each frame.
+    protected override void OnUpdate()
+    {
+        if (_waitingForRoot) AttachWhenTheRootIsThere();
+    }
+
+    void AttachWhenTheRootIsThere()
+    {
+        if (VelkoRoot.Current is not { } root) return;
+        _waitingForRoot = false;
         _adManager = root.AdManager;
         if (_adManager.IsInitCompleted()) OnAdManagerInit();
         else _adManager.InitCompleted += OnAdManagerInit;
