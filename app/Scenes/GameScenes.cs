@@ -17,6 +17,7 @@ public static class GameScenes
         {
             LevelScene.Build();
             LevelFlow.AddTo();
+            FinishScreens.AddTo();
         }),
         (CreditsScene.Name, CreditsScene.Build),
         (BootScene.Name, () =>

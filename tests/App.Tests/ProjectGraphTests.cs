@@ -12,7 +12,7 @@ public sealed class ProjectGraphTests
     /// <summary>Every production project and the projects it references, as the files stand.</summary>
     const string PinnedGraph = """
         app/App.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
-        bench/Bench.csproj -> engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
+        bench/Bench.csproj -> app/App.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
         engine/audio/Kiln.Audio.csproj -> engine/core/Kiln.Core.csproj
         engine/core/Kiln.Core.csproj ->
         engine/motion/Kiln.Motion.csproj -> engine/core/Kiln.Core.csproj
@@ -57,7 +57,7 @@ public sealed class ProjectGraphTests
         [Layer.Sdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.Sdk],
         [Layer.Game] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Sdk, Layer.Game],
         [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.Sdk, Layer.Game],
-        [Layer.Bench] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.Sdk, Layer.Game],
+        [Layer.Bench] = [Layer.App, Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.Sdk, Layer.Game],
     };
 
     static string RepositoryRoot()

@@ -12,9 +12,11 @@ sealed class LevelSession : IDisposable
     public const int ScreenWidth = 540;
     public const int ScreenHeight = 960;
 
-    public LevelSession(int levelNumber = 1, LevelJSON? record = null, int seed = 1, Action? beforeLoad = null)
+    public LevelSession(int levelNumber = 1, LevelJSON? record = null, int seed = 1, Action? beforeLoad = null, bool drawing = false)
     {
         Host = new HeadlessHost(seed);
+        // Nothing here looks at what would be drawn unless asked, and skipping it makes a level run far faster.
+        Host.Runtime.DrawingEnabled = drawing;
         Host.SetScreenSize(ScreenWidth, ScreenHeight);
         Host.FrameSeconds = 1.0 / 60.0;
         Scenes.Register(LevelScene.Name, () =>

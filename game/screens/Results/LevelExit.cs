@@ -7,7 +7,6 @@ using Kiln;
 public sealed class LevelExit
 {
     readonly AdWatchdog _watchdog = new();
-    Behaviour? _owner;
     ILevelLoseMaster? _master;
     bool _reloaded;
 
@@ -17,7 +16,6 @@ public sealed class LevelExit
     {
         if (Started) return;
         Started = true;
-        _owner = owner;
         _master = master;
         var ads = GameAds.Current;
         if (!(ads.IsInterstitialReady()

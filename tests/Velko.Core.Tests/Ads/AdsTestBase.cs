@@ -73,6 +73,16 @@ public abstract class AdsTestBase : SdkTestBase
         Host.RunUntil(Ads.IsInitCompleted, 10);
     }
 
+    /// <summary>The module started with every family heard, the facade up, and the first ads loaded.</summary>
+    protected VelkoAdsManager StartWithLoadedAds()
+    {
+        StartAds();
+        ListenToEverything();
+        var facade = MakeFacade();
+        Wait(Simulator.Settings.LoadSeconds);
+        return facade;
+    }
+
     protected VelkoAdsManager MakeFacade(bool adsRemoved = false)
     {
         var facade = new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();

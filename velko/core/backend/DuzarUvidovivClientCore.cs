@@ -20,7 +20,9 @@ namespace Velko.Platform.Core;
 public sealed partial class DuzarUvidovivClientCore
 {
     bool _initialized;
+#pragma warning disable IDE0052 // the client keeps the debug flag it is initialized with, though nothing reads it yet
     bool _debugMode;
+#pragma warning restore IDE0052
     bool _loggedIn;
     int _failedQueueExecutionAttempts;
     int _waitingForLogin;

@@ -1,5 +1,6 @@
 using Kiln;
 using Velko.Common.Interfaces;
+using Velko.Common.Utils;
 
 namespace Velko.Modules.AdManagement;
 
@@ -48,21 +49,7 @@ public sealed partial class AdManager
         return false;
     }
 
-    static void Raise<T>(T? listeners, Action<T> call) where T : Delegate
-    {
-        if (listeners is null) return;
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            try
-            {
-                call((T)listener);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"[AD MANAGEMENT] A {typeof(T).Name} listener failed: {e}");
-            }
-        }
-    }
+    static void Raise<T>(T? listeners, Action<T> call) where T : Delegate => ListenerCalls.Raise(listeners, typeof(T).Name, call);
 
     public void SubscribeImpressionDataEvent(ImpressionDataEventCallback callback) => ImpressionDataEvent += callback;
 

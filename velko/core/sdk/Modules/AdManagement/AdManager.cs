@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kiln;
 using Velko.Common;
-using Velko.Common.Initialization;
 using Velko.Common.Interfaces;
 using Velko.Common.Utils;
 using Velko.Modules.AdManagement.InterstitialAdRules;
@@ -14,7 +13,7 @@ namespace Velko.Modules.AdManagement;
 /// interstitial may show through the interstitial rules, and keeps the in-memory counters those rules read.
 /// Everything runs on the main thread.
 /// </summary>
-public sealed partial class AdManager : IAdManager
+public sealed partial class AdManager : ModuleBase<IAdSettings>, IAdManager
 {
     const string DefaultRewardedContext = "default";
 
@@ -23,8 +22,6 @@ public sealed partial class AdManager : IAdManager
     readonly Dictionary<AdProviderEventType, AdProviderEvent> adProviderEventCache = new();
     readonly Dictionary<InterstitialAdContext, List<InterstitialAdRule>> _interstitialRules;
     AdRuleConfiguration? _adConfiguration;
-    bool initRequested;
-    bool initCompleted;
 
     int _gamesPlayedSinceLastInterstitial;
     int _lastPlayedLevel;
@@ -50,8 +47,6 @@ public sealed partial class AdManager : IAdManager
             [InterstitialAdContext.InsteadOfRewarded] = [],
         };
     }
-
-    public event Action? InitCompleted;
 
     /// <summary>What the rules read of the session's interstitial history.</summary>
     public IInterstitialTracking Tracking { get; set; }
@@ -85,41 +80,11 @@ public sealed partial class AdManager : IAdManager
         adProvider.Initialize(ad);
         adProvider.BannerVisibilityChanged += OnBannerVisibilityChanged;
 
-        var step = ad.ModuleInitializationStep;
-        if (step is null || step.IsInitialized) OnModulesLoaded();
-        else step.Initialized += OnStepInitialized;
+        WhenStepCompletes(OnModulesLoaded);
         initRequested = true;
     }
 
-    public IAdSettings? GetSettings() => settings;
-
-    public bool IsInitRequested() => initRequested;
-
-    public bool IsInitCompleted() => initCompleted;
-
-    public SDKInitializationStep? GetInitializationStep() => settings?.ModuleInitializationStep;
-
-    public void Dispose()
-    {
-    }
-
-    public void Update(float deltaTime)
-    {
-    }
-
-    public void OnApplicationPause(bool pause)
-    {
-    }
-
-    public void OnApplicationQuit()
-    {
-    }
-
-    void OnStepInitialized()
-    {
-        settings!.ModuleInitializationStep!.Initialized -= OnStepInitialized;
-        OnModulesLoaded();
-    }
+    public override IAdSettings? GetSettings() => settings;
 
     void OnModulesLoaded()
     {
@@ -132,8 +97,7 @@ public sealed partial class AdManager : IAdManager
         bus.SubscribeGameEvent(GameEventType.OnLevelStarted, OnLevelStarted);
         SubscribeRewardedAdRewarded(OnRewardCollected);
         bus.SubscribeGameEvent(GameEventType.OnSessionStart, OnSessionStart);
-        initCompleted = true;
-        InitCompleted?.Invoke();
+        CompleteInitialization("advertisement");
     }
 
     void OnLevelStarted(string[]? eventData)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kiln;
+using Kiln.Animation;
 using Kiln.UI;
 
 namespace Velko.Modules.Consent;
@@ -29,15 +30,22 @@ internal static class ConsentPopUpLook
         return dim;
     }
 
-    /// <summary>A rounded panel centred on the screen, with a soft drop shadow.</summary>
+    /// <summary>A rounded panel centred on the screen, with a soft drop shadow, that pops in each time the pop-up opens.</summary>
     public static Image CardPanel(string name, Entity parent, Vector2 size)
     {
         var panel = Ui.Image(name, parent, Panel);
         panel.UiRect.SizeDelta = size;
         panel.CornerRadius = 56f;
         panel.Shadow = PanelShadow;
+        panel.Entity.AddComponent<CanvasGroup>();
+        new UiAnimatorBuilder().OnTrigger(PopIn, UiAnimations.Show(PopIn, 0.3f)).AttachTo(panel.Entity);
         return panel;
     }
+
+    public const string PopIn = "Show";
+
+    /// <summary>Plays the pop-in of the pop-up's panel.</summary>
+    public static void PlayPopIn(Entity popup) => popup.GetComponentInChildren<Animator>()?.SetTrigger(PopIn);
 
     public static Text Title(string name, Entity parent, string value, float y, float width)
     {
