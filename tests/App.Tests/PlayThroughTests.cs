@@ -137,6 +137,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(coins + score, GameDataManager.GetCoins());
         Assert.Equal(2, GameDataManager.GetLevelReached());
         Assert.Equal(10, GameDataManager.GetLootProgress());
+        Assert.True(GameDataManager.GetLootSkin() > 0, "no skin was chosen for the loot chest");
         int saved = GameDataManager.GetCoins();
 
         // Level 2: won, the offer taken with a rewarded ad: three times the score.
