@@ -31,6 +31,15 @@ sealed class LevelSession : IDisposable
         Host.Frame();
     }
 
+    /// <summary>The level scene that an already running game (<paramref name="host"/>) shows now; the game stays the caller's.</summary>
+    public LevelSession(HeadlessHost host)
+    {
+        Host = host;
+        _ownsHost = false;
+    }
+
+    readonly bool _ownsHost = true;
+
     public HeadlessHost Host { get; }
 
     public CartGuyController Runner => Entity.FindFirst<CartGuyController>()!;
@@ -52,5 +61,8 @@ sealed class LevelSession : IDisposable
         for (int i = 0; i < 200 && Master.IsGameFinished(); i++) Host.Tap(new Vector2(ScreenWidth / 2f, ScreenHeight / 2f));
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHost) Host.Dispose();
+    }
 }
