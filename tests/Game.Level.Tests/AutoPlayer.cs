@@ -114,7 +114,7 @@ sealed class AutoPlayer
         if (_session.Master.IsGameFinished() && !runner.canMove && runner.speed > 0f)
         {
             // The menu's tap starts the run; the screen takes that press, so steering needs a press of its own.
-            _session.Start();
+            _session.Host.Tap(new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight / 2f));
             return;
         }
         if (!_down)

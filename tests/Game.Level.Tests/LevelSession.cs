@@ -55,8 +55,11 @@ sealed class LevelSession : IDisposable
 
     public CameraFollow Rig => Entity.FindFirst<CameraFollow>()!;
 
-    /// <summary>Starts the run with a tap in the middle of the screen.</summary>
-    public void Start() => Host.Tap(new Vector2(ScreenWidth / 2f, ScreenHeight / 2f));
+    /// <summary>Starts the run with a tap in the middle of the screen, once the scene's fade-in lets taps through.</summary>
+    public void Start()
+    {
+        for (int i = 0; i < 200 && Master.IsGameFinished(); i++) Host.Tap(new Vector2(ScreenWidth / 2f, ScreenHeight / 2f));
+    }
 
     public void Dispose()
     {
