@@ -17,6 +17,7 @@ public static class GameScenes
         {
             LevelScene.Build();
             LevelFlow.AddTo();
+            FinishScreens.AddTo();
         }),
         (LevelBonusScene.Name, () =>
         {

@@ -36,11 +36,9 @@ public sealed class CoinOffer(Behaviour panel, LevelEnd? end, int coins)
         var ads = GameAds.Current;
         if (ads.IsRewardedReady())
         {
-            if (ads.WatchRewardedVideo(Placement, OnCollectRewarded, OnFinishRewarded))
-            {
+            if (_adWatchdog.Show(panel, ads, "rewarded ad", () => ads.WatchRewardedVideo(Placement, OnCollectRewarded, OnFinishRewarded),
+                    () => OnFinishRewarded("", "")))
                 isWatchingRewarded = true;
-                _adWatchdog.Arm(panel, ads, "rewarded ad", () => OnFinishRewarded("", ""));
-            }
         }
         else if (getBonusBtn is not null) checkRewardedVideoCoroutine = RewardedReadiness.Wait(panel, getBonusBtn, checkRewardedVideoCoroutine);
     }

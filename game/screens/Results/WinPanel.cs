@@ -83,9 +83,9 @@ public sealed class WinPanel : Behaviour
 
         anim = Entity.Find("UILevelCompletedLootChest")?.GetComponent<Animator>();
         var ads = GameAds.Current;
-        if (ads.IsInterstitialReady() && ads.ShowInterstitial(OnFinishInterstitial))
-            _adWatchdog.Arm(this, ads, "interstitial", () => OnFinishInterstitial("", ""));
-        else OpenPanel();
+        if (!(ads.IsInterstitialReady()
+              && _adWatchdog.Show(this, ads, "interstitial", () => ads.ShowInterstitial(OnFinishInterstitial), () => OnFinishInterstitial("", ""))))
+            OpenPanel();
     }
 
     void OpenPanel()

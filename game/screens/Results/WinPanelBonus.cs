@@ -53,9 +53,9 @@ public sealed class WinPanelBonus : Behaviour
 
         anim = Entity.Find("UILevelCompletedMultiplier")?.GetComponent<Animator>();
         var ads = GameAds.Current;
-        if (ads.IsInterstitialReady() && ads.ShowInterstitial(OnFinishInterstitial))
-            _adWatchdog.Arm(this, ads, "interstitial", () => OnFinishInterstitial("", ""));
-        else Show();
+        if (!(ads.IsInterstitialReady()
+              && _adWatchdog.Show(this, ads, "interstitial", () => ads.ShowInterstitial(OnFinishInterstitial), () => OnFinishInterstitial("", ""))))
+            Show();
     }
 
     void Show()

@@ -1,6 +1,7 @@
 using Kiln;
 using Platform;
 using Platform.Max;
+using Velko.Common;
 using Velko.Modules.AdManagement;
 
 namespace Velko.Core.Tests.Ads;
@@ -25,6 +26,22 @@ public sealed class FacadeTests : AdsTestBase
         Assert.True(facade.VelkoStarted);
         Assert.Empty(Heard);
         Assert.DoesNotContain("started", Brackets.Calls);
+        Assert.Single(ServiceLog.CallsTo("MAX", "CreateBanner"));
+    }
+
+    [Fact]
+    public void A_facade_switched_on_before_the_sdk_root_starts_once_the_root_is_there()
+    {
+        StartAds();
+        VelkoRoot.Current = null;
+        var facade = MakeFacade();
+        Host.Frame();
+        Assert.False(facade.VelkoStarted);
+
+        VelkoRoot.Current = Root;
+        Host.Frame();
+
+        Assert.True(facade.VelkoStarted);
         Assert.Single(ServiceLog.CallsTo("MAX", "CreateBanner"));
     }
 

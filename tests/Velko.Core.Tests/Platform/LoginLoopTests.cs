@@ -162,6 +162,7 @@ public sealed class LoginLoopTests(TessikPeer peer)
         Assert.True(rig.Drive(() => DuzarUvidoviv.CreateEventLookupString() == "" && !Kiln.Storage.Prefs.KeysStartingWith(DuzarUvidoviv.EventKeyPrefix).Any()));
         var delivered = rig.Delivered.ToArray();
         Assert.Equal(delivered[0].Replay_id, delivered[1].Replay_id);
+        Assert.Equal(2, rig.Initializations);
         // The game's session id is above 2^53: it must cross the wire exactly.
         Assert.Equal((1L << 53) + 1, delivered[1].GameSessionID);
     }
