@@ -12,6 +12,7 @@ sealed class BonusSession : IDisposable
     public BonusSession(int bonusLevel = 1, LevelBonusJSON? record = null, int seed = 1, Action? beforeLoad = null)
     {
         Host = new HeadlessHost(seed);
+        Host.Runtime.DrawingEnabled = false;
         Host.SetScreenSize(LevelSession.ScreenWidth, LevelSession.ScreenHeight);
         Host.FrameSeconds = 1.0 / 60.0;
         Scenes.Register(LevelBonusScene.Name, () =>
@@ -27,6 +28,15 @@ sealed class BonusSession : IDisposable
         Host.Frame();
     }
 
+    /// <summary>The bonus scene that an already running game (<paramref name="host"/>) shows now; the game stays the caller's.</summary>
+    public BonusSession(HeadlessHost host)
+    {
+        Host = host;
+        _ownsHost = false;
+    }
+
+    readonly bool _ownsHost = true;
+
     public HeadlessHost Host { get; }
 
     public SpiralController Spiral => Entity.FindFirst<SpiralController>()!;
@@ -41,5 +51,8 @@ sealed class BonusSession : IDisposable
     /// <summary>Starts the run with a tap in the middle of the screen.</summary>
     public void Start() => Host.Tap(new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight / 2f));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHost) Host.Dispose();
+    }
 }
