@@ -8,11 +8,11 @@ public sealed class DemolitionPlayTests
     [Fact]
     public void A_nearly_finished_building_is_completed_knocked_down_with_taps_and_the_next_one_comes_up()
     {
-        int houseSlots = FinishBuildings.Build(Mesh.Cube, new Material("Test", Color.White))[0].ChildCount;
+        int firstSlots = FinishBuildings.Build(Mesh.Cube, new Material("Test", Color.White))[0].ChildCount;
         using var session = new LevelSession(1, beforeLoad: () =>
         {
             GameDataManager.SetInt(FinishObjectManager.IndexKey, 0);
-            GameDataManager.SetInt(FinishObjectManager.BricksDoneKey, houseSlots - 2);
+            GameDataManager.SetInt(FinishObjectManager.BricksDoneKey, firstSlots - 2);
         });
         var finish = Entity.FindFirst<FinishObjectManager>()!;
         var destroyer = Entity.FindFirst<FinishObjectDestroyer>()!;
