@@ -100,12 +100,12 @@ public static class LevelScene
     {
         var rig = new Entity("CameraRig");
         var follow = rig.AddComponent<CameraFollow>();
-        follow.minXYZOffset = new Vector3(0f, 14f, -27f);
-        follow.maxXYZOffset = new Vector3(0f, 19f, -34f);
+        follow.minXYZOffset = new Vector3(0f, 9.5f, -19f);
+        follow.maxXYZOffset = new Vector3(0f, 13f, -25f);
         follow.minXYZOffsetPath = follow.minXYZOffset;
         follow.maxXYZOffsetPath = follow.maxXYZOffset;
-        follow.minRot = new Vector3(27f, 0f, 0f);
-        follow.maxRot = new Vector3(30f, 0f, 0f);
+        follow.minRot = new Vector3(24f, 0f, 0f);
+        follow.maxRot = new Vector3(27f, 0f, 0f);
         follow.minRotPath = follow.minRot;
         follow.maxRotPath = follow.maxRot;
         follow.lockX = true;
@@ -161,7 +161,7 @@ public static class LevelScene
         var guy = new Entity("Guy") { Layer = LayersAndTags.PlayerLayer };
         var figure = StickFigure.Build("Stickman", guy);
         figure.Transform.LocalPosition = FigureLocal;
-        figure.Transform.LocalScale = new Vector3(2.2f, 1.6f, 2.2f);
+        figure.Transform.LocalScale = new Vector3(3f, 1.6f, 3f);
         var check = new Entity("GroundCheck");
         check.SetParent(guy, keepWorldPlacement: false);
         check.Transform.LocalPosition = GroundCheckLocal;

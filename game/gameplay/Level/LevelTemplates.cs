@@ -32,7 +32,7 @@ public sealed class LevelTemplates
     static readonly Material Danger = Shapes.Mat("Danger", 0.95f, 0.2f, 0.2f);
     static readonly Material Dark = Shapes.Mat("Dark", 0.14f, 0.14f, 0.17f);
     static readonly Material White = Shapes.Mat("White", 1f, 1f, 1f);
-    static readonly Material CloudWhite = new("Cloud", new Color(1f, 1f, 1f, 0.92f));
+    static readonly Material CloudWhite = new("Cloud", new Color(0.97f, 0.98f, 1f)) { Unlit = true };
 
     public static LevelTemplates Build()
     {
@@ -94,6 +94,9 @@ public sealed class LevelTemplates
         Ground = Template("Ground", LayersAndTags.Ground, LayersAndTags.GroundLayer);
         Renderer(Ground, Mesh.Cube, Shapes.Mat("Ground", 0.9f, 0.8f, 0.6f));
         Collider<BoxCollider>(Ground, trigger: false);
+        var kerb = Shapes.Mat("Kerb", 0.98f, 0.98f, 0.96f);
+        foreach (float side in new[] { -0.485f, 0.485f })
+            Shapes.Box(Ground, "Kerb", new Vector3(side, 0.02f, 0f), new Vector3(0.03f, 1f, 1f), kerb);
         // The near face's strip sits just below the top, so the runner passes over a block at its own height and
         // crashes only into one that stands higher.
         var border = Shapes.Child(Ground, "Border", new Vector3(0f, -0.06f, -0.5f));

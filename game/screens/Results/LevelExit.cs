@@ -18,9 +18,9 @@ public sealed class LevelExit
         Started = true;
         _master = master;
         var ads = GameAds.Current;
-        if (ads.IsInterstitialReady() && ads.ShowInterstitial(OnFinishInterstitial))
-            _watchdog.Arm(owner, ads, "interstitial", () => OnFinishInterstitial("", ""));
-        else Reload();
+        if (!(ads.IsInterstitialReady()
+              && _watchdog.Show(owner, ads, "interstitial", () => ads.ShowInterstitial(OnFinishInterstitial), () => OnFinishInterstitial("", ""))))
+            Reload();
     }
 
     public void OnFinishInterstitial(string context, string adUnitID)

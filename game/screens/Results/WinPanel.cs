@@ -77,9 +77,9 @@ public sealed class WinPanel : Behaviour
 
         anim = Entity.Find("UILevelCompletedLootChest")?.GetComponent<Animator>();
         var ads = GameAds.Current;
-        if (ads.IsInterstitialReady() && ads.ShowInterstitial(OnFinishInterstitial))
-            _adWatchdog.Arm(this, ads, "interstitial", () => OnFinishInterstitial("", ""));
-        else OpenPanel();
+        if (!(ads.IsInterstitialReady()
+              && _adWatchdog.Show(this, ads, "interstitial", () => ads.ShowInterstitial(OnFinishInterstitial), () => OnFinishInterstitial("", ""))))
+            OpenPanel();
     }
 
     void OpenPanel()
@@ -138,11 +138,9 @@ public sealed class WinPanel : Behaviour
         var ads = GameAds.Current;
         if (ads.IsRewardedReady())
         {
-            if (ads.WatchRewardedVideo(OfferPlacement, OnCollectRewarded, OnFinishRewarded))
-            {
+            if (_adWatchdog.Show(this, ads, "rewarded ad", () => ads.WatchRewardedVideo(OfferPlacement, OnCollectRewarded, OnFinishRewarded),
+                    () => OnFinishRewarded("", "")))
                 isWatchingRewarded = true;
-                _adWatchdog.Arm(this, ads, "rewarded ad", () => OnFinishRewarded("", ""));
-            }
         }
         else if (getBonusBtn is not null) checkRewardedVideoCoroutine = RewardedReadiness.Wait(this, getBonusBtn, checkRewardedVideoCoroutine);
     }

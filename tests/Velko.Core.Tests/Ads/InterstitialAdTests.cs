@@ -36,6 +36,37 @@ public sealed class InterstitialAdTests : AdsTestBase
     }
 
     [Fact]
+    public void No_press_reaches_the_game_while_an_ad_shows()
+    {
+        Ready();
+        var game = new Kiln.Entity("Gameplay").AddComponent<TouchProbe>();
+        Assert.True(Show());
+        Host.Frame();
+        foreach (var point in new[] { new System.Numerics.Vector2(15f, 480f), new System.Numerics.Vector2(270f, 480f) })
+        {
+            Host.PointerDown(point);
+            Host.Frame();
+            Host.PointerUp();
+            Host.Frame();
+        }
+        Assert.Equal(0, game.Touches);
+
+        Wait(Simulator.Settings.InterstitialCloseAfterSeconds);
+        Click(MaxAdScreen.CloseName);
+        Host.Frame();
+        Host.PointerDown(new System.Numerics.Vector2(270f, 480f));
+        Host.Frame();
+        Assert.Equal(1, game.Touches);
+    }
+
+    sealed class TouchProbe : Kiln.Behaviour
+    {
+        public int Touches { get; private set; }
+
+        protected override void OnUpdate() => Touches += Kiln.Input.TouchCount;
+    }
+
+    [Fact]
     public void An_interstitial_that_fails_to_show_fails_and_finishes_without_a_dismissal_and_loads_again()
     {
         Ready();
