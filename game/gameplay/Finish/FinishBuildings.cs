@@ -3,8 +3,8 @@ using Kiln;
 using Kiln.Physics;
 
 /// <summary>
-/// The finish buildings, built in the order the player builds them, smallest first so a new player sees a
-/// demolition soon: a rocket, a lighthouse, a round tower, a pyramid, a house and a castle, each a set of brick slots laid course by course from the ground up (the
+/// The finish buildings, built in the order the player builds them: a house, a round tower, a pyramid, a
+/// rocket, a lighthouse and a castle, each a set of brick slots laid course by course from the ground up (the
 /// child order is the order the bricks arrive in). Every slot is a solid, kinematic brick on the building's own
 /// layer, so the demolition's meteor and blasts see only the building.
 /// </summary>
@@ -21,7 +21,7 @@ public static class FinishBuildings
     public static Entity[] Build(Mesh brickMesh, Material brickMaterial)
     {
         var kit = new Kit(brickMesh, brickMaterial);
-        return [kit.Rocket(), kit.Lighthouse(), kit.Tower(), kit.Pyramid(), kit.House(), kit.Castle()];
+        return [kit.House(), kit.Tower(), kit.Pyramid(), kit.Rocket(), kit.Lighthouse(), kit.Castle()];
     }
 
     sealed class Kit(Mesh mesh, Material brick)
