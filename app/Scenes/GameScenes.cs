@@ -19,6 +19,11 @@ public static class GameScenes
             LevelFlow.AddTo();
             FinishScreens.AddTo();
         }),
+        (LevelBonusScene.Name, () =>
+        {
+            LevelBonusScene.Build();
+            LevelBonusFlow.AddTo();
+        }),
         (CreditsScene.Name, CreditsScene.Build),
         (BootScene.Name, () =>
         {

@@ -8,8 +8,8 @@ using Velko.Common;
 namespace App.Tests;
 
 /// <summary>
-/// The game played from its first scene as a player plays it: the start-up, the consent pop-up, three levels
-/// with their win and lose panels and the simulated ads, and the window closed at the end.
+/// The game played from its first scene as a player plays it: the start-up, the consent pop-up, the first bonus
+/// level, three levels with their win and lose panels and the simulated ads, and the window closed at the end.
 /// </summary>
 [Collection(WholeGameCollection.Name)]
 public sealed class PlayThroughTests : IDisposable
@@ -124,9 +124,20 @@ public sealed class PlayThroughTests : IDisposable
         {
             _host.Frame(1.0 / 30.0);
             Thread.Sleep(5);
-            return Scenes.ActiveName == "Level";
+            return Scenes.ActiveName == LevelBonusScene.Name;
         }, TimeSpan.FromSeconds(60));
         Assert.True(started, string.Join("\n", _log.Lines.Where(l => !l.StartsWith("/tmp")).TakeLast(30)));
+
+        // A new player starts in the first bonus level: rolled out on a segment, the offer refused, on to level 1.
+        RunUntil(() => Shows("TapArea") && Entity.FindFirst<SceneFader>()!.Alpha == 0f, 15, "the bonus level's menu");
+        var bonus = new BonusSession(_host);
+        var spiral = bonus.Spiral;
+        new SpiralPlayer(bonus).Play(60);
+        _host.PointerUp();
+        Assert.True(spiral.SegmentReached > 0, "the roll stopped off the scoring segments");
+        Assert.Equal(2, GameDataManager.GetLevelBonusReached());
+        int afterBonus = GameDataManager.GetCoins();
+        Assert.True(afterBonus >= spiral.SegmentReached);
 
         // Level 1: won, the offer refused: the score is paid once.
         var master = TapToPlay(1);
@@ -135,6 +146,7 @@ public sealed class PlayThroughTests : IDisposable
         Click("ContinueButton");
         LeaveLevel(1);
         Assert.Equal(coins + score, GameDataManager.GetCoins());
+        Assert.True(coins >= afterBonus);
         Assert.Equal(2, GameDataManager.GetLevelReached());
         Assert.Equal(10, GameDataManager.GetLootProgress());
         Assert.True(GameDataManager.GetLootSkin() > 0, "no skin was chosen for the loot chest");
@@ -166,9 +178,10 @@ public sealed class PlayThroughTests : IDisposable
 
         foreach (var (level, times) in new[] { (1, 1), (2, 1), (3, 1) })
             Assert.Equal(times, Reported($"[REWARDS] OnLevelCompleted {level} "));
-        Assert.Equal(3, Reported("[REWARDS] OnLevelStarted"));
-        Assert.Equal(3, Reported("[AnalyticsEvent] Level_Completed"));
+        Assert.Equal(1, Reported("[REWARDS] OnLevelCompleted 1000001 "));
+        Assert.Equal(4, Reported("[REWARDS] OnLevelStarted"));
+        Assert.Equal(4, Reported("[AnalyticsEvent] Level_Completed"));
         Assert.Equal(1, Reported("[AnalyticsEvent] Level_Failed"));
-        Assert.Equal(3, Reported("[AnalyticsEvent] Level_Start"));
+        Assert.Equal(4, Reported("[AnalyticsEvent] Level_Start"));
     }
 }

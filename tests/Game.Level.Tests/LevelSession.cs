@@ -23,6 +23,7 @@ sealed class LevelSession : IDisposable
         {
             LevelScene.Build();
             LevelFlow.AddTo();
+            FinishScreens.AddTo();
         });
         GameUtils.debugLevel = record is null ? levelNumber : 0;
         GameUtils.debugLevelJson = record;

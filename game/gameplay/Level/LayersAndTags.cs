@@ -31,6 +31,7 @@ public static class LayersAndTags
     public const string Faller = "Faller";
     public const string Finish = "Finish";
     public const string GroundEnd = "GroundEnd";
+    public const string Grass = "Grass";
 
     // Tags of collisions
     public const string Ground = "Ground";

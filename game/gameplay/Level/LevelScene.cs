@@ -23,6 +23,22 @@ public static class LevelScene
 
     public static void Build()
     {
+        var templates = BuildCommon();
+        var levelEnd = BuildLevelEnd();
+        var finish = new Entity("FinishObjectManager").AddComponent<FinishObjectManager>();
+        finish.buildingTemplates = templates.FinishBuildings;
+        finish.levelEnd = levelEnd;
+        FinishScene.AddTo(templates, levelEnd, finish);
+
+        var runner = BuildRunner(templates);
+        runner.cart = BuildCart("Cart", templates, withModels: true);
+        BuildCartB(templates);
+        BuildSpawners(templates, levelEnd);
+    }
+
+    /// <summary>What every level scene has: light and fog, the event bus, sounds, the camera rig, themes, skins, effects and praise.</summary>
+    internal static LevelTemplates BuildCommon()
+    {
         SceneLighting.Ambient = new Color(0.5f, 0.5f, 0.56f);
         SceneLighting.Fog = true;
         SceneLighting.FogStart = ThemeCatalog.FogStart;
@@ -54,17 +70,7 @@ public static class LevelScene
         praise.perfectText = templates.PerfectText;
         praise.texts = ["Perfect!", "Amazing!", "Awesome!", "Great!", "Unstoppable!", "Brick master!"];
         new Entity("BrickColorManager").AddComponent<BrickColorManager>().brickColors = [templates.BrickMaterial];
-
-        var levelEnd = BuildLevelEnd();
-        var finish = new Entity("FinishObjectManager").AddComponent<FinishObjectManager>();
-        finish.buildingTemplates = templates.FinishBuildings;
-        finish.levelEnd = levelEnd;
-        FinishScene.AddTo(templates, levelEnd, finish);
-
-        var runner = BuildRunner(templates);
-        runner.cart = BuildCart("Cart", templates, withModels: true);
-        BuildCartB(templates);
-        BuildSpawners(templates, levelEnd);
+        return templates;
     }
 
     static void AddSounds()

@@ -113,13 +113,7 @@ public sealed class LevelScreens
 
     static WinPanel BuildWinPanel(Entity canvas)
     {
-        var root = Ui.Element("WinPanel", canvas).Stretch();
-        ScreenKit.Dimmer(root.Entity);
-        var content = Ui.Element("UILevelCompletedLootChest", root.Entity).Stretch();
-        content.Entity.AddComponent<CanvasGroup>();
-
-        var title = ScreenKit.Title("Title", content.Entity, "LEVEL COMPLETE!", 110f);
-        title.UiRect.Place(Top, new Vector2(0f, -320f), new Vector2(1200f, 170f));
+        var (root, content) = PanelFrame(canvas, "WinPanel", "UILevelCompletedLootChest", "LEVEL COMPLETE!", -320f, 110f);
 
         // Over the HUD's own coin count, so the payment is seen landing where the coins always are.
         var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(0f, 1f), new Vector2(40f, -60f));
@@ -157,9 +151,7 @@ public sealed class LevelScreens
         var bonus = ScreenKit.Button("BonusButton", content.Entity, "", GameArt.Green, new Vector2(720f, 190f));
         bonus.Rect().Place(Centre, new Vector2(0f, -570f), new Vector2(720f, 190f));
         var multiplied = AdOfferCaption(bonus, "x3");
-        var reject = ScreenKit.Button("ContinueButton", content.Entity, "NO, THANKS", new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
-        reject.Rect().Place(Centre, new Vector2(0f, -800f), new Vector2(560f, 120f));
-        ((Image)reject.TargetGraphic!).Shadow = null;
+        var reject = TextButton("ContinueButton", content.Entity, "NO, THANKS", -800f);
         bonus.Entity.SetActive(false);
         reject.Entity.SetActive(false);
 
@@ -195,12 +187,7 @@ public sealed class LevelScreens
 
     static LosePanel BuildLosePanel(Entity canvas)
     {
-        var root = Ui.Element("LosePanel", canvas).Stretch();
-        ScreenKit.Dimmer(root.Entity);
-        var content = Ui.Element("UILevelFailedRevive", root.Entity).Stretch();
-        content.Entity.AddComponent<CanvasGroup>();
-        var title = ScreenKit.Title("Title", content.Entity, "CONTINUE?", 130f);
-        title.UiRect.Place(Top, new Vector2(0f, -420f), new Vector2(1200f, 200f));
+        var (root, content) = PanelFrame(canvas, "LosePanel", "UILevelFailedRevive", "CONTINUE?", -420f);
 
         var ringBack = ScreenKit.Icon("RingBack", content.Entity, GameArt.Ring, 520f, new Color(1f, 1f, 1f, 0.25f));
         ringBack.UiRect.AnchoredPosition = new Vector2(0f, 180f);
@@ -215,9 +202,7 @@ public sealed class LevelScreens
         var retry = ScreenKit.Button("ReviveButton", content.Entity, "", GameArt.Green, new Vector2(720f, 190f));
         retry.Rect().Place(Centre, new Vector2(0f, -330f), new Vector2(720f, 190f));
         AdOfferCaption(retry, "REVIVE");
-        var exit = ScreenKit.Button("ExitButton", content.Entity, "NO, THANKS", new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
-        exit.Rect().Place(Centre, new Vector2(0f, -580f), new Vector2(560f, 120f));
-        ((Image)exit.TargetGraphic!).Shadow = null;
+        var exit = TextButton("ExitButton", content.Entity, "NO, THANKS", -580f);
         new UiAnimatorBuilder().OnTrigger("Show", UiAnimations.Show(duration: 0.35f)).AttachTo(content.Entity);
 
         var panel = root.Entity.AddComponent<LosePanel>();
@@ -232,12 +217,7 @@ public sealed class LevelScreens
 
     static LosePanelNoRevive BuildLosePanelNoRevive(Entity canvas)
     {
-        var root = Ui.Element("LosePanelNoRevive", canvas).Stretch();
-        ScreenKit.Dimmer(root.Entity);
-        var content = Ui.Element("UILevelFailed", root.Entity).Stretch();
-        content.Entity.AddComponent<CanvasGroup>();
-        var title = ScreenKit.Title("Title", content.Entity, "LEVEL FAILED", 130f);
-        title.UiRect.Place(Top, new Vector2(0f, -480f), new Vector2(1200f, 200f));
+        var (root, content) = PanelFrame(canvas, "LosePanelNoRevive", "UILevelFailed", "LEVEL FAILED", -480f);
         var card = ScreenKit.Panel("Card", content.Entity, new Vector2(800f, 420f));
         card.UiRect.AnchoredPosition = new Vector2(0f, 80f);
         ScreenKit.Body("Message", card.Entity, "So close!\nThe bricks will wait for you.", 60f);
@@ -283,10 +263,34 @@ public sealed class LevelScreens
     }
 
     /// <summary>
+    /// A result panel's frame: its root over the whole screen (inactive until the master opens it), the dimmer,
+    /// and the content that pops in on "Show", with the panel's title at the top.
+    /// </summary>
+    static (UiRect Root, UiRect Content) PanelFrame(Entity canvas, string name, string contentName, string title, float titleFromTop, float titleSize = 130f)
+    {
+        var root = Ui.Element(name, canvas).Stretch();
+        ScreenKit.Dimmer(root.Entity);
+        var content = Ui.Element(contentName, root.Entity).Stretch();
+        content.Entity.AddComponent<CanvasGroup>();
+        var heading = ScreenKit.Title("Title", content.Entity, title, titleSize);
+        heading.UiRect.Place(Top, new Vector2(0f, titleFromTop), new Vector2(1200f, titleSize * 1.55f));
+        return (root, content);
+    }
+
+    /// <summary>A quiet text-only button: the way out of an offer.</summary>
+    static Button TextButton(string name, Entity parent, string label, float y)
+    {
+        var button = ScreenKit.Button(name, parent, label, new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
+        button.Rect().Place(Centre, new Vector2(0f, y), new Vector2(560f, 120f));
+        ((Image)button.TargetGraphic!).Shadow = null;
+        return button;
+    }
+
+    /// <summary>
     /// The caption of a rewarded-ad button: the ad badge in the "Icon" child (its first child is the spinner
     /// of the readiness wait) and a text; returns the text.
     /// </summary>
-    static Text AdOfferCaption(Button button, string caption)
+    internal static Text AdOfferCaption(Button button, string caption)
     {
         var icon = ScreenKit.Icon("Icon", button.Entity, GameArt.VideoBadge, 110f);
         icon.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(60f, 6f), new Vector2(110f, 110f));
