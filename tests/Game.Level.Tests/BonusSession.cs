@@ -48,8 +48,20 @@ sealed class BonusSession : IDisposable
     /// <summary>The roll has run out and the bonus win panel is up.</summary>
     public bool Won => Spiral.HasEnded && !Spiral.IsDead && Entity.FindByName("WinPanelBonus") is { ActiveInHierarchy: true };
 
+    /// <summary>A bare bonus level: the roll of the given size at the start, the level's end at <paramref name="end"/>, nothing on the way.</summary>
+    public static LevelBonusJSON Record(double scale, double end = 0) =>
+        new() { level = 1, theme = 1, spiral = new LevelJSONSpiral { s = scale }, end = new LevelJSONEnd { z = end } };
+
     /// <summary>Starts the run with a tap in the middle of the screen.</summary>
     public void Start() => Host.Tap(new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight / 2f));
+
+    /// <summary>Lets the scene's fade-in end (the fader takes taps until then), then starts the run.</summary>
+    public void StartAfterFadeIn()
+    {
+        Host.RunUntil(() => Entity.FindFirst<SceneFader>() is not { Alpha: > 0f }, 180);
+        Start();
+        if (!Spiral.canMove) throw new InvalidOperationException("the tap did not start the roll");
+    }
 
     public void Dispose()
     {

@@ -107,11 +107,11 @@ public static class LevelScene
         var rig = new Entity("CameraRig");
         var follow = rig.AddComponent<CameraFollow>();
         follow.minXYZOffset = new Vector3(0f, 9.5f, -19f);
-        follow.maxXYZOffset = new Vector3(0f, 13f, -25f);
+        follow.maxXYZOffset = new Vector3(0f, 17f, -29f);
         follow.minXYZOffsetPath = follow.minXYZOffset;
         follow.maxXYZOffsetPath = follow.maxXYZOffset;
         follow.minRot = new Vector3(24f, 0f, 0f);
-        follow.maxRot = new Vector3(27f, 0f, 0f);
+        follow.maxRot = new Vector3(31f, 0f, 0f);
         follow.minRotPath = follow.minRot;
         follow.maxRotPath = follow.maxRot;
         follow.lockX = true;
