@@ -20,6 +20,7 @@ internal static class ConsentPopUpLook
     public static readonly Color Link = new(0.2f, 0.45f, 0.85f);
     public static readonly Color Field = new(0.9f, 0.9f, 0.92f);
     public static readonly Vector2 ButtonSize = new(820f, 170f);
+    static readonly Vector2 SecondaryButtonSize = new(820f, 150f);
     const float EdgeDepth = 14f;
     static readonly UiShadow PanelShadow = new(new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -14f), 18f);
 
@@ -80,6 +81,10 @@ internal static class ConsentPopUpLook
         text.Color = Color.White;
         return button;
     }
+
+    /// <summary>The smaller button under a page's main one, for the way back or the second choice.</summary>
+    public static Button SecondaryButton(string name, Entity parent, string label, Color color, float y) =>
+        Button(name, parent, label, color, y, SecondaryButtonSize, 58f);
 
     /// <summary>A text-only button, for the quieter choices under the main ones.</summary>
     public static Button LinkButton(string name, Entity parent, string label, float y)
