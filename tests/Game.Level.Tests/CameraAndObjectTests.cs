@@ -100,4 +100,24 @@ public sealed class CameraAndObjectTests : IDisposable
         _host.Frame();
         Assert.False(bomb.Entity.IsAlive());
     }
+
+    [Fact]
+    public void An_obstacle_hit_by_an_enemy_breaks_once_into_remains_that_scatter_and_are_gone_after_four_seconds()
+    {
+        var t = LevelTemplates.Build();
+        var wall = Entity.Instantiate(t.Wall, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        new Entity("Ground").AddComponent<Kiln.Physics.BoxCollider>().Transform.LocalScale = new Vector3(40f, 0.2f, 40f);
+        var saw = new Entity("Saw") { Tag = LayersAndTags.Enemy };
+        saw.Transform.Position = new Vector3(0f, 1f, 3f);
+        saw.AddComponent<Kiln.Physics.BoxCollider>();
+        var body = saw.AddComponent<Kiln.Physics.PhysicsBody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, -10f);
+        _host.RunFor(0.5);
+        Assert.False(wall.IsAlive());
+        var remains = Assert.Single(Entity.FindAll<DeadObjectController>());
+        Assert.Contains(remains.children, c => c.Entity.GetComponent<Kiln.Physics.PhysicsBody>()!.Velocity != Vector3.Zero);
+        _host.RunFor(4);
+        Assert.False(remains.Entity.IsAlive());
+    }
 }
