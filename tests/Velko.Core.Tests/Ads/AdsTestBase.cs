@@ -97,6 +97,14 @@ public abstract class AdsTestBase : SdkTestBase
 
     protected void Click(string name) => Kiln.UI.UiDriver.Click(Host, name);
 
+    /// <summary>Lets the showing ad run for <paramref name="seconds"/>, closes it and lets the close land.</summary>
+    protected void CloseAfter(double seconds)
+    {
+        Wait(seconds);
+        Click(MaxAdScreen.CloseName);
+        Host.Frame();
+    }
+
     protected void ListenToEverything()
     {
         Ads.SubscribeRewardedAdTriggered((c, u) => Heard.Add("rewarded triggered " + c));

@@ -66,18 +66,14 @@ public sealed class FacadeTests : AdsTestBase
         Wait(Simulator.Settings.LoadSeconds);
 
         Assert.True(first.Watch(facade));
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
         Assert.Equal(["success", "finish"], first.Heard);
 
         Host.LoadScene("Two");
         var second = Entity.FindFirst<OfferPanel>()!;
         Wait(Simulator.Settings.LoadSeconds);
         Assert.True(second.Watch(facade));
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
 
         Assert.Equal(["success", "finish"], first.Heard);
         Assert.Equal(["success", "finish"], second.Heard);
@@ -86,9 +82,7 @@ public sealed class FacadeTests : AdsTestBase
         Wait(Simulator.Settings.LoadSeconds);
         Assert.True(second.Watch(facade));
         Host.LoadScene("One");
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
         Assert.Equal(["success", "finish"], second.Heard);
         Assert.Equal(Brackets.Calls.Count(c => c == "started"), Brackets.Calls.Count(c => c == "ended"));
     }
@@ -108,9 +102,7 @@ public sealed class FacadeTests : AdsTestBase
         Wait(Simulator.Settings.LoadSeconds);
 
         Assert.True(facade.WatchRewardedVideo("Revive", (_, _) => Heard.Add("new success"), (_, _) => Heard.Add("new finish")));
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
 
         Assert.Equal(["new success", "new finish"], Heard);
         Assert.Equal(["started", "ended", "started", "ended"], Brackets.Calls.Where(c => !c.StartsWith("lift", StringComparison.Ordinal)));

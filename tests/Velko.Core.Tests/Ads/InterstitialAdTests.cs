@@ -26,9 +26,7 @@ public sealed class InterstitialAdTests : AdsTestBase
         Host.Frame();
         Assert.True(Kiln.UI.UiDriver.Find(MaxAdScreen.CanvasName).GetComponent<Kiln.UI.Canvas>()!.Modal);
         Assert.Throws<InvalidOperationException>(() => Kiln.UI.UiDriver.Find(MaxAdScreen.CloseName));
-        Wait(Simulator.Settings.InterstitialCloseAfterSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.InterstitialCloseAfterSeconds);
 
         Assert.Equal(["interstitial triggered Default", "interstitial dismissed Default", "interstitial finished Default", "screen finish Default"], Heard);
         Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
@@ -51,9 +49,7 @@ public sealed class InterstitialAdTests : AdsTestBase
         }
         Assert.Equal(0, game.Touches);
 
-        Wait(Simulator.Settings.InterstitialCloseAfterSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.InterstitialCloseAfterSeconds);
         Host.PointerDown(new System.Numerics.Vector2(270f, 480f));
         Host.Frame();
         Assert.Equal(1, game.Touches);

@@ -90,9 +90,7 @@ public sealed class RewardedAdTests : AdsTestBase
         Assert.True(_facade.IsRewardedReady());
 
         Assert.True(Watch("Revive"));
-        Wait(Simulator.Settings.InterstitialCloseAfterSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.InterstitialCloseAfterSeconds);
 
         Assert.Equal(
             ["interstitial dismissed InsteadOfRewarded", "interstitial finished InsteadOfRewarded",
