@@ -220,6 +220,14 @@ public static class LevelScene
         box.Center = new Vector3(0f, 1.25f, 0.1f);
         box.Size = new Vector3(3.6f, 1.7f, 2.6f);
 
+        var rattle = cart.AddComponent<AudioSource>();
+        rattle.PlayOnWake = false;
+        rattle.Loop = true;
+        rattle.Volume = 0.5f;
+        rattle.Clip = AudioClips.Load("brick_pop");
+        rattle.OutputGroup = Resources.Load<MixerGroup>(AudioOutput.FxGroupName);
+        cart.AddComponent<BrickSoundController>().audioSource = rattle;
+
         var controller = cart.AddComponent<CartController>();
         controller.brickPrefab = templates.Brick;
         controller.yOffset = LevelTemplates.BrickSize.Y;

@@ -25,6 +25,7 @@ public sealed class LevelTemplates
     public Entity Building = null!, Cloud1 = null!, Cloud2 = null!, Cloud3 = null!, Platform = null!, Button = null!, Saw = null!, Coin = null!;
     public Entity Confetti = null!, Puff = null!, Blood = null!, Explosion = null!, ScoreUp = null!, PerfectText = null!, Path = null!;
     public Entity[] FinishBuildings = [];
+    public Entity Debris = null!;
 
     static readonly Material Gold = Shapes.Mat("Gold", 1f, 0.78f, 0.12f);
     static readonly Material GoldRim = Shapes.Mat("GoldRim", 0.85f, 0.55f, 0.05f);
@@ -136,6 +137,9 @@ public sealed class LevelTemplates
         var pillarHit = Collider<BoxCollider>(Cylinder, trigger: false);
         pillarHit.Center = new Vector3(0f, 0.5f, 0f);
         pillarHit.Size = new Vector3(0.8f, 1f, 0.8f);
+        Debris = BuildDebris();
+        Cylinder.AddComponent<ObstacleController>().deadPrefab = Debris;
+        Wall.AddComponent<ObstacleController>().deadPrefab = Debris;
 
         SawCube = Template("SawCube");
         var block = Shapes.Box(SawCube, "Block", new Vector3(0f, 0.5f, 0f), Vector3.One, Dark);
@@ -174,6 +178,22 @@ public sealed class LevelTemplates
         fallTrigger.Size = new Vector3(12f, 3f, 1f);
         for (int i = 0; i < 3; i++)
             Shapes.Box(Faller, "Arrow", new Vector3(-4f + i * 4f, 0.03f, 0f), new Vector3(1.2f, 0.06f, 1.2f), Gold, new Vector3(0f, 45f, 0f));
+    }
+
+    /// <summary>The broken remains of a wall or pillar: chunks that burst apart, fall and are gone after four seconds.</summary>
+    static Entity BuildDebris()
+    {
+        var debris = Template("Debris");
+        debris.AddComponent<DeadObjectController>();
+        var chunk = Shapes.Mat("Chunk", 0.55f, 0.6f, 0.7f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f * Euler.Deg2Rad;
+            var piece = Shapes.Box(debris, "Chunk", new Vector3(MathF.Cos(a) * 0.5f, 0.4f + (i % 3) * 0.5f, MathF.Sin(a) * 0.5f), new Vector3(0.45f), chunk, new Vector3(i * 20f, i * 35f, 0f));
+            piece.AddComponent<BoxCollider>();
+            piece.AddComponent<PhysicsBody>();
+        }
+        return debris;
     }
 
     static void Blade(Entity blade, float diameter)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kiln;
 using Kiln.Animation;
-using Kiln.Audio;
 using Kiln.Tweens;
 using Kiln.UI;
 
@@ -11,7 +10,6 @@ using Kiln.UI;
 /// </summary>
 public static class LevelBonusFlow
 {
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
 
     public static LevelBonusMaster AddTo()
@@ -53,23 +51,7 @@ public static class LevelBonusFlow
 
     static WinPanelBonus BuildWinPanelBonus(Entity canvas)
     {
-        var root = Ui.Element("WinPanelBonus", canvas).Stretch();
-        ScreenKit.Dimmer(root.Entity);
-        var content = Ui.Element("UILevelCompletedMultiplier", root.Entity).Stretch();
-        content.Entity.AddComponent<CanvasGroup>();
-
-        var title = ScreenKit.Title("Title", content.Entity, "BONUS COMPLETE!", 110f);
-        title.UiRect.Place(Top, new Vector2(0f, -320f), new Vector2(1200f, 170f));
-
-        var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(0f, 1f), new Vector2(40f, -60f));
-        var currencyPill = currency.Rect().ParentRect!;
-        currencyPill.Pivot = new Vector2(0f, 1f);
-        var sound = currencyPill.Entity.AddComponent<AudioSource>();
-        sound.PlayOnWake = false;
-        sound.Clip = AudioClips.Load("coin");
-        sound.OutputGroup = AudioOutput.Group(AudioOutput.FxGroupName);
-        new UiAnimatorBuilder().OnTrigger("Pulse", UiAnimations.Pulse(), backToIdle: true).AttachTo(currencyPill.Entity);
-
+        var (root, content) = LevelScreens.PanelFrame(canvas, "WinPanelBonus", "UILevelCompletedMultiplier", "BONUS COMPLETE!", -320f, 110f);
         var card = ScreenKit.Panel("RewardCard", content.Entity, new Vector2(760f, 560f));
         card.UiRect.AnchoredPosition = new Vector2(0f, 160f);
         var cardTitle = ScreenKit.Title("RewardTitle", card.Entity, "YOUR REWARD", 70f);
@@ -77,43 +59,8 @@ public static class LevelBonusFlow
         var bigCoin = ScreenKit.Icon("RewardCoin", card.Entity, GameArt.Coin, 220f);
         bigCoin.UiRect.AnchoredPosition = new Vector2(0f, -10f);
 
-        var earned = Ui.Element("Earned", content.Entity);
-        earned.Place(Centre, new Vector2(0f, -240f), new Vector2(600f, 160f));
-        var earnedCoin = ScreenKit.Icon("EarnedCoin", earned.Entity, GameArt.Coin, 140f);
-        earnedCoin.UiRect.AnchoredPosition = new Vector2(-170f, 0f);
-        var earnedText = ScreenKit.Title("CoinsEarned", earned.Entity, "+0", 120f, TextAlign.MiddleLeft);
-        earnedText.UiRect.OffsetMin = new Vector2(250f, 0f);
-        earnedText.Color = GameArt.Gold;
-
-        var bonus = ScreenKit.Button("BonusButton", content.Entity, "", GameArt.Green, new Vector2(720f, 190f));
-        bonus.Rect().Place(Centre, new Vector2(0f, -500f), new Vector2(720f, 190f));
-        var multiplied = LevelScreens.AdOfferCaption(bonus, "x3");
-        var reject = ScreenKit.Button("ContinueButton", content.Entity, "NO, THANKS", new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
-        reject.Rect().Place(Centre, new Vector2(0f, -730f), new Vector2(560f, 120f));
-        ((Image)reject.TargetGraphic!).Shadow = null;
-        bonus.Entity.SetActive(false);
-        reject.Entity.SetActive(false);
-
+        var panel = LevelScreens.CoinOfferParts<WinPanelBonus>(root, content, -240f);
         new UiAnimatorBuilder().OnTrigger("Show", ShowWithOffer()).AttachTo(content.Entity);
-
-        var effect = Ui.Element("EffectCamera", root.Entity).Stretch();
-        var burst = Ui.Element("CoinBurst", effect.Entity).Stretch();
-        var flight = burst.Entity.AddComponent<CoinFlight>();
-        flight.from = new Vector2(0f, -240f);
-        flight.to = new Vector2(-420f, 1000f);
-        burst.Entity.SetActive(false);
-        effect.Entity.SetActive(false);
-
-        var panel = root.Entity.AddComponent<WinPanelBonus>();
-        panel.coinsEarnedText = earnedText;
-        panel.coinsMultipliedText = multiplied;
-        panel.topCoinsText = currency;
-        panel.continueBtn = reject;
-        panel.getBonusBtn = bonus;
-        panel.effectCamera = effect.Entity;
-        panel.currency = currencyPill.Entity;
-        bonus.OnClick.AddListener(panel.GetBonus);
-        reject.OnClick.AddListener(panel.RejectBonus);
         root.Entity.SetActive(false);
         return panel;
     }

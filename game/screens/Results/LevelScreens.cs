@@ -115,16 +115,6 @@ public sealed class LevelScreens
     {
         var (root, content) = PanelFrame(canvas, "WinPanel", "UILevelCompletedLootChest", "LEVEL COMPLETE!", -320f, 110f);
 
-        // Over the HUD's own coin count, so the payment is seen landing where the coins always are.
-        var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(0f, 1f), new Vector2(40f, -60f));
-        var currencyPill = currency.Rect().ParentRect!;
-        currencyPill.Pivot = new Vector2(0f, 1f);
-        var sound = currencyPill.Entity.AddComponent<AudioSource>();
-        sound.PlayOnWake = false;
-        sound.Clip = AudioClips.Load("coin");
-        sound.OutputGroup = AudioOutput.Group(AudioOutput.FxGroupName);
-        new UiAnimatorBuilder().OnTrigger("Pulse", UiAnimations.Pulse(), backToIdle: true).AttachTo(currencyPill.Entity);
-
         var card = ScreenKit.Panel("LootCard", content.Entity, new Vector2(760f, 760f));
         card.UiRect.AnchoredPosition = new Vector2(0f, 190f);
         var cardTitle = ScreenKit.Title("LootTitle", card.Entity, "NEW SKIN", 70f);
@@ -140,8 +130,37 @@ public sealed class LevelScreens
         var percent = ScreenKit.Title("LootPercentage", card.Entity, "%0", 90f);
         percent.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(600f, 120f));
 
+        var panel = CoinOfferParts<WinPanel>(root, content, -320f);
+        new UiAnimatorBuilder()
+            .OnTrigger("Show", UiAnimations.Show(duration: 0.35f))
+            .OnTrigger("Rewarded", UiAnimations.Reveal("Rewarded", 0.1f, 0.35f, ["BonusButton", "ContinueButton"]))
+            .AttachTo(content.Entity);
+        panel.lootPercentageText = percent;
+        panel.silhouette = shadowFigure;
+        panel.silhouetteFill = fill;
+        root.Entity.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// What every won level's panel shows: the coin counter over the HUD's, the coins earned at
+    /// <paramref name="earnedY"/>, the triple-coins offer and its refusal below (hidden until the panel's animation
+    /// brings them), and the coin burst; the panel component on <paramref name="root"/>, wired to them.
+    /// </summary>
+    internal static T CoinOfferParts<T>(UiRect root, UiRect content, float earnedY) where T : CoinOfferPanel, new()
+    {
+        // Over the HUD's own coin count, so the payment is seen landing where the coins always are.
+        var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(0f, 1f), new Vector2(40f, -60f));
+        var currencyPill = currency.Rect().ParentRect!;
+        currencyPill.Pivot = new Vector2(0f, 1f);
+        var sound = currencyPill.Entity.AddComponent<AudioSource>();
+        sound.PlayOnWake = false;
+        sound.Clip = AudioClips.Load("coin");
+        sound.OutputGroup = AudioOutput.Group(AudioOutput.FxGroupName);
+        new UiAnimatorBuilder().OnTrigger("Pulse", UiAnimations.Pulse(), backToIdle: true).AttachTo(currencyPill.Entity);
+
         var earned = Ui.Element("Earned", content.Entity);
-        earned.Place(Centre, new Vector2(0f, -320f), new Vector2(600f, 160f));
+        earned.Place(Centre, new Vector2(0f, earnedY), new Vector2(600f, 160f));
         var earnedCoin = ScreenKit.Icon("EarnedCoin", earned.Entity, GameArt.Coin, 140f);
         earnedCoin.UiRect.AnchoredPosition = new Vector2(-170f, 0f);
         var earnedText = ScreenKit.Title("CoinsEarned", earned.Entity, "+0", 120f, TextAlign.MiddleLeft);
@@ -149,39 +168,30 @@ public sealed class LevelScreens
         earnedText.Color = GameArt.Gold;
 
         var bonus = ScreenKit.Button("BonusButton", content.Entity, "", GameArt.Green, new Vector2(720f, 190f));
-        bonus.Rect().Place(Centre, new Vector2(0f, -570f), new Vector2(720f, 190f));
+        bonus.Rect().Place(Centre, new Vector2(0f, earnedY - 250f), new Vector2(720f, 190f));
         var multiplied = AdOfferCaption(bonus, "x3");
-        var reject = TextButton("ContinueButton", content.Entity, "NO, THANKS", -800f);
+        var reject = TextButton("ContinueButton", content.Entity, "NO, THANKS", earnedY - 480f);
         bonus.Entity.SetActive(false);
         reject.Entity.SetActive(false);
-
-        new UiAnimatorBuilder()
-            .OnTrigger("Show", UiAnimations.Show(duration: 0.35f))
-            .OnTrigger("Rewarded", UiAnimations.Reveal("Rewarded", 0.1f, 0.35f, ["BonusButton", "ContinueButton"]))
-            .AttachTo(content.Entity);
 
         var effect = Ui.Element("EffectCamera", root.Entity).Stretch();
         var burst = Ui.Element("CoinBurst", effect.Entity).Stretch();
         var flight = burst.Entity.AddComponent<CoinFlight>();
-        flight.from = new Vector2(0f, -320f);
+        flight.from = new Vector2(0f, earnedY);
         flight.to = new Vector2(-420f, 1000f);
         burst.Entity.SetActive(false);
         effect.Entity.SetActive(false);
 
-        var panel = root.Entity.AddComponent<WinPanel>();
+        var panel = root.Entity.AddComponent<T>();
         panel.coinsEarnedText = earnedText;
         panel.coinsMultipliedText = multiplied;
         panel.topCoinsText = currency;
-        panel.lootPercentageText = percent;
         panel.continueBtn = reject;
         panel.getBonusBtn = bonus;
-        panel.silhouette = shadowFigure;
-        panel.silhouetteFill = fill;
         panel.effectCamera = effect.Entity;
         panel.currency = currencyPill.Entity;
         bonus.OnClick.AddListener(panel.GetBonus);
         reject.OnClick.AddListener(panel.RejectBonus);
-        root.Entity.SetActive(false);
         return panel;
     }
 
@@ -266,7 +276,7 @@ public sealed class LevelScreens
     /// A result panel's frame: its root over the whole screen (inactive until the master opens it), the dimmer,
     /// and the content that pops in on "Show", with the panel's title at the top.
     /// </summary>
-    static (UiRect Root, UiRect Content) PanelFrame(Entity canvas, string name, string contentName, string title, float titleFromTop, float titleSize = 130f)
+    internal static (UiRect Root, UiRect Content) PanelFrame(Entity canvas, string name, string contentName, string title, float titleFromTop, float titleSize = 130f)
     {
         var root = Ui.Element(name, canvas).Stretch();
         ScreenKit.Dimmer(root.Entity);
