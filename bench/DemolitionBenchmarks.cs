@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kiln;
 using Kiln.Physics;
@@ -6,70 +6,60 @@ using Kiln.Physics;
 namespace Bench;
 
 /// <summary>
-/// A demolition: <see cref="Bricks"/> bricks (each a box collider, a dynamic body, a running routine and a
-/// pending delayed call) destroyed in one frame, in a level of 400 static colliders and 300 other bricks
-/// that keep their routines and calls. The frame's end does the destroying; 0 bricks is that frame alone.
-/// Per brick, 300 should cost what one does.
+/// The demolition's heaviest moment: the largest finish building, complete, blasted by a meteor at its foot and
+/// collapsing onto the ground it stands on. Each invocation builds it afresh, blasts it, and runs the first second
+/// that follows (60 frames of logic and physics, with every brick falling); the figure is per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class DemolitionBenchmarks
 {
+    const int Frames = 60;
     HeadlessHost _host = null!;
-    readonly List<Entity> _doomed = new();
+    Entity _template = null!;
+    FinishObjectDestroyer _destroyer = null!;
 
-    [Params(0, 1, 300)]
-    public int Bricks { get; set; }
-
-    sealed class Flashing : Behaviour
-    {
-        public IEnumerator Flash()
-        {
-            while (true) yield return new WaitSeconds(0.5f);
-        }
-    }
+    public int Bricks { get; private set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost();
-        for (int i = 0; i < 400; i++)
-        {
-            var ground = new Entity("ground");
-            ground.Transform.Position = new System.Numerics.Vector3(i % 20 * 2f, -0.5f, i / 20 * 2f);
-            ground.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(2f, 1f, 2f);
-        }
-        for (int i = 0; i < 300; i++) Brick(i);
-        _host.Frames(5);
-    }
-
-    static Entity Brick(int i)
-    {
-        var e = new Entity("brick");
-        e.Transform.Position = new System.Numerics.Vector3(i % 20 * 2f, 0.5f + i / 100, i / 20 % 5 * 2f);
-        e.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1f, 0.5f, 0.5f);
-        e.AddComponent<PhysicsBody>().IsKinematic = true;
-        var flashing = e.AddComponent<Flashing>();
-        flashing.StartRoutine(flashing.Flash());
-        flashing.Delay(60f, static () => { });
-        return e;
+        Log.EchoToStandardOutput = false;
+        _template = FinishBuildings.Build(Mesh.Cube, new Material("Brick", Color.White)).MaxBy(b => b.ChildCount)!;
+        Bricks = _template.ChildCount;
+        var ground = new Entity("Ground") { Tag = LayersAndTags.Ground, Layer = LayersAndTags.GroundLayer };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(120f, 1f, 120f);
+        ground.AddComponent<BoxCollider>();
+        _destroyer = new Entity("Destroyer").AddComponent<FinishObjectDestroyer>();
+        _destroyer.explodedBrickLayerNum = LayersAndTags.ExplodedBrickLayer;
     }
 
     [IterationSetup]
     public void Build()
     {
-        _doomed.Clear();
-        for (int i = 0; i < Bricks; i++) _doomed.Add(Brick(300 + i));
-        _host.Frame();
+        var building = Entity.Instantiate(_template);
+        var slots = new List<Entity>();
+        for (int i = 0; i < building.ChildCount; i++) slots.Add(building.GetChild(i));
+        _destroyer.bricks = slots;
+        _host.Frame(1.0 / 60.0);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void BlastAndCollapse()
+    {
+        _destroyer.OnMeteorHit(new Vector3(0f, 1f, -7f));
+        _destroyer.OnFinish(true);
+        for (int i = 0; i < Frames; i++) _host.Frame(1.0 / 60.0);
+    }
+
+    [IterationCleanup]
+    public void Clear()
+    {
+        // The bricks are destroyed 3 to 7 s after they are let loose; their timers are run out here.
+        _host.RunFor(8.0);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
-
-    [Benchmark]
-    public void DestroyInOneFrame()
-    {
-        foreach (var brick in _doomed) EngineObject.Destroy(brick);
-        // A frame of no time: no physics step, whose cost would drown the destroys' in noise.
-        _host.Frame(0);
-    }
 }

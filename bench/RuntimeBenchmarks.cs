@@ -12,8 +12,8 @@ public class RuntimeFrameBenchmarks
 
     sealed class Spinner : Behaviour
     {
-        float _angle;
-        protected override void OnUpdate() => _angle += Clock.DeltaTime;
+        public float Angle { get; private set; }
+        protected override void OnUpdate() => Angle += Clock.DeltaTime;
     }
 
     sealed class Looper : Behaviour

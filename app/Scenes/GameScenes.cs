@@ -17,6 +17,12 @@ public static class GameScenes
         {
             LevelScene.Build();
             LevelFlow.AddTo();
+            FinishScreens.AddTo();
+        }),
+        (LevelBonusScene.Name, () =>
+        {
+            LevelBonusScene.Build();
+            LevelBonusFlow.AddTo();
         }),
         (CreditsScene.Name, CreditsScene.Build),
         (BootScene.Name, () =>

@@ -315,14 +315,18 @@ sealed class LevelBuilder
 
     void SawCubes()
     {
-        double start = Stretch(66);
-        for (int i = 0; i < 3; i++)
+        // One cube in the middle with bricks on both sides, then two on the sides with bricks down the middle.
+        double start = Stretch(76);
+        var (x0, z0) = At(start + 10, 0);
+        _items.Add(Item(3, x0, 0, z0, 1.6, 1.2, 1.6));
+        BrickRow(start + 2, _rng.Next(2) == 0 ? -4 : 4, 5);
+        int side = _rng.Next(2) == 0 ? -1 : 1;
+        for (int i = 0; i < 2; i++)
         {
-            double lateral = Lanes[(i + _rng.Next(3)) % 3];
-            var (x, z) = At(start + 10 + i * 20, lateral);
+            var (x, z) = At(start + 38 + i * 20, side * (i % 2 == 0 ? 4 : -4));
             _items.Add(Item(3, x, 0, z, 1.6, 1.2, 1.6));
-            BrickRow(start + 2 + i * 20, lateral == 0 ? 4 : 0, 4);
         }
+        BrickRow(start + 30, 0, 10, 2.4);
     }
 
     void Raised()

@@ -19,14 +19,16 @@ sealed class AutoPlayer
     const float LookAhead = 34f;
     const float Horizon = 0.7f;
     const float PixelsPerUnit = 50f;
+    // 0.7 units a frame: the pace the planner below assumes, with a step that takes two frames' worth at once.
+    const float MaxPixelsPerFrame = 35f;
 
     readonly LevelSession _session;
     readonly TrackFrame _frame;
     readonly List<Thing> _things = new();
     Vector2 _pointer;
     bool _down;
-    float _anchorX, _anchorLateral;
     float _jitter = 0.5f;
+    float _pendingPixels, _lastAlong = float.NaN;
     float _target;
 
     public AutoPlayer(LevelSession session)
@@ -112,31 +114,35 @@ sealed class AutoPlayer
         if (_session.Master.IsGameFinished() && !runner.canMove && runner.speed > 0f)
         {
             // The menu's tap starts the run; the screen takes that press, so steering needs a press of its own.
-            _session.Start();
+            _session.Host.Tap(new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight / 2f));
             return;
         }
         if (!_down)
         {
-            Press(runner);
+            Press();
             return;
         }
         if (runner.canMove && !runner.IsDead)
         {
             var (along, lateral) = _frame.Project(runner.Transform.Position);
             _target = Choose(along, lateral);
-            float x = _anchorX + (_target - _anchorLateral) * PixelsPerUnit;
-            // At most one unit a frame, so two frames that fall into one physics step stay within its 2-unit clamp.
-            x = Math.Clamp(x, _pointer.X - PixelsPerUnit, _pointer.X + PixelsPerUnit);
+            // Closed loop: what the finger has moved since the runner last stepped is still to come.
+            if (along != _lastAlong) _pendingPixels = 0f;
+            _lastAlong = along;
+            float expected = lateral + _pendingPixels / PixelsPerUnit;
+            float move = Math.Clamp((_target - expected) * PixelsPerUnit, -MaxPixelsPerFrame, MaxPixelsPerFrame);
             // The finger never rests: a move sampled in a frame without a physics step only counts if the next
             // sample is a move too, so a resting finger could lose it.
-            if (MathF.Abs(x - _pointer.X) < 0.5f) x = _pointer.X + (_jitter = -_jitter);
+            if (MathF.Abs(move) < 0.5f) move = _jitter = -_jitter;
+            float x = _pointer.X + move;
             if (x < 20f || x > LevelSession.ScreenWidth - 20f)
             {
                 _session.Host.PointerUp();
                 _session.Host.Frame();
-                Press(runner);
+                Press();
                 return;
             }
+            _pendingPixels += x - _pointer.X;
             _pointer = new Vector2(x, _pointer.Y);
             _session.Host.PointerMove(_pointer);
         }
@@ -144,7 +150,7 @@ sealed class AutoPlayer
     }
 
     /// <summary>Puts the finger down mid-screen and makes the drag's first (ignored) move, then anchors the mapping.</summary>
-    void Press(CartGuyController runner)
+    void Press()
     {
         _pointer = new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight * 0.3f);
         _session.Host.PointerDown(_pointer);
@@ -154,8 +160,7 @@ sealed class AutoPlayer
         _session.Host.Frame();
         _session.Host.Frame();
         _down = true;
-        _anchorX = _pointer.X;
-        _anchorLateral = _frame.Project(runner.Transform.Position).Lateral;
+        _pendingPixels = 0f;
     }
 
     /// <summary>The parts of the runner that can hit something: its own point, the cart, the figure (along offsets, half width).</summary>
@@ -165,20 +170,24 @@ sealed class AutoPlayer
     {
         float speed = MathF.Max(_session.Runner.currSpeed, 1f);
         _near.Clear();
+        _window.Clear();
         foreach (var t in _things)
-            if (t.Entity.IsAlive() && (t.Kind is Kind.Hazard or Kind.MovingHazard) && t.Along1 > along - Behind && t.Along0 < along + speed * Horizon + 1f)
-                _near.Add(t);
+            if (t.Entity.IsAlive() && t.Along1 > along - Behind && t.Along0 < along + LookAhead)
+            {
+                _window.Add(t);
+                if ((t.Kind is Kind.Hazard or Kind.MovingHazard) && t.Along0 < along + speed * Horizon + 1f) _near.Add(t);
+            }
         float best = lateral, bestScore = float.MinValue;
         bool chasmAhead = _things.Exists(t => t.Kind == Kind.Jumper && t.Entity.IsAlive() && t.Along0 > along - 6f && t.Along0 < along + LookAhead + 10f);
-        for (float l = -5.5f; l <= 5.5f + 1e-3f; l += 0.25f)
+        for (float l = -5.5f; l <= 5.5f + 1e-3f; l += 0.5f)
         {
             float score = -MathF.Abs(l - lateral) * 0.05f - MathF.Abs(l) * 0.01f;
             // Follow the way there and on: sideways at the drag's pace, forward at the run's, and see what it meets.
             float hit = Collides(along, lateral, l, speed);
             if (hit >= 0f) score -= 1000f + 2000f * (1f - hit / Horizon);
-            foreach (var t in _things)
+            foreach (var t in _window)
             {
-                if (!t.Entity.IsAlive() || !t.Entity.ActiveInHierarchy) continue;
+                if (!t.Entity.ActiveInHierarchy) continue;
                 if (t.Along1 < along - 4f || t.Along0 > along + LookAhead) continue;
                 float distance = MathF.Max(0f, t.Along0 - along);
                 switch (t.Kind)
@@ -210,22 +219,26 @@ sealed class AutoPlayer
     }
 
     readonly List<Thing> _near = new();
+    readonly List<Thing> _window = new();
 
     /// <summary>The time at which heading for <paramref name="goal"/> first touches a hazard, or -1 for none within the horizon.</summary>
     float Collides(float along, float lateral, float goal, float speed)
     {
         const float Step = 0.03f;
-        const float SidewaysSpeed = 45f;
-        for (float time = 0f; time <= Horizon; time += Step)
+        const float SidewaysSpeed = 48f;
+        for (float time = Step; time <= Horizon; time += Step)
         {
             float a = along + speed * time;
             float moved = MathF.Min(MathF.Abs(goal - lateral), SidewaysSpeed * time);
             float lat = lateral + MathF.Sign(goal - lateral) * moved;
+            // Right now only a touch counts; the margin grows in as the moment gets further off.
+            float margin = 0.08f + (Clearance - 0.08f) * MathF.Min(1f, time / 0.12f);
             foreach (var t in _near)
                 foreach (var part in Parts)
                 {
-                    if (t.Along1 < a + part.From - 0.2f || t.Along0 > a + part.To + 0.2f) continue;
-                    if (t.Lat1 > lat - part.Half - Clearance && t.Lat0 < lat + part.Half + Clearance) return time;
+                    // A physics step moves the runner half a unit, so along the run the margin stays that wide.
+                    if (t.Along1 < a + part.From - 0.6f || t.Along0 > a + part.To + 0.6f) continue;
+                    if (t.Lat1 > lat - part.Half - margin && t.Lat0 < lat + part.Half + margin) return time;
                 }
         }
         return -1f;

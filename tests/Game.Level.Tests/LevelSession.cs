@@ -12,15 +12,18 @@ sealed class LevelSession : IDisposable
     public const int ScreenWidth = 540;
     public const int ScreenHeight = 960;
 
-    public LevelSession(int levelNumber = 1, LevelJSON? record = null, int seed = 1, Action? beforeLoad = null)
+    public LevelSession(int levelNumber = 1, LevelJSON? record = null, int seed = 1, Action? beforeLoad = null, bool drawing = false)
     {
         Host = new HeadlessHost(seed);
+        // Nothing here looks at what would be drawn unless asked, and skipping it makes a level run far faster.
+        Host.Runtime.DrawingEnabled = drawing;
         Host.SetScreenSize(ScreenWidth, ScreenHeight);
         Host.FrameSeconds = 1.0 / 60.0;
         Scenes.Register(LevelScene.Name, () =>
         {
             LevelScene.Build();
             LevelFlow.AddTo();
+            FinishScreens.AddTo();
         });
         GameUtils.debugLevel = record is null ? levelNumber : 0;
         GameUtils.debugLevelJson = record;
@@ -28,6 +31,15 @@ sealed class LevelSession : IDisposable
         Host.LoadScene(LevelScene.Name);
         Host.Frame();
     }
+
+    /// <summary>The level scene that an already running game (<paramref name="host"/>) shows now; the game stays the caller's.</summary>
+    public LevelSession(HeadlessHost host)
+    {
+        Host = host;
+        _ownsHost = false;
+    }
+
+    readonly bool _ownsHost = true;
 
     public HeadlessHost Host { get; }
 
@@ -44,8 +56,14 @@ sealed class LevelSession : IDisposable
 
     public CameraFollow Rig => Entity.FindFirst<CameraFollow>()!;
 
-    /// <summary>Starts the run with a tap in the middle of the screen.</summary>
-    public void Start() => Host.Tap(new Vector2(ScreenWidth / 2f, ScreenHeight / 2f));
+    /// <summary>Starts the run with a tap in the middle of the screen, once the scene's fade-in lets taps through.</summary>
+    public void Start()
+    {
+        for (int i = 0; i < 200 && Master.IsGameFinished(); i++) Host.Tap(new Vector2(ScreenWidth / 2f, ScreenHeight / 2f));
+    }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHost) Host.Dispose();
+    }
 }

@@ -204,7 +204,8 @@ public class LevelReaderTests
 
         Assert.InRange(LevelReader.GetLevelCount(), 1, 40);
         Assert.All(LevelReader.ReadLevels()!.levels, l => Assert.NotEmpty(l.grounds));
-        var bonus = Assert.Single(LevelReader.ReadLevelsBonus()!.levelsBonus);
-        Assert.True(bonus.spiral.s > 0);
+        var bonus = LevelReader.ReadLevelsBonus()!.levelsBonus;
+        Assert.InRange(bonus.Length, 5, 40);
+        Assert.All(bonus, b => Assert.True(b.spiral.s > 0));
     }
 }

@@ -37,19 +37,23 @@ public sealed class PerRunStateTests
         Assert.Equal(1, b.Captured);
     }
 
+    static readonly RunLocal<string> Singleton = new();
+
     [Fact]
-    public void A_restarted_run_keeps_what_its_starter_set_up_but_not_its_objects()
+    public void A_restarted_run_keeps_what_its_starter_set_up_but_not_its_objects_or_singletons()
     {
         using var first = new HeadlessHost();
         using var log = new LogCapture();
         Device.DevelopmentMode = true;
         var entity = new Entity("kept?");
+        Singleton.Value = "first run's";
 
         using var second = new HeadlessHost();
         Log.Info("after the restart");
 
         Assert.True(Device.DevelopmentMode);
         Assert.False(entity.IsAlive());
+        Assert.Null(Singleton.Value);
         Assert.Contains("after the restart", log.Lines);
     }
 }

@@ -136,7 +136,9 @@ public sealed class TimeTests : IDisposable
     {
         public readonly List<string> Calls = new();
         public void Win() => DelayCall("OpenPanel", 0.1f);
+#pragma warning disable IDE0051 // called by its name, through DelayCall
         void OpenPanel() => Calls.Add("base panel");
+#pragma warning restore IDE0051
         public void Announce() => DelayCall("Shout", 0f);
         public void Shout() => Calls.Add("base shout");
     }

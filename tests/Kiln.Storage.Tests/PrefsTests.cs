@@ -30,6 +30,17 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Keys_are_found_by_their_exact_prefix_in_key_order()
+    {
+        foreach (var key in new[] { "ev_b", "ev_a", "ev%x", "eva", "EV_c", "other" }) Prefs.SetString(key, "1");
+        Prefs.DeleteKey("ev_b");
+
+        Assert.Equal(["ev_a"], Prefs.KeysStartingWith("ev_"));
+        Assert.Equal(["ev%x"], Prefs.KeysStartingWith("ev%"));
+        Assert.Empty(Prefs.KeysStartingWith("none"));
+    }
+
+    [Fact]
     public void Missing_keys_give_the_default_and_deleting_removes_them()
     {
         Assert.Equal(5, Prefs.GetInt("absent", 5));

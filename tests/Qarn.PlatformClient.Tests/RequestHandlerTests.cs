@@ -125,7 +125,7 @@ public sealed class RequestHandlerTests : IClassFixture<PeerFixture>, IDisposabl
     [Fact]
     public async Task A_reply_that_lands_while_the_timer_stores_its_timeout_still_ends_as_an_unknown_failure()
     {
-        const string Handler = "Qarn.Platform.RequestHandlers.RewardingWindowRequestHandler";
+        const string handler = "Qarn.Platform.RequestHandlers.RewardingWindowRequestHandler";
         _peer.Responder = async call =>
         {
             await _peer.Hold();
@@ -134,10 +134,10 @@ public sealed class RequestHandlerTests : IClassFixture<PeerFixture>, IDisposabl
 
         // The timer has decided and is writing its line when the reply lands; the call's own mapping must
         // not overtake it, or the timeout's status would be stored last and the attempt look resendable at once.
-        Console.When($"{Handler} is timed out at: ", () =>
+        Console.When($"{handler} is timed out at: ", () =>
         {
             _peer.ReleaseHolds();
-            SpinWait.SpinUntil(() => Console.Has($"{Handler} is failed for unknown reason at: "), TimeSpan.FromSeconds(1));
+            SpinWait.SpinUntil(() => Console.Has($"{handler} is failed for unknown reason at: "), TimeSpan.FromSeconds(1));
         });
         var request = new RewardingWindowRequestHandler(_client.Core, "nft-3");
 
@@ -147,7 +147,7 @@ public sealed class RequestHandlerTests : IClassFixture<PeerFixture>, IDisposabl
         await attempt;
 
         Assert.Equal(RequestStatus.FailedUnknown, request.Status);
-        Assert.InRange(Console.IndexOf($"{Handler} is timed out at: "), 0, Console.IndexOf($"{Handler} is failed for unknown reason at: ") - 1);
+        Assert.InRange(Console.IndexOf($"{handler} is timed out at: "), 0, Console.IndexOf($"{handler} is failed for unknown reason at: ") - 1);
         Assert.Equal(("RewardingWindow", (object?)("nft-3", 0L), (RequestStatus?)RequestStatus.FailedUnknown), _client.Events.Single());
     }
 

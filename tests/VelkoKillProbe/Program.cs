@@ -37,11 +37,14 @@ public static class Program
                 BackendHost = host,
                 TrustedCertificatePath = certificate,
                 Environment = EnvironmentMode.Live,
+                // The bound is tested on its own; here no event may be dropped for it, however long the campaign.
+                MaxCachedEvents = int.MaxValue,
             });
         DuzarUvidoviv.UpdateUserConsent(true, true);
 
         long n = first;
         long giveUpAt = Environment.TickCount64 + 80_000;
+        long reportAt = Environment.TickCount64 + 5_000;
         while (Environment.TickCount64 < giveUpAt)
         {
             host_.Frame(1.0 / 60.0);
@@ -51,6 +54,14 @@ public static class Program
                 string id = LastTrackedId();
                 output.WriteLine(AckedPrefix + n.ToString(CultureInfo.InvariantCulture) + " " + id);
                 n++;
+            }
+            else if (Environment.TickCount64 > reportAt)
+            {
+                reportAt += 5_000;
+                int pending;
+                lock (DuzarUvidoviv.PendingAnalyticsEvents) pending = DuzarUvidoviv.PendingAnalyticsEvents.Count;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"waiting: logged in {DuzarUvidoviv.LoggedIn}, client {DuzarUvidovivClient.LoggedIn}, pending {pending}, stored {Prefs.KeysStartingWith(DuzarUvidoviv.EventKeyPrefix).Count}"));
             }
             else if (DuzarUvidoviv.LoggedIn && Prefs.KeysStartingWith(DuzarUvidoviv.EventKeyPrefix).Count == 0)
             {

@@ -134,6 +134,8 @@ public sealed class Runtime
     /// <summary>Per-runtime storage for engine services that are not frame systems (resources, stores).</summary>
     public ConcurrentDictionary<Type, object> Services { get; } = new();
 
+    internal ConcurrentDictionary<object, object?> RunLocals { get; } = new(ReferenceEqualityComparer.Instance);
+
     public int ComponentCount => Lifecycle.ComponentCount;
 
     // ---- scenes ----
@@ -222,8 +224,15 @@ public sealed class Runtime
         if (Scenes.PendingLoad is not null) Scenes.LoadPending();
     }
 
+    /// <summary>
+    /// Off, a frame fills no draw list (and a window draws nothing): long headless simulations that never look at
+    /// what would be drawn run several times faster.
+    /// </summary>
+    public bool DrawingEnabled { get; set; } = true;
+
     void Render()
     {
+        if (!DrawingEnabled) return;
         DrawList.Clear();
         Lifecycle.EmitRenderables(DrawList);
         Systems.Render(DrawList);

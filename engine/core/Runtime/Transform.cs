@@ -97,8 +97,9 @@ public sealed class Transform
         }
         _worldFromVersion = _version;
         _worldFromParent = parent;
-        // Stamps come from one counter, so a parent swapped for another can never present the stamp seen last.
-        _worldStamp = ++_nextWorldStamp;
+        // Stamps come from one counter, so a parent swapped for another can never present the stamp seen last;
+        // runs side by side share it, so it only ever goes up.
+        _worldStamp = Interlocked.Increment(ref _nextWorldStamp);
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;

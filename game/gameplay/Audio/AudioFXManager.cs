@@ -7,7 +7,9 @@ using Kiln.Audio;
 /// </summary>
 public class AudioFXManager : Behaviour
 {
-    public static AudioFXManager? Instance;
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<AudioFXManager> CurrentInstance = new();
+    public static AudioFXManager? Instance { get => CurrentInstance.Value; set => CurrentInstance.Value = value; }
 
     public Sound[] sounds = [];
     public AudioSource? audioSource;

@@ -4,7 +4,11 @@ using Kiln.Audio;
 /// <summary>The music player, kept across scene loads: plays its songs one by one, or one after another in a loop of the list.</summary>
 public class SongManager : Behaviour
 {
-    public static SongManager? instance;
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<SongManager> CurrentInstance = new();
+#pragma warning disable IDE1006 // the design names the accessor so
+    public static SongManager? instance { get => CurrentInstance.Value; set => CurrentInstance.Value = value; }
+#pragma warning restore IDE1006
 
     public Sound[] songs = [];
     Sound? currentSong;

@@ -65,7 +65,7 @@ public class CameraFollowOld : Behaviour
     public void MoveTo(Vector3 point, float animationTime, float waitTime, Action? callback)
     {
         if (moveCoroutine is { IsDone: false }) return;
-        moveCoroutine = StartRoutine(CameraMoves.Move(this, Transform, point, animationTime, waitTime, () =>
+        moveCoroutine = StartRoutine(CameraMoves.Move(Transform, point, animationTime, waitTime, () =>
         {
             moveCoroutine = null;
             callback?.Invoke();

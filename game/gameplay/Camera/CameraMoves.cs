@@ -5,7 +5,7 @@ using Kiln;
 /// <summary>The scripted moves that both follow cameras share: a timed move in real time, a field-of-view change and a turn.</summary>
 static class CameraMoves
 {
-    public static IEnumerator Move(Behaviour owner, Transform rig, Vector3 point, float animationTime, float waitTime, Action done, Action<bool> setLocked)
+    public static IEnumerator Move(Transform rig, Vector3 point, float animationTime, float waitTime, Action done, Action<bool> setLocked)
     {
         setLocked(true);
         float speed = animationTime > 0f ? Vector3.Distance(rig.Position, point) / animationTime : float.PositiveInfinity;

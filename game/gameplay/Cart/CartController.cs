@@ -108,6 +108,8 @@ public class CartController : Behaviour
         }
 
         if (TakeBottomBrick() is not { } brick) return;
+        // A bridge being laid rattles for as long as bricks keep going down.
+        GetComponent<BrickSoundController>()?.PlaySound();
         var stackT = brick.stack.Transform;
         for (int i = 0; i < brick.stack.ChildCount; i++)
         {

@@ -1,3 +1,5 @@
+// The game's shared settings and helpers keep the names the design gives them (excludedLevels, useCartB, MapToAnotherInterval's A and B...).
+#pragma warning disable IDE1006
 using System.Numerics;
 using Kiln;
 

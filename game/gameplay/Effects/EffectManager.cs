@@ -6,7 +6,9 @@ using Kiln.Effects;
 /// <summary>The scene's named effects ("confetti" at a win), spawned in the world or in front of the camera.</summary>
 public class EffectManager : Behaviour
 {
-    public static EffectManager? Instance;
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<EffectManager> CurrentInstance = new();
+    public static EffectManager? Instance { get => CurrentInstance.Value; set => CurrentInstance.Value = value; }
 
     public Effect[] effects = [];
     public Entity? cameraHolder;

@@ -7,7 +7,9 @@ public class PerfectTextManager : Behaviour
 {
     public const string FallbackText = "Amazing !";
 
-    public static PerfectTextManager? Instance;
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<PerfectTextManager> CurrentInstance = new();
+    public static PerfectTextManager? Instance { get => CurrentInstance.Value; set => CurrentInstance.Value = value; }
 
     public Entity? perfectText;
     public string[] texts = [];

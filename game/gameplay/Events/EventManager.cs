@@ -25,7 +25,9 @@ public class EventManager : Behaviour
     readonly Dictionary<string, Action<object?>[]> eventDictionaryParams = new(StringComparer.Ordinal);
 
     /// <summary>The bus of the loaded scenes, or null (with an error line) when no active one exists.</summary>
+    #pragma warning disable IDE1006 // the design names the bus's accessor so
     public static EventManager? instance
+    #pragma warning restore IDE1006
     {
         get
         {

@@ -2,53 +2,76 @@ using System.Collections;
 using System.Numerics;
 using Kiln;
 using Kiln.Pooling;
+using Kiln.UI;
 
 /// <summary>
-/// The building at the finish, in its first form: it takes the cart's bricks into its slots, keeps its progress
-/// between levels and wins the level once the cart is empty or the building is full. The full form with its bar,
-/// demolition and saved brick colours replaces this one.
+/// The building at the end of every normal level, grown from level to level. At the finish the cart hands its
+/// bricks over while the player holds the screen, each brick flying into the next empty slot; a full (or nearly
+/// full) building goes off in confetti and is knocked down in the demolition, after which the next level starts
+/// the next building of the list. The slots done live in the save under "endBuildingIndex" and
+/// "endBuildingBricksDone", the colours of the placed bricks in the building-progress file.
 /// </summary>
 public class FinishObjectManager : Behaviour
 {
     const float FlightSpeed = 150f;
+    const float TurnDegreesPerSecond = 300f;
     const float FlightSeconds = 0.5f;
+    public const string IndexKey = "endBuildingIndex";
+    public const string BricksDoneKey = "endBuildingBricksDone";
 
     public Entity[] buildingTemplates = [];
+    public Image? finishBar;
     public Entity? levelEnd;
+    public UiRect? scorePanel;
+    public UiRect? coinsPanel;
     public Entity? finishObject;
     public List<Entity> bricks = new();
+    public List<FinishObjectBrick> brickPlaced = new();
     public int lastBrick = 40;
     public int currBuildingIndex;
+    public FinishObjectData finishData = new();
+    public FinishObjectDestroyer? destroyer;
 
     public bool BuildingDestroyed { get; private set; }
 
+    /// <summary>Slots still empty; zero or less once the building is full.</summary>
     public int BricksLeft => bricks.Count - lastBrick;
+
+    Entity? BarPanel => finishBar?.Entity.Parent;
 
     public void Init(int buildingIndex, int bricksDone)
     {
         currBuildingIndex = buildingIndex;
-        if (buildingTemplates.Length == 0) return;
-        var template = buildingTemplates[buildingIndex < buildingTemplates.Length && buildingIndex >= 0 ? buildingIndex : 0];
         levelEnd ??= Entity.FindByName("LevelEnd");
+        destroyer ??= Entity.FindFirst<FinishObjectDestroyer>();
+        lastBrick = bricksDone;
+        bricks.Clear();
+        brickPlaced.Clear();
+        finishData = FinishObjectHelper.LoadData();
+        if (finishData.bricks is { } restored) brickPlaced.AddRange(restored);
+        if (buildingTemplates.Length == 0) return;
+        var template = buildingTemplates[buildingIndex >= 0 && buildingIndex < buildingTemplates.Length ? buildingIndex : 0];
         var point = levelEnd?.Find("FinishObjectPoint");
         finishObject = Entity.Instantiate(template, point);
         finishObject.Transform.LocalPosition = Vector3.Zero;
         finishObject.Transform.LocalRotation = Quaternion.Identity;
-        lastBrick = bricksDone;
-        bricks.Clear();
+
         var skin = GameSkinManager.Instance?.currentBrickSkin;
         for (int i = 0; i < finishObject.ChildCount; i++)
         {
             var slot = finishObject.GetChild(i);
             bricks.Add(slot);
-            if (slot.GetComponent<MeshRenderer>() is not { } r) continue;
-            r.Enabled = i < bricksDone;
-            if (skin is { skinID: > 1 }) r.SharedMaterial = skin.brickMaterial;
+            if (i < bricksDone && finishData.bricks is null) brickPlaced.Add(new FinishObjectBrick(0));
+            if (slot.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            renderer.Enabled = i < bricksDone;
+            if (skin is { skinID: > 1 } && skin.brickMaterial is { } material) renderer.SharedMaterial = material;
         }
     }
 
     public void OnReachEnd()
     {
+        BarPanel?.SetActive(true);
+        UpdateBar();
         var rig = Entity.FindFirst<CameraFollow>();
         if (rig is null || levelEnd is null) return;
         rig.isFollowingPath = false;
@@ -58,10 +81,17 @@ public class FinishObjectManager : Behaviour
         rig.SetOffset(40f, 75f, -60f);
     }
 
+    public void UpdateBar()
+    {
+        if (finishBar is not null) finishBar.FillAmount = GameUtils.MapToAnotherInterval(lastBrick, 0f, bricks.Count, 0f, 1f);
+    }
+
     public void PlaceBrick(Entity brick)
     {
         int slot = lastBrick;
         lastBrick = slot + 1;
+        UpdateBar();
+        brickPlaced.Add(new FinishObjectBrick(brick.GetComponent<BrickColor>()?.color ?? 0));
         if (slot >= 0 && slot < bricks.Count) StartRoutine(PlaceBrickAnimation(brick, bricks[slot]));
         else Pool.Despawn(brick);
     }
@@ -74,24 +104,32 @@ public class FinishObjectManager : Behaviour
             elapsed += Clock.DeltaTime;
             if (elapsed >= FlightSeconds || !brick.IsAlive())
             {
+                // The brick counts as placed either way; its slot shows now rather than only at the next level.
+                ShowSlot(dest);
                 if (brick.IsAlive()) Pool.Despawn(brick);
                 yield break;
             }
             var d = dest.Transform;
-            if (Vector3.DistanceSquared(brick.Transform.Position, d.Position) < 0.25f)
+            if (GameUtils.IsDistanceLessThan(brick.Transform.Position, d.Position, 0.5f))
             {
                 AudioFXManager.Instance?.PlaySound("brick_pop");
-                if (dest.GetComponent<MeshRenderer>() is { } r) r.Enabled = true;
+                ShowSlot(dest);
                 yield return null;
                 Pool.Despawn(brick);
                 yield break;
             }
             brick.Transform.Position = VectorX.MoveTowards(brick.Transform.Position, d.Position, FlightSpeed * Clock.DeltaTime);
-            brick.Transform.Rotation = QuaternionX.RotateTowards(brick.Transform.Rotation, d.Rotation, 300f * Clock.DeltaTime);
+            brick.Transform.Rotation = QuaternionX.RotateTowards(brick.Transform.Rotation, d.Rotation, TurnDegreesPerSecond * Clock.DeltaTime);
             yield return null;
         }
     }
 
+    static void ShowSlot(Entity slot)
+    {
+        if (slot.IsAlive() && slot.GetComponent<MeshRenderer>() is { } renderer) renderer.Enabled = true;
+    }
+
+    /// <summary>The cart ran empty: at most a tenth missing completes the building, anything more ends the level short of it.</summary>
     public void OnFinishBricks()
     {
         if (bricks.Count * 0.1f >= BricksLeft)
@@ -103,41 +141,130 @@ public class FinishObjectManager : Behaviour
         StartRoutine(OnFinishAnimation(false));
     }
 
-    void PlaceLastBricks()
+    public void PlaceLastBricks()
     {
         AudioFXManager.Instance?.PlaySound("brick_pop");
         for (int i = Math.Max(lastBrick, 0); i < bricks.Count; i++)
         {
             lastBrick++;
-            if (bricks[i].GetComponent<MeshRenderer>() is { } r) r.Enabled = true;
+            UpdateBar();
+            brickPlaced.Add(new FinishObjectBrick(0));
+            ShowSlot(bricks[i]);
         }
     }
 
     public void OnFinishBuilding()
     {
-        if (finishObject is not null && EffectManager.Instance?.PlayEffect("confetti", finishObject.Transform.Position + new Vector3(0f, 20f, 0f), Quaternion.Identity) is { } confetti)
-            confetti.Transform.LocalScale = new Vector3(confetti.Transform.LocalScale.X + 5f);
-        StartRoutine(OnFinishAnimation(false));
+        PlayConfetti();
+        DelayCall(nameof(GoToBuildingDestroyer), 1f);
+    }
+
+    void PlayConfetti()
+    {
+        var position = (finishObject?.Transform.Position ?? Transform.Position) + new Vector3(0f, 20f, 0f);
+        var confetti = EffectManager.Instance?.PlayEffect("confetti", position, Quaternion.Identity);
+        if (confetti is null)
+        {
+            Log.Warning("[FINISH] no \"confetti\" effect to play; the building completes without it");
+            return;
+        }
+        float s = confetti.Transform.LocalScale.X;
+        confetti.Transform.LocalScale = new Vector3(s + 5f);
+    }
+
+    public void GoToBuildingDestroyer()
+    {
+        BarPanel?.SetActive(false);
+        if (destroyer is not null) destroyer.Init(bricks);
+        // Without a demolition in the scene the building is simply done.
+        else OnBuildingDestroyed();
+    }
+
+    public void OnBuildingDestroyed()
+    {
+        BuildingDestroyed = true;
+        PlayConfetti();
+        StartRoutine(OnFinishAnimation(true));
     }
 
     IEnumerator OnFinishAnimation(bool buildingDestroyed)
     {
         yield return new WaitSeconds(buildingDestroyed ? 1.5f : 1f);
+        BarPanel?.SetActive(false);
+        scorePanel?.Entity.SetActive(false);
         Entity.FindFirst<GameMaster>()?.OnWinGame();
     }
 
-    /// <summary>Keeps the slots done for the next level; a full building makes way for the next one in the list.</summary>
+    /// <summary>
+    /// Stores the building's progress for the next level. The record file goes first, then both save keys in one
+    /// write of the save, so an interruption never leaves the building index and its brick count out of step.
+    /// </summary>
     public void SaveDataAtLevelFinish()
     {
-        if (bricks.Count > 0 && BricksLeft <= 0)
+        if (BuildingDestroyed)
         {
             int next = currBuildingIndex + 1;
             if (next >= buildingTemplates.Length) next = 0;
             currBuildingIndex = next;
-            GameDataManager.SetInt("endBuildingIndex", next);
-            GameDataManager.SetInt("endBuildingBricksDone", 0);
+            FinishObjectHelper.SaveData(new FinishObjectData { bricks = [] });
+            SaveKeys(next, 0);
             return;
         }
-        GameDataManager.SetInt("endBuildingBricksDone", lastBrick);
+        FinishObjectHelper.SaveData(new FinishObjectData { bricks = brickPlaced.ToArray() });
+        SaveKeys(null, lastBrick);
+    }
+
+    static void SaveKeys(int? index, int bricksDone)
+    {
+        var data = GameDataManager.LoadData();
+        if (index is { } i) data[IndexKey] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        data[BricksDoneKey] = bricksDone.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GameDataManager.SaveData(data);
+    }
+
+    /// <summary>
+    /// The score panel flies into the coin counter and its score becomes coins; then the demolition starts or the
+    /// level is won. No flow of the level plays it today; it is kept for a level end that shows the score.
+    /// </summary>
+    public IEnumerator ScoreToCoinsAnimation(bool finishBuilding)
+    {
+        if (scorePanel is { } panel)
+        {
+            for (float t = 0f; t < 0.8f; t += Clock.DeltaTime)
+            {
+                panel.AnchoredPosition -= new Vector2(0f, 375f * Clock.DeltaTime);
+                panel.LocalScale += new Vector3(1.25f * Clock.DeltaTime);
+                yield return null;
+            }
+            yield return new WaitSeconds(0.3f);
+            // New anchors at the top right, placed so that the panel does not move on screen.
+            var parentSize = panel.ParentRect?.Size ?? Vector2.Zero;
+            var oldAnchor = panel.AnchorMin;
+            panel.AnchorMin = panel.AnchorMax = Vector2.One;
+            panel.AnchoredPosition -= (Vector2.One - oldAnchor) * parentSize;
+            var target = coinsPanel?.AnchoredPosition ?? panel.AnchoredPosition;
+            float speed = Vector2.Distance(panel.AnchoredPosition, target) / 0.6f;
+            for (float t = 0f; t < 0.6f; t += Clock.DeltaTime)
+            {
+                var toTarget = target - panel.AnchoredPosition;
+                float step = speed * Clock.DeltaTime;
+                panel.AnchoredPosition = toTarget.Length() <= step ? target : panel.AnchoredPosition + Vector2.Normalize(toTarget) * step;
+                panel.LocalScale -= new Vector3(Clock.DeltaTime / 0.6f);
+                yield return null;
+            }
+            panel.Entity.SetActive(false);
+        }
+        Entity.FindFirst<GameMaster>()?.ConvertScoreToCoins();
+        AudioFXManager.Instance?.PlaySound("coin");
+        yield return new WaitSeconds(0.3f);
+        if (finishBuilding)
+        {
+            BarPanel?.SetActive(false);
+            destroyer?.Init(bricks);
+            yield break;
+        }
+        FinishObjectHelper.SaveData(new FinishObjectData { bricks = brickPlaced.ToArray() });
+        EventManager.TriggerEvent("WinGame", null, 0.5f);
+        SaveKeys(null, lastBrick);
     }
 }

@@ -138,7 +138,7 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
         return record;
     }
 
-    static VelkoGameManager? ReadySdk()
+    protected static VelkoGameManager? ReadySdk()
     {
         var sdk = VelkoGameManager.Instance;
         return sdk is not null && sdk.IsAlive() && sdk.GameEventManager.IsInitCompleted() ? sdk : null;

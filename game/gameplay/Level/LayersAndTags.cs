@@ -12,9 +12,15 @@ public static class LayersAndTags
     public const int ItemLayer = 11;
     public const int ObstacleLayer = 12;
     public const int BackgroundLayer = 13;
+    /// <summary>The finish building's bricks: only the demolition's meteor and blasts look for them.</summary>
+    public const int FinishBrickLayer = 14;
+    /// <summary>Building bricks once blasted loose: out of the demolition's queries while they fall.</summary>
+    public const int ExplodedBrickLayer = 15;
 
     public const int GroundMask = 1 << GroundLayer;
     public const int BrickMask = 1 << BrickLayer;
+    public const int FinishBrickMask = 1 << FinishBrickLayer;
+    public const int ExplodedBrickMask = 1 << ExplodedBrickLayer;
 
     // Tags of trigger contacts
     public const string Brick = "Brick";
@@ -25,6 +31,7 @@ public static class LayersAndTags
     public const string Faller = "Faller";
     public const string Finish = "Finish";
     public const string GroundEnd = "GroundEnd";
+    public const string Grass = "Grass";
 
     // Tags of collisions
     public const string Ground = "Ground";

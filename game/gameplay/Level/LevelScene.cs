@@ -23,6 +23,22 @@ public static class LevelScene
 
     public static void Build()
     {
+        var templates = BuildCommon();
+        var levelEnd = BuildLevelEnd();
+        var finish = new Entity("FinishObjectManager").AddComponent<FinishObjectManager>();
+        finish.buildingTemplates = templates.FinishBuildings;
+        finish.levelEnd = levelEnd;
+        FinishScene.AddTo(templates, levelEnd, finish);
+
+        var runner = BuildRunner(templates);
+        runner.cart = BuildCart("Cart", templates, withModels: true);
+        BuildCartB(templates);
+        BuildSpawners(templates, levelEnd);
+    }
+
+    /// <summary>What every level scene has: light and fog, the event bus, sounds, the camera rig, themes, skins, effects and praise.</summary>
+    internal static LevelTemplates BuildCommon()
+    {
         SceneLighting.Ambient = new Color(0.5f, 0.5f, 0.56f);
         SceneLighting.Fog = true;
         SceneLighting.FogStart = ThemeCatalog.FogStart;
@@ -54,16 +70,7 @@ public static class LevelScene
         praise.perfectText = templates.PerfectText;
         praise.texts = ["Perfect!", "Amazing!", "Awesome!", "Great!", "Unstoppable!", "Brick master!"];
         new Entity("BrickColorManager").AddComponent<BrickColorManager>().brickColors = [templates.BrickMaterial];
-
-        var levelEnd = BuildLevelEnd();
-        var finish = new Entity("FinishObjectManager").AddComponent<FinishObjectManager>();
-        finish.buildingTemplates = templates.FinishBuildings;
-        finish.levelEnd = levelEnd;
-
-        var runner = BuildRunner(templates);
-        runner.cart = BuildCart("Cart", templates, withModels: true);
-        BuildCartB(templates);
-        BuildSpawners(templates, levelEnd);
+        return templates;
     }
 
     static void AddSounds()
@@ -99,12 +106,12 @@ public static class LevelScene
     {
         var rig = new Entity("CameraRig");
         var follow = rig.AddComponent<CameraFollow>();
-        follow.minXYZOffset = new Vector3(0f, 14f, -27f);
-        follow.maxXYZOffset = new Vector3(0f, 19f, -34f);
+        follow.minXYZOffset = new Vector3(0f, 9.5f, -19f);
+        follow.maxXYZOffset = new Vector3(0f, 17f, -29f);
         follow.minXYZOffsetPath = follow.minXYZOffset;
         follow.maxXYZOffsetPath = follow.maxXYZOffset;
-        follow.minRot = new Vector3(27f, 0f, 0f);
-        follow.maxRot = new Vector3(30f, 0f, 0f);
+        follow.minRot = new Vector3(24f, 0f, 0f);
+        follow.maxRot = new Vector3(31f, 0f, 0f);
         follow.minRotPath = follow.minRot;
         follow.maxRotPath = follow.maxRot;
         follow.lockX = true;
@@ -160,7 +167,7 @@ public static class LevelScene
         var guy = new Entity("Guy") { Layer = LayersAndTags.PlayerLayer };
         var figure = StickFigure.Build("Stickman", guy);
         figure.Transform.LocalPosition = FigureLocal;
-        figure.Transform.LocalScale = new Vector3(2.2f, 1.6f, 2.2f);
+        figure.Transform.LocalScale = new Vector3(3f, 1.6f, 3f);
         var check = new Entity("GroundCheck");
         check.SetParent(guy, keepWorldPlacement: false);
         check.Transform.LocalPosition = GroundCheckLocal;
@@ -212,6 +219,14 @@ public static class LevelScene
         var box = cart.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 1.25f, 0.1f);
         box.Size = new Vector3(3.6f, 1.7f, 2.6f);
+
+        var rattle = cart.AddComponent<AudioSource>();
+        rattle.PlayOnWake = false;
+        rattle.Loop = true;
+        rattle.Volume = 0.5f;
+        rattle.Clip = AudioClips.Load("brick_pop");
+        rattle.OutputGroup = Resources.Load<MixerGroup>(AudioOutput.FxGroupName);
+        cart.AddComponent<BrickSoundController>().audioSource = rattle;
 
         var controller = cart.AddComponent<CartController>();
         controller.brickPrefab = templates.Brick;

@@ -25,6 +25,7 @@ public sealed class LevelTemplates
     public Entity Building = null!, Cloud1 = null!, Cloud2 = null!, Cloud3 = null!, Platform = null!, Button = null!, Saw = null!, Coin = null!;
     public Entity Confetti = null!, Puff = null!, Blood = null!, Explosion = null!, ScoreUp = null!, PerfectText = null!, Path = null!;
     public Entity[] FinishBuildings = [];
+    public Entity Debris = null!;
 
     static readonly Material Gold = Shapes.Mat("Gold", 1f, 0.78f, 0.12f);
     static readonly Material GoldRim = Shapes.Mat("GoldRim", 0.85f, 0.55f, 0.05f);
@@ -32,7 +33,7 @@ public sealed class LevelTemplates
     static readonly Material Danger = Shapes.Mat("Danger", 0.95f, 0.2f, 0.2f);
     static readonly Material Dark = Shapes.Mat("Dark", 0.14f, 0.14f, 0.17f);
     static readonly Material White = Shapes.Mat("White", 1f, 1f, 1f);
-    static readonly Material CloudWhite = new("Cloud", new Color(1f, 1f, 1f, 0.92f));
+    static readonly Material CloudWhite = new("Cloud", new Color(0.97f, 0.98f, 1f)) { Unlit = true };
 
     public static LevelTemplates Build()
     {
@@ -94,6 +95,9 @@ public sealed class LevelTemplates
         Ground = Template("Ground", LayersAndTags.Ground, LayersAndTags.GroundLayer);
         Renderer(Ground, Mesh.Cube, Shapes.Mat("Ground", 0.9f, 0.8f, 0.6f));
         Collider<BoxCollider>(Ground, trigger: false);
+        var kerb = Shapes.Mat("Kerb", 0.98f, 0.98f, 0.96f);
+        foreach (float side in new[] { -0.485f, 0.485f })
+            Shapes.Box(Ground, "Kerb", new Vector3(side, 0.02f, 0f), new Vector3(0.03f, 1f, 1f), kerb);
         // The near face's strip sits just below the top, so the runner passes over a block at its own height and
         // crashes only into one that stands higher.
         var border = Shapes.Child(Ground, "Border", new Vector3(0f, -0.06f, -0.5f));
@@ -133,6 +137,9 @@ public sealed class LevelTemplates
         var pillarHit = Collider<BoxCollider>(Cylinder, trigger: false);
         pillarHit.Center = new Vector3(0f, 0.5f, 0f);
         pillarHit.Size = new Vector3(0.8f, 1f, 0.8f);
+        Debris = BuildDebris();
+        Cylinder.AddComponent<ObstacleController>().deadPrefab = Debris;
+        Wall.AddComponent<ObstacleController>().deadPrefab = Debris;
 
         SawCube = Template("SawCube");
         var block = Shapes.Box(SawCube, "Block", new Vector3(0f, 0.5f, 0f), Vector3.One, Dark);
@@ -171,6 +178,22 @@ public sealed class LevelTemplates
         fallTrigger.Size = new Vector3(12f, 3f, 1f);
         for (int i = 0; i < 3; i++)
             Shapes.Box(Faller, "Arrow", new Vector3(-4f + i * 4f, 0.03f, 0f), new Vector3(1.2f, 0.06f, 1.2f), Gold, new Vector3(0f, 45f, 0f));
+    }
+
+    /// <summary>The broken remains of a wall or pillar: chunks that burst apart, fall and are gone after four seconds.</summary>
+    static Entity BuildDebris()
+    {
+        var debris = Template("Debris");
+        debris.AddComponent<DeadObjectController>();
+        var chunk = Shapes.Mat("Chunk", 0.55f, 0.6f, 0.7f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f * Euler.Deg2Rad;
+            var piece = Shapes.Box(debris, "Chunk", new Vector3(MathF.Cos(a) * 0.5f, 0.4f + (i % 3) * 0.5f, MathF.Sin(a) * 0.5f), new Vector3(0.45f), chunk, new Vector3(i * 20f, i * 35f, 0f));
+            piece.AddComponent<BoxCollider>();
+            piece.AddComponent<PhysicsBody>();
+        }
+        return debris;
     }
 
     static void Blade(Entity blade, float diameter)
@@ -299,27 +322,5 @@ public sealed class LevelTemplates
         praise.Color = new Color(1f, 0.86f, 0.2f);
     }
 
-    void BuildFinishBuildings()
-    {
-        FinishBuildings = [Tower("Tower", 6, 14, 0f), Tower("Pyramid", 10, 10, 0.5f), Tower("Castle", 8, 12, 0f)];
-    }
-
-    /// <summary>A wall of brick slots, laid course by course from the bottom; <paramref name="taper"/> narrows each course by that many bricks.</summary>
-    Entity Tower(string name, int columns, int courses, float taper)
-    {
-        var building = Template(name);
-        var size = BrickSize * 2f;
-        for (int course = 0; course < courses; course++)
-        {
-            int inCourse = Math.Max(1, columns - (int)(course * taper));
-            float offset = (course % 2 == 0 ? 0f : 0.5f) * size.X;
-            for (int c = 0; c < inCourse; c++)
-            {
-                float x = (c - (inCourse - 1) / 2f) * size.X + (taper == 0f ? offset - size.X * 0.25f : 0f);
-                var slot = Shapes.Part(building, "Slot", HighCube, new Vector3(x, size.Y * (course + 0.5f), 0f), size * 0.98f, BrickMaterial);
-                slot.GetComponent<MeshRenderer>()!.Enabled = false;
-            }
-        }
-        return building;
-    }
+    void BuildFinishBuildings() => FinishBuildings = global::FinishBuildings.Build(HighCube, BrickMaterial);
 }

@@ -5,7 +5,7 @@ public static class SkinCatalog
 {
     public static GameSkin[] GuySkins() =>
     [
-        Guy(0, GameSkinType.COMMON, "Classic", new(0.97f, 0.97f, 0.99f)),
+        Guy(0, GameSkinType.COMMON, "Classic", new(0.16f, 0.42f, 0.95f)),
         Guy(1, GameSkinType.COMMON, "Tangerine", new(1f, 0.55f, 0.15f)),
         Guy(2, GameSkinType.COMMON, "Lime", new(0.55f, 0.9f, 0.25f)),
         Guy(3, GameSkinType.COMMON, "Sky", new(0.3f, 0.7f, 1f)),

@@ -19,7 +19,7 @@ public static class ThemeCatalog
         new(2, "Sunset", new(1f, 0.76f, 0.56f), new(0.55f, 0.3f, 0.65f), new(0.96f, 0.66f, 0.45f), new(0.86f, 0.42f, 0.3f), new(0.5f, 0.3f, 0.62f), new(0.95f, 0.85f, 0.35f), new(0.86f, 0.5f, 0.5f)),
         new(3, "Candy", new(0.99f, 0.8f, 0.9f), new(0.62f, 0.5f, 0.95f), new(0.99f, 0.94f, 0.97f), new(0.98f, 0.52f, 0.72f), new(0.38f, 0.72f, 0.98f), new(0.55f, 0.88f, 0.7f), new(0.9f, 0.62f, 0.84f)),
         new(4, "Night", new(0.16f, 0.18f, 0.38f), new(0.05f, 0.05f, 0.16f), new(0.42f, 0.45f, 0.62f), new(0.2f, 0.85f, 0.88f), new(0.98f, 0.32f, 0.65f), new(0.98f, 0.78f, 0.25f), new(0.3f, 0.26f, 0.52f)),
-        new(5, "Snow", new(0.86f, 0.91f, 0.98f), new(0.45f, 0.62f, 0.9f), new(0.97f, 0.98f, 1f), new(0.62f, 0.82f, 0.96f), new(0.3f, 0.5f, 0.85f), new(0.85f, 0.3f, 0.35f), new(0.72f, 0.78f, 0.9f)),
+        new(5, "Snow", new(0.86f, 0.91f, 0.98f), new(0.45f, 0.62f, 0.9f), new(0.8f, 0.86f, 0.95f), new(0.97f, 0.98f, 1f), new(0.3f, 0.5f, 0.85f), new(0.85f, 0.3f, 0.35f), new(0.72f, 0.78f, 0.9f)),
     };
 
     public static int Count => Palettes.Length;

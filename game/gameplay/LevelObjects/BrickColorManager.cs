@@ -3,7 +3,9 @@ using Kiln;
 /// <summary>The brick colour palette of the scene.</summary>
 public class BrickColorManager : Behaviour
 {
-    public static BrickColorManager? Instance;
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<BrickColorManager> CurrentInstance = new();
+    public static BrickColorManager? Instance { get => CurrentInstance.Value; set => CurrentInstance.Value = value; }
 
     public Material[] brickColors = [];
 

@@ -27,7 +27,9 @@ public static class LevelReader
     /// Where the development writers put level files; the folder the text resources are read from when
     /// unset. The level editor points it at the project's own assets folder.
     /// </summary>
-    public static string? LevelFilesFolder { get; set; }
+    public static string? LevelFilesFolder { get => RunLevelFilesFolder.Value; set => RunLevelFilesFolder.Value = value; }
+
+    static readonly RunLocal<string> RunLevelFilesFolder = new();
 
     /// <summary>The record of a normal level, or null when its file or position holds none.</summary>
     public static LevelJSON? GetLevel(int levelNumber)

@@ -6,7 +6,9 @@ using Kiln;
 /// </summary>
 public class GameSkinManager : Behaviour
 {
-    static GameSkinManager? instance;
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<GameSkinManager> CurrentInstance = new();
+    static GameSkinManager? instance { get => CurrentInstance.Value; set => CurrentInstance.Value = value; }
 
     public GameSkin[] skins = [];
     public CartSkin[] cartSkins = [];

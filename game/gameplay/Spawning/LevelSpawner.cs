@@ -83,7 +83,10 @@ public class LevelSpawner : Behaviour
     /// Selects the level's theme. A theme number no theme has falls back to the first theme, with a warning, so a
     /// level of a theme not shipped still gets its sky, fog and materials.
     /// </summary>
-    public void SetGameTheme(int themeNumber)
+    public void SetGameTheme(int themeNumber) => ApplyTheme(themeNumber);
+
+    /// <summary>The level's theme on the scene: sky, fog and background, with the first theme standing in for an unknown one.</summary>
+    public static void ApplyTheme(int themeNumber)
     {
         var themes = ThemeManager.Instance;
         if (themes is null) return;
@@ -226,7 +229,7 @@ public class LevelSpawner : Behaviour
     }
 
     /// <summary>The theme's material on the object's own renderer (the first one found below it).</summary>
-    static void ApplyMaterial(Entity e, Material? material)
+    internal static void ApplyMaterial(Entity e, Material? material)
     {
         if (material is null) return;
         if ((e.GetComponent<MeshRenderer>() ?? e.GetComponentInChildren<MeshRenderer>()) is { } r) r.SharedMaterial = material;

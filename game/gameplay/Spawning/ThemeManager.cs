@@ -3,7 +3,9 @@ using Kiln;
 /// <summary>The scene's themes and the one the level uses.</summary>
 public class ThemeManager : Behaviour
 {
-    public static ThemeManager? Instance;
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<ThemeManager> CurrentInstance = new();
+    public static ThemeManager? Instance { get => CurrentInstance.Value; set => CurrentInstance.Value = value; }
 
     public GameTheme[] themes = [];
     GameTheme? currentTheme;

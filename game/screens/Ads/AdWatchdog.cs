@@ -18,14 +18,24 @@ public sealed class AdWatchdog
 
     public bool IsArmed => _routine is { IsDone: false };
 
-    /// <summary>Calls <paramref name="giveUp"/> unless an ad shows or <see cref="Disarm"/> comes first.</summary>
-    public void Arm(Behaviour owner, IGameAds ads, string what, Action giveUp)
+    /// <summary>
+    /// Asks for the ad with <paramref name="show"/> and returns its answer. When it was accepted,
+    /// <paramref name="giveUp"/> runs later unless the ad shows (the ad module may say so inside the request
+    /// itself) or <see cref="Disarm"/> comes first.
+    /// </summary>
+    public bool Show(Behaviour owner, IGameAds ads, string what, Func<bool> show, Action giveUp)
     {
         Disarm();
         _ads = ads;
         _shown = false;
         ads.AdShown += OnShown;
+        if (!show())
+        {
+            Disarm();
+            return false;
+        }
         _routine = owner.StartRoutine(Watch(what, giveUp));
+        return true;
     }
 
     public void Disarm()

@@ -45,6 +45,27 @@ public static class GameArt
         return p.ToTexture("KeySlot");
     });
 
+    /// <summary>The demolition's scope: a ring with a cross through it and a dot in the middle.</summary>
+    public static Texture2D Scope => Get(nameof(Scope), () =>
+    {
+        var c = new Vector2(128f);
+        return new ArtPainter(256, 256)
+            .Paint(ArtPainter.Ring(c, 96f, 22f), Ink)
+            .Paint(ArtPainter.Union(
+                ArtPainter.Capsule(new Vector2(128f, 8f), new Vector2(128f, 88f), 9f),
+                ArtPainter.Capsule(new Vector2(128f, 168f), new Vector2(128f, 248f), 9f),
+                ArtPainter.Capsule(new Vector2(8f, 128f), new Vector2(88f, 128f), 9f),
+                ArtPainter.Capsule(new Vector2(168f, 128f), new Vector2(248f, 128f), 9f)), Ink)
+            .Paint(ArtPainter.Ring(c, 96f, 12f), Red)
+            .Paint(ArtPainter.Union(
+                ArtPainter.Capsule(new Vector2(128f, 12f), new Vector2(128f, 84f), 4f),
+                ArtPainter.Capsule(new Vector2(128f, 172f), new Vector2(128f, 244f), 4f),
+                ArtPainter.Capsule(new Vector2(12f, 128f), new Vector2(84f, 128f), 4f),
+                ArtPainter.Capsule(new Vector2(172f, 128f), new Vector2(244f, 128f), 4f)), Color.White)
+            .Paint(ArtPainter.Circle(c, 12f), Red)
+            .ToTexture("Scope");
+    });
+
     /// <summary>A white ring, shown with a radial fill as a countdown.</summary>
     public static Texture2D Ring => Get(nameof(Ring), () =>
         new ArtPainter(256, 256).Paint(ArtPainter.Ring(new Vector2(128f), 110f, 24f), Color.White).ToTexture("Ring"));

@@ -19,6 +19,7 @@ public sealed class MainMenuMaster : Behaviour
     {
         (musicMixer ?? AudioOutput.Music).SetFloat(AudioMixer.VolumeParameter, PlayerPreferences.GetMusicVolume());
         (fxMixer ?? AudioOutput.Fx).SetFloat(AudioMixer.VolumeParameter, PlayerPreferences.GetFxVolume());
+        if (SongManager.instance is { } music && !music.IsPlaying()) music.StartPlaySongSequence();
         CheckRatePrompt();
         CheckPrivacyNotice();
         if (startBtn?.Label is { } start) start.Value = LocManager.Inst.GetString("btn_start", "START");

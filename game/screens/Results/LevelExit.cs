@@ -7,7 +7,6 @@ using Kiln;
 public sealed class LevelExit
 {
     readonly AdWatchdog _watchdog = new();
-    Behaviour? _owner;
     ILevelLoseMaster? _master;
     bool _reloaded;
 
@@ -17,12 +16,11 @@ public sealed class LevelExit
     {
         if (Started) return;
         Started = true;
-        _owner = owner;
         _master = master;
         var ads = GameAds.Current;
-        if (ads.IsInterstitialReady() && ads.ShowInterstitial(OnFinishInterstitial))
-            _watchdog.Arm(owner, ads, "interstitial", () => OnFinishInterstitial("", ""));
-        else Reload();
+        if (!(ads.IsInterstitialReady()
+              && _watchdog.Show(owner, ads, "interstitial", () => ads.ShowInterstitial(OnFinishInterstitial), () => OnFinishInterstitial("", ""))))
+            Reload();
     }
 
     public void OnFinishInterstitial(string context, string adUnitID)

@@ -1,13 +1,36 @@
+using System.Numerics;
 using Kiln;
+using Kiln.UI;
 
 /// <summary>Puts the level's screens and its master into the level scene being built, wired to each other.</summary>
 public static class LevelFlow
 {
     public static GameMaster AddTo(LevelScreens? screens = null)
     {
+        screens ??= Screens();
+        var master = Wire(new Entity("GameMaster").AddComponent<GameMaster>(), screens);
+        screens.WinPanel.gameMaster = master;
+        screens.WinPanel.goToNextNormalLevel = master.GoToNextLevel;
+        screens.ResumeButton.OnClick.AddListener(master.Resume);
+        return master;
+    }
+
+    /// <summary>The level's screens, with the scene's event bus they need first.</summary>
+    internal static LevelScreens Screens()
+    {
+        EnsureBus();
+        return LevelScreens.Build();
+    }
+
+    static void EnsureBus()
+    {
         if (Entity.FindFirst<EventManager>() is null) new Entity("EventManager").AddComponent<EventManager>();
-        screens ??= LevelScreens.Build();
-        var master = new Entity("GameMaster").AddComponent<GameMaster>();
+    }
+
+    /// <summary>Gives a level master its screens and the lose panels their master.</summary>
+    internal static T Wire<T>(T master, LevelScreens screens) where T : GameMaster
+    {
+        EnsureBus();
         master.pausePanel = screens.PausePanel;
         master.losePanel = screens.LosePanel.Entity;
         master.losePanelNoRevive = screens.LosePanelNoRevive.Entity;
@@ -23,14 +46,31 @@ public static class LevelFlow
         master.btnSettings = screens.BtnSettings;
         master.keysCnt = screens.KeysCnt;
         master.menuKeysCnt = screens.MenuKeysCnt;
-
-        screens.WinPanel.gameMaster = master;
-        screens.WinPanel.goToNextNormalLevel = master.GoToNextLevel;
-        screens.LosePanel.gameMaster = master;
-        screens.LosePanelNoRevive.gameMaster = master;
+        // The panels hold the master by what they need of it, so a bonus master's own operations answer them.
+        screens.LosePanel.gameMaster = (ILevelLoseMaster)master;
+        screens.LosePanelNoRevive.gameMaster = (ILevelLoseMaster)master;
         screens.PauseButton.OnClick.AddListener(master.Pause);
-        screens.ResumeButton.OnClick.AddListener(master.Resume);
         screens.BtnSettings.OnClick.AddListener(master.GoToSettings);
+        if (Device.DevelopmentMode) AddDevelopmentJumps(screens.MenuCanvas, master);
         return master;
+    }
+
+    /// <summary>The development jumps on the menu: a level number to play, the reset and the bonus level.</summary>
+    static void AddDevelopmentJumps(Entity menu, GameMaster master)
+    {
+        var row = Ui.Element("DevelopmentJumps", menu);
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1160f, 130f));
+        var input = Ui.InputField("InputFieldLevel", row.Entity, "level");
+        input.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(300f, 110f));
+        Jump(row.Entity, "DevPlayLevel", "PLAY", 320f, master.PlayLevelDebug);
+        Jump(row.Entity, "DevReset", "RESET", 600f, master.ResetGame);
+        Jump(row.Entity, "DevBonus", "BONUS", 880f, master.TestGoToBonus);
+    }
+
+    static void Jump(Entity row, string name, string label, float x, Action action)
+    {
+        var button = ScreenKit.Button(name, row, label, GameArt.Purple, new Vector2(260f, 110f), 44f);
+        button.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(260f, 110f));
+        button.OnClick.AddListener(action);
     }
 }

@@ -113,23 +113,7 @@ public sealed class LevelScreens
 
     static WinPanel BuildWinPanel(Entity canvas)
     {
-        var root = Ui.Element("WinPanel", canvas).Stretch();
-        ScreenKit.Dimmer(root.Entity);
-        var content = Ui.Element("UILevelCompletedLootChest", root.Entity).Stretch();
-        content.Entity.AddComponent<CanvasGroup>();
-
-        var title = ScreenKit.Title("Title", content.Entity, "LEVEL COMPLETE!", 110f);
-        title.UiRect.Place(Top, new Vector2(0f, -320f), new Vector2(1200f, 170f));
-
-        // Over the HUD's own coin count, so the payment is seen landing where the coins always are.
-        var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(0f, 1f), new Vector2(40f, -60f));
-        var currencyPill = currency.Rect().ParentRect!;
-        currencyPill.Pivot = new Vector2(0f, 1f);
-        var sound = currencyPill.Entity.AddComponent<AudioSource>();
-        sound.PlayOnWake = false;
-        sound.Clip = AudioClips.Load("coin");
-        sound.OutputGroup = AudioOutput.Group(AudioOutput.FxGroupName);
-        new UiAnimatorBuilder().OnTrigger("Pulse", UiAnimations.Pulse(), backToIdle: true).AttachTo(currencyPill.Entity);
+        var (root, content) = PanelFrame(canvas, "WinPanel", "UILevelCompletedLootChest", "LEVEL COMPLETE!", -320f, 110f);
 
         var card = ScreenKit.Panel("LootCard", content.Entity, new Vector2(760f, 760f));
         card.UiRect.AnchoredPosition = new Vector2(0f, 190f);
@@ -146,8 +130,37 @@ public sealed class LevelScreens
         var percent = ScreenKit.Title("LootPercentage", card.Entity, "%0", 90f);
         percent.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(600f, 120f));
 
+        var panel = CoinOfferParts<WinPanel>(root, content, -320f);
+        new UiAnimatorBuilder()
+            .OnTrigger("Show", UiAnimations.Show(duration: 0.35f))
+            .OnTrigger("Rewarded", UiAnimations.Reveal("Rewarded", 0.1f, 0.35f, ["BonusButton", "ContinueButton"]))
+            .AttachTo(content.Entity);
+        panel.lootPercentageText = percent;
+        panel.silhouette = shadowFigure;
+        panel.silhouetteFill = fill;
+        root.Entity.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// What every won level's panel shows: the coin counter over the HUD's, the coins earned at
+    /// <paramref name="earnedY"/>, the triple-coins offer and its refusal below (hidden until the panel's animation
+    /// brings them), and the coin burst; the panel component on <paramref name="root"/>, wired to them.
+    /// </summary>
+    internal static T CoinOfferParts<T>(UiRect root, UiRect content, float earnedY) where T : CoinOfferPanel, new()
+    {
+        // Over the HUD's own coin count, so the payment is seen landing where the coins always are.
+        var currency = ScreenKit.CoinCounter("Currency", content.Entity, new Vector2(0f, 1f), new Vector2(40f, -60f));
+        var currencyPill = currency.Rect().ParentRect!;
+        currencyPill.Pivot = new Vector2(0f, 1f);
+        var sound = currencyPill.Entity.AddComponent<AudioSource>();
+        sound.PlayOnWake = false;
+        sound.Clip = AudioClips.Load("coin");
+        sound.OutputGroup = AudioOutput.Group(AudioOutput.FxGroupName);
+        new UiAnimatorBuilder().OnTrigger("Pulse", UiAnimations.Pulse(), backToIdle: true).AttachTo(currencyPill.Entity);
+
         var earned = Ui.Element("Earned", content.Entity);
-        earned.Place(Centre, new Vector2(0f, -320f), new Vector2(600f, 160f));
+        earned.Place(Centre, new Vector2(0f, earnedY), new Vector2(600f, 160f));
         var earnedCoin = ScreenKit.Icon("EarnedCoin", earned.Entity, GameArt.Coin, 140f);
         earnedCoin.UiRect.AnchoredPosition = new Vector2(-170f, 0f);
         var earnedText = ScreenKit.Title("CoinsEarned", earned.Entity, "+0", 120f, TextAlign.MiddleLeft);
@@ -155,52 +168,36 @@ public sealed class LevelScreens
         earnedText.Color = GameArt.Gold;
 
         var bonus = ScreenKit.Button("BonusButton", content.Entity, "", GameArt.Green, new Vector2(720f, 190f));
-        bonus.Rect().Place(Centre, new Vector2(0f, -570f), new Vector2(720f, 190f));
+        bonus.Rect().Place(Centre, new Vector2(0f, earnedY - 250f), new Vector2(720f, 190f));
         var multiplied = AdOfferCaption(bonus, "x3");
-        var reject = ScreenKit.Button("ContinueButton", content.Entity, "NO, THANKS", new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
-        reject.Rect().Place(Centre, new Vector2(0f, -800f), new Vector2(560f, 120f));
-        ((Image)reject.TargetGraphic!).Shadow = null;
+        var reject = TextButton("ContinueButton", content.Entity, "NO, THANKS", earnedY - 480f);
         bonus.Entity.SetActive(false);
         reject.Entity.SetActive(false);
-
-        new UiAnimatorBuilder()
-            .OnTrigger("Show", UiAnimations.Show(duration: 0.35f))
-            .OnTrigger("Rewarded", UiAnimations.Reveal("Rewarded", 0.1f, 0.35f, ["BonusButton", "ContinueButton"]))
-            .AttachTo(content.Entity);
 
         var effect = Ui.Element("EffectCamera", root.Entity).Stretch();
         var burst = Ui.Element("CoinBurst", effect.Entity).Stretch();
         var flight = burst.Entity.AddComponent<CoinFlight>();
-        flight.from = new Vector2(0f, -320f);
+        flight.from = new Vector2(0f, earnedY);
         flight.to = new Vector2(-420f, 1000f);
         burst.Entity.SetActive(false);
         effect.Entity.SetActive(false);
 
-        var panel = root.Entity.AddComponent<WinPanel>();
+        var panel = root.Entity.AddComponent<T>();
         panel.coinsEarnedText = earnedText;
         panel.coinsMultipliedText = multiplied;
         panel.topCoinsText = currency;
-        panel.lootPercentageText = percent;
         panel.continueBtn = reject;
         panel.getBonusBtn = bonus;
-        panel.silhouette = shadowFigure;
-        panel.silhouetteFill = fill;
         panel.effectCamera = effect.Entity;
         panel.currency = currencyPill.Entity;
         bonus.OnClick.AddListener(panel.GetBonus);
         reject.OnClick.AddListener(panel.RejectBonus);
-        root.Entity.SetActive(false);
         return panel;
     }
 
     static LosePanel BuildLosePanel(Entity canvas)
     {
-        var root = Ui.Element("LosePanel", canvas).Stretch();
-        ScreenKit.Dimmer(root.Entity);
-        var content = Ui.Element("UILevelFailedRevive", root.Entity).Stretch();
-        content.Entity.AddComponent<CanvasGroup>();
-        var title = ScreenKit.Title("Title", content.Entity, "CONTINUE?", 130f);
-        title.UiRect.Place(Top, new Vector2(0f, -420f), new Vector2(1200f, 200f));
+        var (root, content) = PanelFrame(canvas, "LosePanel", "UILevelFailedRevive", "CONTINUE?", -420f);
 
         var ringBack = ScreenKit.Icon("RingBack", content.Entity, GameArt.Ring, 520f, new Color(1f, 1f, 1f, 0.25f));
         ringBack.UiRect.AnchoredPosition = new Vector2(0f, 180f);
@@ -215,9 +212,7 @@ public sealed class LevelScreens
         var retry = ScreenKit.Button("ReviveButton", content.Entity, "", GameArt.Green, new Vector2(720f, 190f));
         retry.Rect().Place(Centre, new Vector2(0f, -330f), new Vector2(720f, 190f));
         AdOfferCaption(retry, "REVIVE");
-        var exit = ScreenKit.Button("ExitButton", content.Entity, "NO, THANKS", new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
-        exit.Rect().Place(Centre, new Vector2(0f, -580f), new Vector2(560f, 120f));
-        ((Image)exit.TargetGraphic!).Shadow = null;
+        var exit = TextButton("ExitButton", content.Entity, "NO, THANKS", -580f);
         new UiAnimatorBuilder().OnTrigger("Show", UiAnimations.Show(duration: 0.35f)).AttachTo(content.Entity);
 
         var panel = root.Entity.AddComponent<LosePanel>();
@@ -232,12 +227,7 @@ public sealed class LevelScreens
 
     static LosePanelNoRevive BuildLosePanelNoRevive(Entity canvas)
     {
-        var root = Ui.Element("LosePanelNoRevive", canvas).Stretch();
-        ScreenKit.Dimmer(root.Entity);
-        var content = Ui.Element("UILevelFailed", root.Entity).Stretch();
-        content.Entity.AddComponent<CanvasGroup>();
-        var title = ScreenKit.Title("Title", content.Entity, "LEVEL FAILED", 130f);
-        title.UiRect.Place(Top, new Vector2(0f, -480f), new Vector2(1200f, 200f));
+        var (root, content) = PanelFrame(canvas, "LosePanelNoRevive", "UILevelFailed", "LEVEL FAILED", -480f);
         var card = ScreenKit.Panel("Card", content.Entity, new Vector2(800f, 420f));
         card.UiRect.AnchoredPosition = new Vector2(0f, 80f);
         ScreenKit.Body("Message", card.Entity, "So close!\nThe bricks will wait for you.", 60f);
@@ -283,10 +273,34 @@ public sealed class LevelScreens
     }
 
     /// <summary>
+    /// A result panel's frame: its root over the whole screen (inactive until the master opens it), the dimmer,
+    /// and the content that pops in on "Show", with the panel's title at the top.
+    /// </summary>
+    internal static (UiRect Root, UiRect Content) PanelFrame(Entity canvas, string name, string contentName, string title, float titleFromTop, float titleSize = 130f)
+    {
+        var root = Ui.Element(name, canvas).Stretch();
+        ScreenKit.Dimmer(root.Entity);
+        var content = Ui.Element(contentName, root.Entity).Stretch();
+        content.Entity.AddComponent<CanvasGroup>();
+        var heading = ScreenKit.Title("Title", content.Entity, title, titleSize);
+        heading.UiRect.Place(Top, new Vector2(0f, titleFromTop), new Vector2(1200f, titleSize * 1.55f));
+        return (root, content);
+    }
+
+    /// <summary>A quiet text-only button: the way out of an offer.</summary>
+    static Button TextButton(string name, Entity parent, string label, float y)
+    {
+        var button = ScreenKit.Button(name, parent, label, new Color(0f, 0f, 0f, 0f), new Vector2(560f, 120f), 56f);
+        button.Rect().Place(Centre, new Vector2(0f, y), new Vector2(560f, 120f));
+        ((Image)button.TargetGraphic!).Shadow = null;
+        return button;
+    }
+
+    /// <summary>
     /// The caption of a rewarded-ad button: the ad badge in the "Icon" child (its first child is the spinner
     /// of the readiness wait) and a text; returns the text.
     /// </summary>
-    static Text AdOfferCaption(Button button, string caption)
+    internal static Text AdOfferCaption(Button button, string caption)
     {
         var icon = ScreenKit.Icon("Icon", button.Entity, GameArt.VideoBadge, 110f);
         icon.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(60f, 6f), new Vector2(110f, 110f));

@@ -1,8 +1,9 @@
 using Kiln;
 
 /// <summary>
-/// The guy skin the next loot chest holds, chosen when a win panel finds none chosen yet. The skin catalogue
-/// makes the draw; while a scene has none, nothing is chosen and the panel shows the plain silhouette.
+/// The guy skin the next loot chest holds, chosen when a win panel finds none chosen yet: a random skin the
+/// player does not own, or any skin once all are owned, from the scene's skin catalogue. A scene without a
+/// catalogue chooses nothing and the panel shows the plain silhouette.
 /// </summary>
 public static class LootSkinChoice
 {
@@ -20,9 +21,14 @@ public static class LootSkinChoice
         set => PerRun.Get<Choice>().Preview = value;
     }
 
+    static int FromCatalogue() =>
+        GameSkinManager.Instance is { } skins ? (skins.GetRandomLockedSkin() ?? skins.GetRandomSkin())?.skinID ?? 0 : 0;
+
+    static Texture2D? PreviewFromCatalogue(int skinID) => GameSkinManager.Instance?.GetSkin(skinID)?.previewSprite;
+
     sealed class Choice
     {
-        public Func<int> Pick = () => 0;
-        public Func<int, Texture2D?> Preview = _ => null;
+        public Func<int> Pick = FromCatalogue;
+        public Func<int, Texture2D?> Preview = PreviewFromCatalogue;
     }
 }

@@ -78,11 +78,9 @@ public sealed class LosePanel : Behaviour
         var ads = GameAds.Current;
         if (ads.IsRewardedReady())
         {
-            if (ads.WatchRewardedVideo(RevivePlacement, OnCollectRewarded, OnFinishRewarded))
-            {
+            if (_adWatchdog.Show(this, ads, "rewarded ad", () => ads.WatchRewardedVideo(RevivePlacement, OnCollectRewarded, OnFinishRewarded),
+                    () => OnFinishRewarded("", "")))
                 isWatchingRewarded = true;
-                _adWatchdog.Arm(this, ads, "rewarded ad", () => OnFinishRewarded("", ""));
-            }
         }
         else if (retryBtn is not null) checkRewardedVideoCoroutine = RewardedReadiness.Wait(this, retryBtn, checkRewardedVideoCoroutine);
     }

@@ -1,64 +1,37 @@
 using System.Collections;
-using System.Globalization;
 using Kiln;
 using Kiln.Animation;
-using Kiln.Audio;
 using Kiln.UI;
 
 /// <summary>
 /// Closes a won normal level: an interstitial first when one is ready, the loot bar's step, the triple-coins
 /// offer for a rewarded ad, the coins counted into the total, the level's save, the rate panel once, and the
-/// choice of the next scene. The payment and the save go through <see cref="LevelEnd"/>, so they happen once
-/// whatever order the player's taps and the ad's callbacks come in, and a game closed meanwhile still keeps
-/// the won level.
+/// choice of the next scene.
 /// </summary>
-public sealed class WinPanel : Behaviour
+public sealed class WinPanel : CoinOfferPanel
 {
-    public const string OfferPlacement = "Bonus x 3 coins";
     public const float LootStepSeconds = 1.5f;
 
     public ILevelResultMaster? gameMaster;
-    public Text? coinsEarnedText;
-    public Text? coinsMultipliedText;
-    public Text? topCoinsText;
     public Text? lootPercentageText;
-    public Button? continueBtn;
-    public Button? getBonusBtn;
     public Image? silhouette;
     public Image? silhouetteFill;
     public RatePanel? ratePanel;
-    public Entity? effectCamera;
-    public Entity? currency;
-    public int level = 1;
-    public int coins;
-    public int keys;
     public int lootProgress;
     public int lootSkinID;
-    public Animator? anim;
-    public bool rewardedCollected;
-    public bool isWatchingRewarded;
     public bool goToBonus;
-    public bool rejectPressed;
-    public Routine? checkRewardedVideoCoroutine;
 
     /// <summary>Leaves to the next normal level (the level master's fade); a test or a later scene may replace it.</summary>
     public Action? goToNextNormalLevel;
 
-    readonly AdWatchdog _adWatchdog = new();
-    LevelEnd? _levelEnd;
     bool _nextSceneChosen;
 
-    public LevelEnd? End => _levelEnd;
+    protected override ILevelResultMaster? Master => gameMaster;
 
     public void OpenPanel(int levelReached, int score, int keys, bool goToBonus)
     {
-        level = levelReached;
-        coins = score;
-        this.keys = keys;
+        Begin(levelReached, score, keys);
         this.goToBonus = goToBonus;
-        _levelEnd = gameMaster is null ? null : new LevelEnd(gameMaster, score);
-        SetText(coinsEarnedText, "+" + Decimal(score));
-        SetText(coinsMultipliedText, Decimal(score * 3));
 
         lootProgress = GameDataManager.GetLootProgress();
         lootSkinID = GameDataManager.GetLootSkin();
@@ -76,25 +49,15 @@ public sealed class WinPanel : Behaviour
         if (silhouetteFill is not null) silhouetteFill.FillAmount = Math.Clamp(lootProgress / 100f, 0f, 1f);
 
         anim = Entity.Find("UILevelCompletedLootChest")?.GetComponent<Animator>();
-        var ads = GameAds.Current;
-        if (ads.IsInterstitialReady() && ads.ShowInterstitial(OnFinishInterstitial))
-            _adWatchdog.Arm(this, ads, "interstitial", () => OnFinishInterstitial("", ""));
-        else OpenPanel();
+        ShowAfterInterstitial();
     }
 
-    void OpenPanel()
+    protected override void OpenPanel()
     {
         anim?.SetTrigger("Show");
         RefreshTopCoins();
         effectCamera?.SetActive(true);
         StartRoutine(LootProgressAnimation());
-    }
-
-    public void OnFinishInterstitial(string context, string adUnitID)
-    {
-        _adWatchdog.Disarm();
-        GameAds.Current.OnFinishInterstitial(OnFinishInterstitial);
-        OpenPanel();
     }
 
     IEnumerator LootProgressAnimation()
@@ -120,90 +83,16 @@ public sealed class WinPanel : Behaviour
         if (target == 100)
         {
             // A full chest ends the level without the offer, and the level's score is not paid.
-            _levelEnd?.BeginPayout(0);
+            PayNothing();
             OnFinishAnimations();
             yield break;
         }
         anim?.SetTrigger("Rewarded");
     }
 
-    public void GetBonus()
+    public override void OnFinishAnimations()
     {
-        if (isWatchingRewarded || _levelEnd is { PayoutBegun: true }) return;
-        WatchVideo();
-    }
-
-    void WatchVideo()
-    {
-        var ads = GameAds.Current;
-        if (ads.IsRewardedReady())
-        {
-            if (ads.WatchRewardedVideo(OfferPlacement, OnCollectRewarded, OnFinishRewarded))
-            {
-                isWatchingRewarded = true;
-                _adWatchdog.Arm(this, ads, "rewarded ad", () => OnFinishRewarded("", ""));
-            }
-        }
-        else if (getBonusBtn is not null) checkRewardedVideoCoroutine = RewardedReadiness.Wait(this, getBonusBtn, checkRewardedVideoCoroutine);
-    }
-
-    public void OnCollectRewarded(string context, string adUnitID) => rewardedCollected = true;
-
-    public void OnFinishRewarded(string context, string adUnitID)
-    {
-        _adWatchdog.Disarm();
-        GameAds.Current.OnFinishRewarded(OnCollectRewarded, OnFinishRewarded);
-        if (rewardedCollected && _levelEnd is { PayoutBegun: false })
-        {
-            coins *= 3;
-            SetText(coinsEarnedText, "+" + Decimal(coins));
-            HideOffer();
-            StartCoinTransfer();
-        }
-        rewardedCollected = false;
-        isWatchingRewarded = false;
-    }
-
-    public void RejectBonus()
-    {
-        if (rejectPressed) return;
-        rejectPressed = true;
-        HideOffer();
-        StartCoinTransfer();
-    }
-
-    void HideOffer()
-    {
-        continueBtn?.Entity.SetActive(false);
-        getBonusBtn?.Entity.SetActive(false);
-    }
-
-    void StartCoinTransfer()
-    {
-        if (_levelEnd is null || !_levelEnd.BeginPayout(coins)) return;
-        checkRewardedVideoCoroutine?.Stop();
-        if (effectCamera is not null && effectCamera.ChildCount > 0) effectCamera.GetChild(0).SetActive(true);
-        var sound = currency?.GetComponent<AudioSource>();
-        var pulse = currency?.GetComponent<Animator>();
-        var end = _levelEnd;
-        StartRoutine(CoinTransfer.Run(coins,
-            started: () => sound?.Play(),
-            pay: step =>
-            {
-                end.Pay(step);
-                RefreshTopCoins();
-            },
-            stepped: () =>
-            {
-                Device.Haptic("light");
-                pulse?.SetTrigger("Pulse");
-            },
-            done: () => DelayCall(nameof(OnFinishAnimations), 0.01f)));
-    }
-
-    public void OnFinishAnimations()
-    {
-        if (_levelEnd is not null && !_levelEnd.Finish(SaveLootProgress)) return;
+        if (!FinishLevel()) return;
         if (goToBonus && !GameDataManager.GetRatePopupShown() && ratePanel is not null)
         {
             var canvas = Entity.GetComponentInParent<Canvas>();
@@ -213,7 +102,7 @@ public sealed class WinPanel : Behaviour
         else GoToNextLevel();
     }
 
-    void SaveLootProgress() => GameDataManager.SetLootProgress(Math.Min(lootProgress + 10, 100));
+    protected override void SaveWithLevelEnd() => GameDataManager.SetLootProgress(Math.Min(lootProgress + 10, 100));
 
     /// <summary>Chooses the next scene and goes there, once.</summary>
     public void GoToNextLevel()
@@ -235,25 +124,6 @@ public sealed class WinPanel : Behaviour
         return null;
     }
 
-    /// <summary>A game closed with the panel open keeps the won level: what is due is paid and saved now.</summary>
-    protected override void OnAppQuit() => _levelEnd?.FinishAtOnce(SaveLootProgress);
-
-    void RefreshTopCoins()
-    {
-        if (gameMaster is not null) SetText(topCoinsText, CoinLabel(gameMaster.RunningCoins));
-    }
-
-    /// <summary>A coin total as the panels show it: the number below 100000, else the thousands and "k".</summary>
-    public static string CoinLabel(int total) =>
-        total < 100000 ? Decimal(total) : Decimal(total / 1000) + "k";
-
     static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
-    static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
-    }
 }

@@ -249,4 +249,21 @@ public sealed class LevelMasterTests : IDisposable
             Device.DevelopmentMode = false;
         }
     }
+
+    [Fact]
+    public void The_development_level_field_plays_the_level_typed_and_refuses_a_text_that_is_not_a_number()
+    {
+        Device.DevelopmentMode = true;
+        _game.LoadLevel();
+        UiDriver.Control<InputField>("InputFieldLevel").Value = "abc";
+        UiDriver.Click(_game.Host, "DevPlayLevel");
+        Assert.Contains("Livello non impostato", _game.Log.Lines);
+
+        UiDriver.Control<InputField>("InputFieldLevel").Value = "3";
+        UiDriver.Click(_game.Host, "DevPlayLevel");
+        _game.RunFor(1.3);
+
+        Assert.Equal(3, _game.Master.LevelID);
+        Assert.Equal(1, GameDataManager.GetLevelReached());
+    }
 }

@@ -23,7 +23,7 @@ sealed class ScreenHost : IDisposable
             new Entity("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
             LevelFlow.AddTo();
         });
-        foreach (var other in new[] { "Credits", "Other" }) Scenes.Register(other, () => { });
+        foreach (var other in new[] { "Credits", "Other", "LevelBonus" }) Scenes.Register(other, () => { });
     }
 
     public GameMaster Master => Entity.FindFirst<GameMaster>()!;

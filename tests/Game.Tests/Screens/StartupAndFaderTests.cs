@@ -60,7 +60,6 @@ public sealed class StartupAndFaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("LevelBonus")]
     [InlineData("LootChest")]
     [InlineData("ChestRoom")]
     [InlineData("Shop")]
@@ -143,7 +142,7 @@ public sealed class StartupAndFaderTests : IDisposable
         abTesting.Complete();
         _game.RunFor(1.0);
         Assert.Empty(GameUtils.excludedLevels);
-        Assert.Equal("Level", _game.Scene);
+        Assert.Equal("LevelBonus", _game.Scene);
     }
 
     [Fact]

@@ -201,7 +201,7 @@ public sealed class WinPanelTests : IDisposable
         Assert.True(GameDataManager.GetRatePopupShown());
         Assert.Single(opened);
         Assert.Contains(_game.Log.Lines, l => l.Contains("market://details?id="));
-        Assert.Contains(_game.Log.Lines, l => l.Contains("\"LevelBonus\" is not in the game yet"));
+        Assert.Equal("LevelBonus", _game.Scene);
         Assert.Equal(1, _master.Saves);
     }
 

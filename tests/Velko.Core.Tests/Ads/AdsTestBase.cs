@@ -73,6 +73,16 @@ public abstract class AdsTestBase : SdkTestBase
         Host.RunUntil(Ads.IsInitCompleted, 10);
     }
 
+    /// <summary>The module started with every family heard, the facade up, and the first ads loaded.</summary>
+    protected VelkoAdsManager StartWithLoadedAds()
+    {
+        StartAds();
+        ListenToEverything();
+        var facade = MakeFacade();
+        Wait(Simulator.Settings.LoadSeconds);
+        return facade;
+    }
+
     protected VelkoAdsManager MakeFacade(bool adsRemoved = false)
     {
         var facade = new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
@@ -86,6 +96,14 @@ public abstract class AdsTestBase : SdkTestBase
     protected void LevelStarted(int level = 5) => Root.Events.DispatchGameEvent(GameEventType.OnLevelStarted, [level.ToString(System.Globalization.CultureInfo.InvariantCulture), "0"]);
 
     protected void Click(string name) => Kiln.UI.UiDriver.Click(Host, name);
+
+    /// <summary>Lets the showing ad run for <paramref name="seconds"/>, closes it and lets the close land.</summary>
+    protected void CloseAfter(double seconds)
+    {
+        Wait(seconds);
+        Click(MaxAdScreen.CloseName);
+        Host.Frame();
+    }
 
     protected void ListenToEverything()
     {

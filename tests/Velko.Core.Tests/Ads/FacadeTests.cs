@@ -1,6 +1,7 @@
 using Kiln;
 using Platform;
 using Platform.Max;
+using Velko.Common;
 using Velko.Modules.AdManagement;
 
 namespace Velko.Core.Tests.Ads;
@@ -29,6 +30,22 @@ public sealed class FacadeTests : AdsTestBase
     }
 
     [Fact]
+    public void A_facade_switched_on_before_the_sdk_root_starts_once_the_root_is_there()
+    {
+        StartAds();
+        VelkoRoot.Current = null;
+        var facade = MakeFacade();
+        Host.Frame();
+        Assert.False(facade.VelkoStarted);
+
+        VelkoRoot.Current = Root;
+        Host.Frame();
+
+        Assert.True(facade.VelkoStarted);
+        Assert.Single(ServiceLog.CallsTo("MAX", "CreateBanner"));
+    }
+
+    [Fact]
     public void A_second_facade_removes_itself_and_the_first_one_is_kept_across_scenes()
     {
         var first = MakeFacade();
@@ -49,18 +66,14 @@ public sealed class FacadeTests : AdsTestBase
         Wait(Simulator.Settings.LoadSeconds);
 
         Assert.True(first.Watch(facade));
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
         Assert.Equal(["success", "finish"], first.Heard);
 
         Host.LoadScene("Two");
         var second = Entity.FindFirst<OfferPanel>()!;
         Wait(Simulator.Settings.LoadSeconds);
         Assert.True(second.Watch(facade));
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
 
         Assert.Equal(["success", "finish"], first.Heard);
         Assert.Equal(["success", "finish"], second.Heard);
@@ -69,9 +82,7 @@ public sealed class FacadeTests : AdsTestBase
         Wait(Simulator.Settings.LoadSeconds);
         Assert.True(second.Watch(facade));
         Host.LoadScene("One");
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
         Assert.Equal(["success", "finish"], second.Heard);
         Assert.Equal(Brackets.Calls.Count(c => c == "started"), Brackets.Calls.Count(c => c == "ended"));
     }
@@ -91,9 +102,7 @@ public sealed class FacadeTests : AdsTestBase
         Wait(Simulator.Settings.LoadSeconds);
 
         Assert.True(facade.WatchRewardedVideo("Revive", (_, _) => Heard.Add("new success"), (_, _) => Heard.Add("new finish")));
-        Wait(Simulator.Settings.RewardedSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.RewardedSeconds);
 
         Assert.Equal(["new success", "new finish"], Heard);
         Assert.Equal(["started", "ended", "started", "ended"], Brackets.Calls.Where(c => !c.StartsWith("lift", StringComparison.Ordinal)));

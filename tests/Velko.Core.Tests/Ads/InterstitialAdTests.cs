@@ -10,10 +10,7 @@ public sealed class InterstitialAdTests : AdsTestBase
 
     void Ready()
     {
-        StartAds();
-        ListenToEverything();
-        _facade = MakeFacade();
-        Wait(Simulator.Settings.LoadSeconds);
+        _facade = StartWithLoadedAds();
         LevelStarted();
     }
 
@@ -29,13 +26,40 @@ public sealed class InterstitialAdTests : AdsTestBase
         Host.Frame();
         Assert.True(Kiln.UI.UiDriver.Find(MaxAdScreen.CanvasName).GetComponent<Kiln.UI.Canvas>()!.Modal);
         Assert.Throws<InvalidOperationException>(() => Kiln.UI.UiDriver.Find(MaxAdScreen.CloseName));
-        Wait(Simulator.Settings.InterstitialCloseAfterSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.InterstitialCloseAfterSeconds);
 
         Assert.Equal(["interstitial triggered Default", "interstitial dismissed Default", "interstitial finished Default", "screen finish Default"], Heard);
         Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
         Assert.Equal(2, ServiceLog.CallsTo("MAX", "LoadInterstitial").Count());
+    }
+
+    [Fact]
+    public void No_press_reaches_the_game_while_an_ad_shows()
+    {
+        Ready();
+        var game = new Kiln.Entity("Gameplay").AddComponent<TouchProbe>();
+        Assert.True(Show());
+        Host.Frame();
+        foreach (var point in new[] { new System.Numerics.Vector2(15f, 480f), new System.Numerics.Vector2(270f, 480f) })
+        {
+            Host.PointerDown(point);
+            Host.Frame();
+            Host.PointerUp();
+            Host.Frame();
+        }
+        Assert.Equal(0, game.Touches);
+
+        CloseAfter(Simulator.Settings.InterstitialCloseAfterSeconds);
+        Host.PointerDown(new System.Numerics.Vector2(270f, 480f));
+        Host.Frame();
+        Assert.Equal(1, game.Touches);
+    }
+
+    sealed class TouchProbe : Kiln.Behaviour
+    {
+        public int Touches { get; private set; }
+
+        protected override void OnUpdate() => Touches += Kiln.Input.TouchCount;
     }
 
     [Fact]

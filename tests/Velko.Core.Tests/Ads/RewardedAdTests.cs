@@ -10,10 +10,7 @@ public sealed class RewardedAdTests : AdsTestBase
 
     void Ready()
     {
-        StartAds();
-        ListenToEverything();
-        _facade = MakeFacade();
-        Wait(Simulator.Settings.LoadSeconds);
+        _facade = StartWithLoadedAds();
         Assert.True(_facade.IsRewardedReady());
     }
 
@@ -87,18 +84,13 @@ public sealed class RewardedAdTests : AdsTestBase
     {
         Remote[RemoteKeys.ShowInterstitialInsteadOfRewarded] = true;
         Remote[RemoteKeys.MaxInterstitialsPerDay] = 0;
-        StartAds();
-        ListenToEverything();
-        _facade = MakeFacade();
         // Only the interstitial unit fills.
-        Wait(Simulator.Settings.LoadSeconds);
+        _facade = StartWithLoadedAds();
         ForgetRewarded();
         Assert.True(_facade.IsRewardedReady());
 
         Assert.True(Watch("Revive"));
-        Wait(Simulator.Settings.InterstitialCloseAfterSeconds);
-        Click(MaxAdScreen.CloseName);
-        Host.Frame();
+        CloseAfter(Simulator.Settings.InterstitialCloseAfterSeconds);
 
         Assert.Equal(
             ["interstitial dismissed InsteadOfRewarded", "interstitial finished InsteadOfRewarded",
@@ -113,10 +105,7 @@ public sealed class RewardedAdTests : AdsTestBase
     public void A_stand_in_interstitial_that_fails_to_show_ends_the_rewarded_watch_without_reward()
     {
         Remote[RemoteKeys.ShowInterstitialInsteadOfRewarded] = true;
-        StartAds();
-        ListenToEverything();
-        _facade = MakeFacade();
-        Wait(Simulator.Settings.LoadSeconds);
+        _facade = StartWithLoadedAds();
         ForgetRewarded();
         Simulator.Settings.DisplayFailure = true;
 

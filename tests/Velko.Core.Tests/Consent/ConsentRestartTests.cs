@@ -19,8 +19,8 @@ public sealed class ConsentRestartTests : IDisposable
         Directory.Delete(_dataDir, recursive: true);
     }
 
-    /// <summary>One launch of the game on the shared data folder, up to the SDK's start; the player accepts when asked.</summary>
-    static (bool Asked, bool Started) Launch(string dataDir)
+    /// <summary>One launch of the game on the shared data folder, up to the SDK's start; the player answers with the button when asked.</summary>
+    static (bool Asked, bool Started) Launch(string dataDir, string answer)
     {
         VelkoRoot.Current = null;
         StandIns.ResetAll();
@@ -34,20 +34,22 @@ public sealed class ConsentRestartTests : IDisposable
         bool started = SpinWait.SpinUntil(() =>
         {
             host.Frame(0.1);
-            if (!asked && Entity.FindByName("YesButton") is not null)
+            if (!asked && Entity.FindByName(answer) is not null)
             {
                 asked = true;
-                UiDriver.Click(host, "YesButton");
+                UiDriver.Click(host, answer);
             }
             return sdk.Started;
         }, TimeSpan.FromSeconds(10));
         return (asked, started);
     }
 
-    [Fact]
-    public void The_first_launch_asks_and_the_next_launch_on_the_same_data_starts_without_asking()
+    [Theory]
+    [InlineData("YesButton", false)]
+    [InlineData("NoButton", true)]
+    public void An_acceptance_is_kept_for_the_next_launch_and_a_decline_is_asked_again(string answer, bool askedAgain)
     {
-        Assert.Equal((true, true), Launch(_dataDir));
-        Assert.Equal((false, true), Launch(_dataDir));
+        Assert.Equal((true, true), Launch(_dataDir, answer));
+        Assert.Equal((askedAgain, true), Launch(_dataDir, answer));
     }
 }

@@ -6,9 +6,8 @@ namespace Velko.Core.Tests.Initialization;
 
 public sealed class SDKInitializationStepTests : SdkTestBase
 {
-    readonly FakeRoot _root;
 
-    public SDKInitializationStepTests() => _root = FakeRoot.Make();
+    public SDKInitializationStepTests() => FakeRoot.Make();
 
     [Fact]
     public void A_step_without_dependencies_runs_its_own_work_inside_Run_and_is_marked_in_a_later_frame()

@@ -129,4 +129,24 @@ public sealed class EventCacheTests(TessikPeer peer)
         Assert.Equal([id], PendingIds());
         Assert.Equal("{\"_eventLookup\":\"" + id + ",\"}", Prefs.GetString("velko_platform_VelkoEventLookup"));
     }
+
+    [Fact]
+    public void Replayed_events_go_in_batches_of_the_size_the_login_gave()
+    {
+        using var rig = new SessionRig(peer, s => call =>
+        {
+            if (call.Method != "login") return s.AnswerAllWell(call);
+            var reply = s.LoginReply();
+            reply.BatchSize = 20;
+            return PeerReply.LoginOk(call, reply);
+        });
+        rig.Initialize();
+        for (int i = 0; i < 25; i++) DuzarUvidoviv.TrackAnalyticsEvent("e" + i, null);
+        rig.Restart();
+        rig.Initialize();
+        LogIn(rig);
+
+        Assert.True(rig.Drive(() => !StoredIds.Any()));
+        Assert.Equal([20, 5], peer.CallsOf("trackEvents").Select(c => c.Events!.Count));
+    }
 }

@@ -46,9 +46,16 @@ public sealed class KillTests(TessikPeer peer, Xunit.Abstractions.ITestOutputHel
         {
             for (int k = 0; k < kills; k++)
             {
-                using var child = Start(dataDir, certificate, "track", first: k * 1_000_000L, line => Acknowledge(line, acked), _ => { });
-                // Killed somewhere between its start-up, its login and a stream of batches.
-                Thread.Sleep(random.Next(300, 1500));
+                using var tracking = new ManualResetEventSlim();
+                using var child = Start(dataDir, certificate, "track", first: k * 1_000_000L, line =>
+                {
+                    Acknowledge(line, acked);
+                    tracking.Set();
+                }, _ => { });
+                // Killed somewhere between its first event, its login and a stream of batches; a slow start-up
+                // on a busy machine does not count against the moment.
+                Assert.True(tracking.Wait(TimeSpan.FromSeconds(60)), "the probe never tracked");
+                Thread.Sleep(random.Next(0, 1200));
                 child.Kill();
                 child.WaitForExit();
             }

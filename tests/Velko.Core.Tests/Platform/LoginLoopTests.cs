@@ -48,13 +48,11 @@ public sealed class LoginLoopTests(TessikPeer peer)
     public void The_next_login_of_the_run_and_of_the_next_run_carries_the_stored_account()
     {
         using var rig = new SessionRig(peer);
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
         Assert.True(rig.Drive(() => rig.Initializations == 1));
 
         rig.Restart();
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
         Assert.True(rig.Drive(() => rig.Initializations == 1));
 
         var second = rig.Logins[^1].Login!;
@@ -65,8 +63,7 @@ public sealed class LoginLoopTests(TessikPeer peer)
     public void A_backend_that_refuses_logins_is_asked_again_after_2_4_8_16_32_then_64_seconds()
     {
         using var rig = new SessionRig(peer, RefuseLogins(ErrorCode.UnknownError));
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
         Assert.True(rig.Drive(() => rig.Logins.Count == 8, seconds: 300));
 
         var gaps = rig.Logins.Zip(rig.Logins.Skip(1), (a, b) => (b.ArrivedAt - a.ArrivedAt).TotalSeconds).ToArray();
@@ -82,12 +79,10 @@ public sealed class LoginLoopTests(TessikPeer peer)
     public void Refused_credentials_are_wiped_but_a_refused_app_key_keeps_the_players_account(ErrorCode refusal, bool kept)
     {
         using var rig = new SessionRig(peer, RefuseLogins(refusal, first: 2, times: 1));
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
         Assert.True(rig.Drive(() => rig.Initializations == 1));
         rig.Restart();
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
 
         Assert.True(rig.Drive(() => rig.Initializations == 1, seconds: 60));
 
@@ -117,8 +112,7 @@ public sealed class LoginLoopTests(TessikPeer peer)
         using var rig = new SessionRig(peer, s => call => call.Method == "login" && call.Login!.Properties!.AdConsent
             ? PeerReply.Error(call, ErrorCode.UnknownError) with { Hold = TimeSpan.FromSeconds(1) }
             : s.AnswerAllWell(call));
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
         Assert.True(rig.Drive(() => DuzarUvidoviv.PendingLogin));
         DuzarUvidoviv.UpdateUserConsent(false, true);
         DuzarUvidoviv.UpdateUserConsent(false, false);
@@ -152,8 +146,7 @@ public sealed class LoginLoopTests(TessikPeer peer)
         using var rig = new SessionRig(peer, s => call => call.Method == "trackEvents" && Interlocked.Increment(ref batches) == 1
             ? PeerReply.Error(call, ErrorCode.InvalidSession)
             : s.AnswerAllWell(call));
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
         Assert.True(rig.Drive(() => rig.Initializations == 1));
 
         DuzarUvidoviv.TrackAnalyticsEvent("level_start", new() { ["level"] = "3" });
@@ -162,6 +155,7 @@ public sealed class LoginLoopTests(TessikPeer peer)
         Assert.True(rig.Drive(() => DuzarUvidoviv.CreateEventLookupString() == "" && !Kiln.Storage.Prefs.KeysStartingWith(DuzarUvidoviv.EventKeyPrefix).Any()));
         var delivered = rig.Delivered.ToArray();
         Assert.Equal(delivered[0].Replay_id, delivered[1].Replay_id);
+        Assert.Equal(2, rig.Initializations);
         // The game's session id is above 2^53: it must cross the wire exactly.
         Assert.Equal((1L << 53) + 1, delivered[1].GameSessionID);
     }
@@ -183,8 +177,7 @@ public sealed class LoginLoopTests(TessikPeer peer)
     {
         using var rig = new SessionRig(peer);
         DuzarUvidoviv.ProtectedStorage = new FailingStorage(failures: 1);
-        rig.Initialize();
-        DuzarUvidoviv.UpdateUserConsent(true, true);
+        rig.InitializeConsenting();
 
         Assert.True(rig.Drive(() => rig.Initializations == 1, seconds: 10));
         Assert.Contains(rig.Log.Lines, l => l.StartsWith("[LOGIN] Login attempt failed while building the login", StringComparison.Ordinal));

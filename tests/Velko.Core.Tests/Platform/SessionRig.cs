@@ -53,6 +53,13 @@ public sealed class SessionRig : IDisposable
             new DuzarUvidovivSettings { ApiKeyAndroid = apiKey, MaxCachedEvents = maxCachedEvents });
     }
 
+    /// <summary>Starts the layer as above and gives full consent, so the first login goes out.</summary>
+    public void InitializeConsenting()
+    {
+        Initialize();
+        DuzarUvidoviv.UpdateUserConsent(true, true);
+    }
+
     /// <summary>Runs frames and virtual time in steps until the condition holds; false when it does not within the limit.</summary>
     public bool Drive(Func<bool> done, double seconds = 30)
     {

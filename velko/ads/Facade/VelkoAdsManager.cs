@@ -19,11 +19,15 @@ public sealed class VelkoAdsManager : Behaviour
     public const int BannerHeight = 50;
 
     IAdManager? _adManager;
+    bool _waitingForRoot;
     AdCall? _rewarded;
     AdCall? _interstitial;
 
     /// <summary>The one live facade; empty until the first one starts.</summary>
-    public static VelkoAdsManager? Instance { get; private set; }
+    public static VelkoAdsManager? Instance { get => CurrentInstance.Value; private set => CurrentInstance.Value = value; }
+
+    // One per run: each run (and each test) has its own.
+    static readonly RunLocal<VelkoAdsManager> CurrentInstance = new();
 
     /// <summary>The rewards SDK's side of the brackets; logged lines until the rewards SDK plugs its own in.</summary>
     public static IRewardsAdBrackets Rewards
@@ -50,11 +54,20 @@ public sealed class VelkoAdsManager : Behaviour
         Instance = this;
         Entity.KeepAcrossScenes();
         if (Device.IsEditor) return;
-        if (VelkoRoot.Current is not { } root)
-        {
-            Log.Error("[AD MANAGEMENT] The ad facade started without the SDK root; no advertisement will show.");
-            return;
-        }
+        _waitingForRoot = true;
+        AttachWhenTheRootIsThere();
+    }
+
+    // A scene may switch the facade on before the SDK root; it then looks for the root each frame.
+    protected override void OnUpdate()
+    {
+        if (_waitingForRoot) AttachWhenTheRootIsThere();
+    }
+
+    void AttachWhenTheRootIsThere()
+    {
+        if (VelkoRoot.Current is not { } root) return;
+        _waitingForRoot = false;
         _adManager = root.AdManager;
         if (_adManager.IsInitCompleted()) OnAdManagerInit();
         else _adManager.InitCompleted += OnAdManagerInit;

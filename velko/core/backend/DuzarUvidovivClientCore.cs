@@ -20,7 +20,9 @@ namespace Velko.Platform.Core;
 public sealed partial class DuzarUvidovivClientCore
 {
     bool _initialized;
+#pragma warning disable IDE0052 // the client keeps the debug flag it is initialized with, though nothing reads it yet
     bool _debugMode;
+#pragma warning restore IDE0052
     bool _loggedIn;
     int _failedQueueExecutionAttempts;
     int _waitingForLogin;
@@ -182,19 +184,18 @@ public sealed partial class DuzarUvidovivClientCore
     public void RequestConsentApplicability() =>
         EnqueueSessionRequestUnlessQueued(typeof(ConsentApplicabilityRequestHandler), () => new ConsentApplicabilityRequestHandler(this));
 
-    public void RequestDataDownload(string email, string phone)
-    {
-        var login = LoginResponse;
-        if (login is null) return;
-        var request = new DataDownloadRequestHandler(this, login.SessionID, new DataAccessInput { Email = email, Phone = phone });
-        lock (_mainRequestQueue) _mainRequestQueue.Enqueue(request);
-    }
+    public void RequestDataDownload(string email, string phone) =>
+        EnqueueDataAccessRequest(email, phone, (sessionId, input) => new DataDownloadRequestHandler(this, sessionId, input));
 
-    public void RequestDataRemoval(string email, string phone)
+    public void RequestDataRemoval(string email, string phone) =>
+        EnqueueDataAccessRequest(email, phone, (sessionId, input) => new DataRemovalRequestHandler(this, sessionId, input));
+
+    // Without a login there is no session to ask for: the request is dropped rather than queued.
+    void EnqueueDataAccessRequest(string email, string phone, Func<string?, DataAccessInput, DataAccessRequestHandler> create)
     {
         var login = LoginResponse;
         if (login is null) return;
-        var request = new DataRemovalRequestHandler(this, login.SessionID, new DataAccessInput { Email = email, Phone = phone });
+        var request = create(login.SessionID, new DataAccessInput { Email = email, Phone = phone });
         lock (_mainRequestQueue) _mainRequestQueue.Enqueue(request);
     }
 

@@ -19,7 +19,9 @@ public sealed class LoginRequestHandler : ServiceRequestHandler<LoginResponse>
     }
 
     /// <summary>Whether a login attempt is under way; shared by all login requests of the current client.</summary>
+    #pragma warning disable IDE1006 // the design names the shared flag so
     public static bool waitingForLogin => DuzarUvidovivClient.Current.WaitingForLogin;
+    #pragma warning restore IDE1006
 
     public override void OnRequestCompletedCallback(RequestStatus status) => Owner.OnLoginRequestCompleted(status);
 

@@ -1,3 +1,5 @@
+// The service's calls and their argument and result structs keep the names of its interface definition.
+#pragma warning disable IDE1006
 using Thrift;
 using Thrift.Protocol;
 using Thrift.Protocol.Entities;

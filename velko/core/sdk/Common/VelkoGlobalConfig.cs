@@ -1,3 +1,5 @@
+// The SDK-wide switches keep the names their stored settings asset gives them.
+#pragma warning disable IDE1006
 using Kiln;
 
 namespace Velko.Common;

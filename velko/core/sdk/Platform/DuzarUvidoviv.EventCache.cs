@@ -182,7 +182,8 @@ public static partial class DuzarUvidoviv
             replayed.RemoveAll(excess.Contains);
         }
         LookupChanged();
-        _velkoMono!.StartRoutine(_velkoMono.DoAfterHelper(() => DuzarUvidovivClient.LoggedIn, () => Replay(replayed)));
+        // The layer's own flag rather than the client's: it is set once the backend's batch size is in force.
+        _velkoMono!.StartRoutine(_velkoMono.DoAfterHelper(() => _loggedIn && DuzarUvidovivClient.LoggedIn, () => Replay(replayed)));
     }
 
     static void Replay(List<AnalyticsEvent> replayed)

@@ -401,12 +401,14 @@ public static partial class DuzarUvidoviv
     static void OnDuzarUvidovivLoginSuccessful()
     {
         Log.Info(Invariant($"[LOGIN] Login attempt #{LoginAttempts} successful!"));
+        var reply = DuzarUvidovivClient.LoginResponse;
+        // The backend's batch size holds before anything waiting for this login (the replay of cached events) goes.
+        DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = Math.Max(1, reply?.BatchSize ?? 0);
         _loggedIn = true;
         _pendingLogin = false;
         Volatile.Write(ref _loginAttempts, 0);
         DuzarUvidovivClient.LoginFailedEvent -= OnDuzarUvidovivLoginFailed;
         DuzarUvidovivClient.LoginSuccessfulEvent -= OnDuzarUvidovivLoginSuccessful;
-        var reply = DuzarUvidovivClient.LoginResponse;
         string? userId;
         lock (_loginRecordGate)
         {
@@ -419,7 +421,6 @@ public static partial class DuzarUvidoviv
             TrySaveLoginRecord();
         }
         Log.Info("[LOGIN] Login successful. userId: " + userId);
-        DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = Math.Max(1, reply?.BatchSize ?? 0);
         Volatile.Write(ref _attemptRunning, 0);
     }
 

@@ -33,12 +33,20 @@ public sealed class VelkoSDKInitializationStep : SDKInitializationStep
         DuzarUvidoviv.Initialize(appProperties, _sessionPropertyFetcher ??= FetchSessionProperties, null);
     }
 
-    static VelkoSessionProperties FetchSessionProperties() => new()
+    static VelkoSessionProperties FetchSessionProperties()
     {
-        // Events reach the layer only after the data module has loaded the tracking record; until then the id is 0.
-        GameSessionID = VelkoGameManager.Instance?.DataManager.GetTracking().Data?.SessionID ?? 0,
-        IsOffline = !VelkoGameManager.InternetReachable,
-    };
+        long sessionId = 0;
+        try
+        {
+            // Events reach the layer only after the data module has loaded the tracking record; until then the id is 0.
+            sessionId = VelkoGameManager.Instance?.DataManager.GetTracking().Data?.SessionID ?? 0;
+        }
+        catch (InvalidOperationException)
+        {
+            // A root without its modules: the event goes without a session rather than not at all.
+        }
+        return new VelkoSessionProperties { GameSessionID = sessionId, IsOffline = !VelkoGameManager.InternetReachable };
+    }
 
     public static int GetBuildNumber()
     {

@@ -34,7 +34,9 @@ public interface IGameEconomicsManager : IModule, IConfigurable<IGameEconomicsSe
 
     bool IsOfferAvailable(VelkoContentItem offer);
 
+    #pragma warning disable IDE1006 // the design names the callback parameter so
     void PurchaseOffer(VelkoContentItem offer, bool isGifted, OnPurchaseCompletedCallback? OnPurchaseCompleted);
+    #pragma warning restore IDE1006
 
     void Collect(RewardContentItem rewardContentItem, int amount);
 

@@ -1,3 +1,4 @@
+using Kiln;
 namespace Velko.Common.Utils;
 
 /// <summary>
@@ -7,7 +8,10 @@ namespace Velko.Common.Utils;
 public static class VelkoLocalization
 {
     /// <summary>The game's lookup: the text of a key in the player's language, or the fallback given.</summary>
-    public static Func<string, string, string>? Lookup { get; set; }
+    public static Func<string, string, string>? Lookup { get => RunLookup.Value; set => RunLookup.Value = value; }
+
+    // Set by the game for its run.
+    static readonly RunLocal<Func<string, string, string>> RunLookup = new();
 
     public static string Get(string key, string fallback) => Lookup?.Invoke(key, fallback) ?? fallback;
 }

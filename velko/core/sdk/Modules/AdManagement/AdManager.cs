@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kiln;
 using Velko.Common;
-using Velko.Common.Initialization;
 using Velko.Common.Interfaces;
 using Velko.Common.Utils;
 using Velko.Modules.AdManagement.InterstitialAdRules;

@@ -196,18 +196,15 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
         rewardedAdLoading = true;
     }
 
-    IEnumerator WaitForInterstitial(int coolOff)
-    {
-        Log.Info("[Max AD PROVIDER] Delaying Interstitial Ad request for " + coolOff.ToString(CultureInfo.InvariantCulture) + " seconds");
-        yield return new WaitRealSeconds(coolOff);
-        RequestInterstitialAd(0);
-    }
+    IEnumerator WaitForInterstitial(int coolOff) => WaitThenRequest("Interstitial", coolOff, RequestInterstitialAd);
 
-    IEnumerator WaitForRewardedAd(int coolOff)
+    IEnumerator WaitForRewardedAd(int coolOff) => WaitThenRequest("Rewarded", coolOff, RequestRewardedAd);
+
+    static IEnumerator WaitThenRequest(string format, int coolOff, Action<int> request)
     {
-        Log.Info("[Max AD PROVIDER] Delaying Rewarded Ad request for " + coolOff.ToString(CultureInfo.InvariantCulture) + " seconds");
+        Log.Info("[Max AD PROVIDER] Delaying " + format + " Ad request for " + coolOff.ToString(CultureInfo.InvariantCulture) + " seconds");
         yield return new WaitRealSeconds(coolOff);
-        RequestRewardedAd(0);
+        request(0);
     }
 
     void RequestFirstInterstitialDelayed() =>

@@ -1,4 +1,3 @@
-using Kiln;
 using Velko.Common;
 
 namespace Velko.Modules.Consent;
@@ -17,10 +16,6 @@ public sealed partial class ConsentManager
     public static bool IsValidContext(string contextKey) => ContextKeyNames.IsName<SupportedContextKeys>(contextKey);
 
     /// <summary>Android on an Android device, IOS on an iPhone.</summary>
-    public static bool IsCurrentContext(string contextKey) => ContextPlatform.Current switch
-    {
-        RuntimePlatform.Android => ContextKeyNames.Is(contextKey, SupportedContextKeys.Android),
-        RuntimePlatform.IPhonePlayer => ContextKeyNames.Is(contextKey, SupportedContextKeys.IOS),
-        _ => false,
-    };
+    public static bool IsCurrentContext(string contextKey) =>
+        ContextKeyNames.IsCurrentPlatform(contextKey, SupportedContextKeys.Android, SupportedContextKeys.IOS);
 }

@@ -29,7 +29,9 @@ public sealed partial class GameEconomicsManager : StandInModule<IGameEconomicsS
     public long GetOfferUnlockDate(VelkoContentItem offer) => 0;
     public int GetAmountInPlayer(int itemId) => 0;
     public bool IsOfferAvailable(VelkoContentItem offer) => false;
+    #pragma warning disable IDE1006 // the design names the callback parameter so
     public void PurchaseOffer(VelkoContentItem offer, bool isGifted, OnPurchaseCompletedCallback? OnPurchaseCompleted) { }
+    #pragma warning restore IDE1006
     public void Collect(RewardContentItem rewardContentItem, int amount) { }
     public PayoutContentItem? GetPayoutContentItemByID(int id) => null;
     public PayoutContentItem? GetPayoutContentItemByName(string name) => null;

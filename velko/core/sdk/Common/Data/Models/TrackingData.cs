@@ -21,8 +21,9 @@ public sealed class TrackingData
     public const long MAX_PAUSE_IN_MILLISECONDS_TO_RENEW_SESSION = 600000L;
     public const string SdkVersion = "2.0.1";
 
-    // False at process start: marks the first session event of this run of the application.
-    static bool _didSendFirstSessionEvent;
+    // False at the start of a run: marks the first session event of this run of the application.
+    static readonly RunLocal<bool> FirstSessionEventSent = new();
+    static bool _didSendFirstSessionEvent { get => FirstSessionEventSent.Value; set => FirstSessionEventSent.Value = value; }
 
     [Stored] int _sessionCountAllTime;
     [Stored] int _interstitialCountForCurrentDay;

@@ -21,7 +21,9 @@ public sealed class DuzarUvidovivAnalyticsAdaptor : AnalyticsAdaptor
     /// <summary>Where a ready event goes: the session layer's analytics call. Tests put a recorder here.</summary>
     public Action<string, Dictionary<string, string>?> Sink { get; set; } = DuzarUvidoviv.TrackAnalyticsEvent;
 
+    #pragma warning disable IDE1006 // the queued record's fields as the design names them
     public sealed record EventArgs(string eventId, Dictionary<string, string>? parameters);
+    #pragma warning restore IDE1006
 
     public IReadOnlyList<EventArgs> QueuedEvents => _queuedEvents;
 

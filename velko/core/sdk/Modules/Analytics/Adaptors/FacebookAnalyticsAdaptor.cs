@@ -16,7 +16,9 @@ public sealed class FacebookAnalyticsAdaptor : AnalyticsAdaptor
 
     readonly List<EventArgs> _queuedEvents = new();
 
+    #pragma warning disable IDE1006 // the queued record's fields as the design names them
     public sealed record EventArgs(string eventName, float? sumValue, Dictionary<string, object>? parameters);
+    #pragma warning restore IDE1006
 
     public IReadOnlyList<EventArgs> QueuedEvents => _queuedEvents;
 

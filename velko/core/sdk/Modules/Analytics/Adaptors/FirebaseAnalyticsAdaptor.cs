@@ -19,7 +19,9 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
 
     readonly List<EventArgs> _queuedEvents = new();
 
+    #pragma warning disable IDE1006 // the queued record's fields as the design names them
     public sealed record EventArgs(string eventId, Parameter[]? parameters);
+    #pragma warning restore IDE1006
 
     public IReadOnlyList<EventArgs> QueuedEvents => _queuedEvents;
 

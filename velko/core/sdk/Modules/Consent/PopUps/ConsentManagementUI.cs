@@ -1,6 +1,7 @@
 using Kiln;
 using Kiln.UI;
 using Velko.Common;
+using Velko.Modules.Consent;
 using Velko.Common.Interfaces;
 using Velko.Platform;
 
@@ -64,6 +65,7 @@ public sealed class ConsentManagementUI : Behaviour
 
     protected override void OnEnabled()
     {
+        ConsentPopUpLook.PlayPopIn(Entity);
         SetupToggles();
         switch (page)
         {

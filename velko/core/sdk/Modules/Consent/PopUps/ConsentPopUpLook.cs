@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kiln;
+using Kiln.Animation;
 using Kiln.UI;
 
 namespace Velko.Modules.Consent;
@@ -19,6 +20,7 @@ internal static class ConsentPopUpLook
     public static readonly Color Link = new(0.2f, 0.45f, 0.85f);
     public static readonly Color Field = new(0.9f, 0.9f, 0.92f);
     public static readonly Vector2 ButtonSize = new(820f, 170f);
+    static readonly Vector2 SecondaryButtonSize = new(820f, 150f);
     const float EdgeDepth = 14f;
     static readonly UiShadow PanelShadow = new(new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -14f), 18f);
 
@@ -29,15 +31,22 @@ internal static class ConsentPopUpLook
         return dim;
     }
 
-    /// <summary>A rounded panel centred on the screen, with a soft drop shadow.</summary>
+    /// <summary>A rounded panel centred on the screen, with a soft drop shadow, that pops in each time the pop-up opens.</summary>
     public static Image CardPanel(string name, Entity parent, Vector2 size)
     {
         var panel = Ui.Image(name, parent, Panel);
         panel.UiRect.SizeDelta = size;
         panel.CornerRadius = 56f;
         panel.Shadow = PanelShadow;
+        panel.Entity.AddComponent<CanvasGroup>();
+        new UiAnimatorBuilder().OnTrigger(PopIn, UiAnimations.Show(PopIn, 0.3f)).AttachTo(panel.Entity);
         return panel;
     }
+
+    public const string PopIn = "Show";
+
+    /// <summary>Plays the pop-in of the pop-up's panel.</summary>
+    public static void PlayPopIn(Entity popup) => popup.GetComponentInChildren<Animator>()?.SetTrigger(PopIn);
 
     public static Text Title(string name, Entity parent, string value, float y, float width)
     {
@@ -72,6 +81,10 @@ internal static class ConsentPopUpLook
         text.Color = Color.White;
         return button;
     }
+
+    /// <summary>The smaller button under a page's main one, for the way back or the second choice.</summary>
+    public static Button SecondaryButton(string name, Entity parent, string label, Color color, float y) =>
+        Button(name, parent, label, color, y, SecondaryButtonSize, 58f);
 
     /// <summary>A text-only button, for the quieter choices under the main ones.</summary>
     public static Button LinkButton(string name, Entity parent, string label, float y)

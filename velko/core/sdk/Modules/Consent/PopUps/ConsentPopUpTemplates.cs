@@ -38,7 +38,7 @@ public static class ConsentPopUpTemplates
         yes.OnClick.AddListener(popup.OnYesButtonClick);
         yes.OnClick.AddListener(popup.Close);
         popup._yesButtonText = yes.Label;
-        var no = Button("NoButton", panel.Entity, ConsentTexts.Decline, Neutral, 70f, new Vector2(820f, 150f), 58f);
+        var no = SecondaryButton("NoButton", panel.Entity, ConsentTexts.Decline, Neutral, 70f);
         no.OnClick.AddListener(popup.OnNoButtonClick);
         no.OnClick.AddListener(popup.Close);
         popup._noButtonText = no.Label;
@@ -54,14 +54,11 @@ public static class ConsentPopUpTemplates
         var welcome = Page("WelcomePage", panel, ConsentTexts.WelcomeTitle);
         Body("Message", welcome, ConsentTexts.WelcomeMessage, -240f, new Vector2(920f, 560f));
         Button("AcceptAllButton", welcome, ConsentTexts.AcceptAll, Accept, 300f).OnClick.AddListener(ui.AutoGiveAllConsent);
-        Button("ManageButton", welcome, ConsentTexts.ManageOptions, Neutral, 90f, new Vector2(820f, 150f), 58f).OnClick.AddListener(ui.OpenDetailsPage);
+        SecondaryButton("ManageButton", welcome, ConsentTexts.ManageOptions, Neutral, 90f).OnClick.AddListener(ui.OpenDetailsPage);
         ui.welcomePage = welcome;
 
         var details = Page("DetailsPage", panel, ConsentTexts.DetailsTitle);
-        var analytics = Switch("AnalyticsToggle", details, ConsentTexts.Analytics, -300f);
-        analytics.OnValueChanged.AddListener(ui.SetAnalyticsConsent);
-        var ads = Switch("AdsToggle", details, ConsentTexts.PersonalizedAds, -450f);
-        ads.OnValueChanged.AddListener(ui.SetAdvertisementConsent);
+        var (analytics, ads) = ConsentSwitches("", details, ui);
         var accept = Button("AcceptButton", details, ConsentTexts.Continue, Accept, 420f);
         accept.OnClick.AddListener(ui.OnDetailsPageAcceptButtonClicked);
         ui.acceptButtonText = accept.Label;
@@ -72,7 +69,7 @@ public static class ConsentPopUpTemplates
         var reconsider = Page("ReconsiderPage", panel, ConsentTexts.ReconsiderTitle);
         Body("Message", reconsider, ConsentTexts.ReconsiderMessage, -240f, new Vector2(920f, 560f));
         Button("ImSureButton", reconsider, ConsentTexts.ImSure, Neutral, 300f).OnClick.AddListener(ui.OnIamSureButtonClicked);
-        Button("BackButton", reconsider, ConsentTexts.Back, Accept, 90f, new Vector2(820f, 150f), 58f).OnClick.AddListener(ui.OpenDetailsPage);
+        SecondaryButton("BackButton", reconsider, ConsentTexts.Back, Accept, 90f).OnClick.AddListener(ui.OpenDetailsPage);
         ui.reconsiderPage = reconsider;
 
         var request = Page("RequestDataPage", panel, ConsentTexts.RequestData);
@@ -80,28 +77,35 @@ public static class ConsentPopUpTemplates
         ui.requestDataPhoneNumber = Input("RequestPhone", request, ConsentTexts.Phone, -440f);
         ui.requestDataIdentifier = Input("RequestIdentifier", request, ConsentTexts.Identifier, -600f);
         Button("SendRequestButton", request, ConsentTexts.Send, Accept, 300f).OnClick.AddListener(ui.RequestModifyData);
-        Button("RequestBackButton", request, ConsentTexts.Back, Neutral, 90f, new Vector2(820f, 150f), 58f).OnClick.AddListener(ui.OpenDetailsPage);
+        SecondaryButton("RequestBackButton", request, ConsentTexts.Back, Neutral, 90f).OnClick.AddListener(ui.OpenDetailsPage);
         ui.requestDataPage = request;
 
         var delete = Page("DeleteDataPage", panel, ConsentTexts.DeleteData);
         ui.deleteDataEmail = Input("DeleteEmail", delete, ConsentTexts.Email, -280f);
         ui.deleteDataIdentifier = Input("DeleteIdentifier", delete, ConsentTexts.Identifier, -440f);
         Button("SendDeleteButton", delete, ConsentTexts.DeleteData, Accept, 300f).OnClick.AddListener(ui.DeleteData);
-        Button("DeleteBackButton", delete, ConsentTexts.Back, Neutral, 90f, new Vector2(820f, 150f), 58f).OnClick.AddListener(ui.OpenDetailsPage);
+        SecondaryButton("DeleteBackButton", delete, ConsentTexts.Back, Neutral, 90f).OnClick.AddListener(ui.OpenDetailsPage);
         ui.deleteDataPage = delete;
 
         var settings = Page("SettingsPage", panel, ConsentTexts.SettingsTitle);
-        var settingsAnalytics = Switch("SettingsAnalyticsToggle", settings, ConsentTexts.Analytics, -300f);
-        settingsAnalytics.OnValueChanged.AddListener(ui.SetAnalyticsConsent);
-        var settingsAds = Switch("SettingsAdsToggle", settings, ConsentTexts.PersonalizedAds, -450f);
-        settingsAds.OnValueChanged.AddListener(ui.SetAdvertisementConsent);
+        var (settingsAnalytics, settingsAds) = ConsentSwitches("Settings", settings, ui);
         Button("SettingsSaveButton", settings, ConsentTexts.Continue, Accept, 300f).OnClick.AddListener(ui.OnIamSureButtonClicked);
-        Button("SettingsCloseButton", settings, ConsentTexts.Close, Neutral, 90f, new Vector2(820f, 150f), 58f).OnClick.AddListener(ui.CloseConsentPopup);
+        SecondaryButton("SettingsCloseButton", settings, ConsentTexts.Close, Neutral, 90f).OnClick.AddListener(ui.CloseConsentPopup);
         ui.settingsPage = settings;
 
         ui.analyticsToggles = [analytics, settingsAnalytics];
         ui.advertisementToggles = [ads, settingsAds];
         return root;
+    }
+
+    /// <summary>The two consent switches, placed alike on every page that shows them and kept in step through the UI.</summary>
+    static (Toggle Analytics, Toggle Ads) ConsentSwitches(string namePrefix, Entity page, ConsentManagementUI ui)
+    {
+        var analytics = Switch(namePrefix + "AnalyticsToggle", page, ConsentTexts.Analytics, -300f);
+        analytics.OnValueChanged.AddListener(ui.SetAnalyticsConsent);
+        var ads = Switch(namePrefix + "AdsToggle", page, ConsentTexts.PersonalizedAds, -450f);
+        ads.OnValueChanged.AddListener(ui.SetAdvertisementConsent);
+        return (analytics, ads);
     }
 
     /// <summary>One page filling the panel, with its title at the top.</summary>

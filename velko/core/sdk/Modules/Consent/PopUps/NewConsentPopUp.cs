@@ -1,6 +1,7 @@
 using Kiln;
 using Kiln.UI;
 using Velko.Common;
+using Velko.Modules.Consent;
 using Velko.Common.Interfaces;
 using Velko.Platform;
 
@@ -14,6 +15,8 @@ public sealed class NewConsentPopUp : Behaviour
     public Text? _description;
     public Text? _yesButtonText;
     public Text? _noButtonText;
+
+    protected override void OnEnabled() => ConsentPopUpLook.PlayPopIn(Entity);
 
     public void OnYesButtonClick()
     {
