@@ -7,8 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// One headless frame of a shop-like screen: a 60-cell grid of buttons with captions, a paged view with
-/// three pages of texts and a rich-text header, while a finger drags across the grid. The frame lays the
-/// canvas out twice (pointer pass and drawing), routes the drag and draws every element.
+/// three pages of texts and a rich-text header, while a finger drags across the grid. The frame routes the
+/// drag against the layout drawn last, lays the canvas out once and draws every element.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmarks

@@ -51,6 +51,7 @@ internal sealed class Destruction(Runtime runtime)
                 else if (target is Component c) DestroyComponent(c);
             }
             _running.Clear();
+            runtime.Scenes.DropDestroyedRoots();
         }
     }
 
@@ -81,7 +82,7 @@ internal sealed class Destruction(Runtime runtime)
             e.IsDestroyed = true;
         }
         if (root.Parent is not null) root.DetachFromParentForDestroy();
-        else runtime.Scenes.RemoveRoot(root);
+        else runtime.Scenes.RootDestroyed(root);
         runtime.Lifecycle.MarkComponentsDestroyed();
         tree.Clear();
     }

@@ -35,6 +35,23 @@ internal sealed class SceneLoading(Runtime runtime)
 
     public void RemoveRoot(Entity entity) => entity.Scene?.Roots.Remove(entity);
 
+    readonly List<Scene> _withDestroyedRoots = new();
+
+    /// <summary>
+    /// A destroyed root leaves its scene's list at <see cref="DropDestroyedRoots"/>: a demolition destroys
+    /// hundreds of roots at once, and taking each out of the list on its own costs a walk of the list each.
+    /// </summary>
+    public void RootDestroyed(Entity entity)
+    {
+        if (entity.Scene is { } scene && !_withDestroyedRoots.Contains(scene)) _withDestroyedRoots.Add(scene);
+    }
+
+    public void DropDestroyedRoots()
+    {
+        foreach (var scene in _withDestroyedRoots) scene.Roots.RemoveAll(static e => e.IsDestroyed);
+        _withDestroyedRoots.Clear();
+    }
+
     public int RootIndex(Entity entity) => entity.Scene?.Roots.IndexOf(entity) ?? -1;
 
     public void MakePersistent(Entity entity)

@@ -78,7 +78,7 @@ internal sealed class PointerRouter
         state.PressTarget = down ?? state.ClickTarget;
         state.DragTarget = FindHandler<IDragHandler>(pressed);
         state.ClickEligible = true;
-        if (down is IPointerDownHandler d) Call(down, () => d.OnPointerDown(data));
+        if (down is IPointerDownHandler d) Call(down, (d, data), static a => a.d.OnPointerDown(a.data));
     }
 
     void Move(PointerState state, Vector2 position, Vector2 delta)
@@ -99,9 +99,9 @@ internal sealed class PointerRouter
                 state.PressTarget = null;
                 state.ClickEligible = false;
             }
-            if (state.DragTarget is IBeginDragHandler begin) Call(state.DragTarget, () => begin.OnBeginDrag(data));
+            if (state.DragTarget is IBeginDragHandler begin) Call(state.DragTarget, (begin, data), static a => a.begin.OnBeginDrag(a.data));
         }
-        if (delta != Vector2.Zero && state.DragTarget is IDragHandler drag) Call(state.DragTarget, () => drag.OnDrag(data));
+        if (delta != Vector2.Zero && state.DragTarget is IDragHandler drag) Call(state.DragTarget, (drag, data), static a => a.drag.OnDrag(a.data));
     }
 
     void Release(UiSystem ui, PointerState state, Vector2 position, bool click)
@@ -115,15 +115,15 @@ internal sealed class PointerRouter
         {
             var over = ui.Raycast(position, out _)?.Graphic.Entity;
             if (over is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(over), state.ClickTarget))
-                Call(state.ClickTarget, () => clicked.OnPointerClick(data));
+                Call(state.ClickTarget, (clicked, data), static a => a.clicked.OnPointerClick(a.data));
         }
-        if (data.Dragging && state.DragTarget is IEndDragHandler end) Call(state.DragTarget, () => end.OnEndDrag(data));
+        if (data.Dragging && state.DragTarget is IEndDragHandler end) Call(state.DragTarget, (end, data), static a => a.end.OnEndDrag(a.data));
         data.Dragging = false;
     }
 
     static void SendUp(PointerState state)
     {
-        if (state.PressTarget is IPointerUpHandler up) Call(state.PressTarget, () => up.OnPointerUp(state.Data));
+        if (state.PressTarget is IPointerUpHandler up) Call(state.PressTarget, (up, state.Data), static a => a.up.OnPointerUp(a.Data));
     }
 
     /// <summary>The first enabled component taking <typeparamref name="T"/> on the element or one of its parents.</summary>
@@ -141,12 +141,14 @@ internal sealed class PointerRouter
 
     static bool Usable(Component c) => c.IsAlive() && c.IsActiveAndEnabled;
 
-    static void Call(Component target, Action call)
+    // The handler and its event travel as a value beside a static lambda: a drag calls every frame, and a
+    // capturing lambda would be a new closure each time.
+    static void Call<TArgs>(Component target, TArgs args, Action<TArgs> call)
     {
         if (!Usable(target)) return;
         try
         {
-            call();
+            call(args);
         }
         catch (Exception e)
         {

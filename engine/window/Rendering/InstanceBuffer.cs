@@ -1,15 +1,16 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Kiln.Window;
 
 /// <summary>
-/// One GPU buffer of per-instance data (world matrix, colour, texture offset) for the whole frame: filled on the
+/// One GPU buffer of per-instance data (world matrix, colour, texture offset, normal matrix) for the whole frame: filled on the
 /// CPU, sent in one upload, and read by every batch from its own range. It grows and never shrinks.
 /// </summary>
 sealed unsafe class InstanceBuffer : IDisposable
 {
-    /// <summary>Floats per instance: a 4x4 matrix, an RGBA colour, a texture offset, and two of padding.</summary>
-    public const int Floats = 24;
+    /// <summary>Floats per instance: a 4x4 matrix, an RGBA colour, a texture offset, a 3x3 normal matrix and one of padding.</summary>
+    public const int Floats = 32;
 
     public const int Stride = Floats * sizeof(float);
 
@@ -36,6 +37,13 @@ sealed unsafe class InstanceBuffer : IDisposable
         d[12] = m.M41; d[13] = m.M42; d[14] = m.M43; d[15] = m.M44;
         d[16] = draw.Color.R; d[17] = draw.Color.G; d[18] = draw.Color.B; d[19] = draw.Color.A;
         d[20] = draw.TextureOffset.X; d[21] = draw.TextureOffset.Y;
+        // Normals turn by the inverse transpose, which keeps them square to their faces under a non-uniform
+        // scale (bricks). Once per copy here, instead of once per vertex on the GPU. GL takes these as the
+        // columns of the inverse, which as a column-vector matrix is the transpose our normals need.
+        if (!Matrix4x4.Invert(m, out var inverse)) inverse = Matrix4x4.Identity;
+        d[22] = inverse.M11; d[23] = inverse.M21; d[24] = inverse.M31;
+        d[25] = inverse.M12; d[26] = inverse.M22; d[27] = inverse.M32;
+        d[28] = inverse.M13; d[29] = inverse.M23; d[30] = inverse.M33;
         return Count++;
     }
 
@@ -62,6 +70,8 @@ sealed unsafe class InstanceBuffer : IDisposable
             Attribute(LitShader.ModelLocation + column, 4, offset + (int)column * 4 * sizeof(float));
         Attribute(LitShader.ColorLocation, 4, offset + 16 * sizeof(float));
         Attribute(LitShader.UvOffsetLocation, 2, offset + 20 * sizeof(float));
+        for (uint column = 0; column < 3; column++)
+            Attribute(LitShader.NormalLocation + column, 3, offset + (22 + (int)column * 3) * sizeof(float));
     }
 
     static void Attribute(uint location, int size, int offset)

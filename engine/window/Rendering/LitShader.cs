@@ -14,19 +14,21 @@ namespace Kiln.Window;
 sealed class LitShader : IDisposable
 {
     /// <summary>
-    /// Attribute slots of the per-instance data, above those raylib binds for mesh data (0 to 7), so a
-    /// mesh's vertex arrays and the instance buffer never claim the same slot. The matrix takes four.
+    /// Attribute slots of the per-instance data. Our meshes fill only raylib's position, texture-coordinate
+    /// and normal slots (0 to 2); the instance data takes the slots after them, below the 16 every GPU has.
+    /// The world matrix takes four, the normal matrix three.
     /// </summary>
-    public const uint ModelLocation = 8, ColorLocation = 12, UvOffsetLocation = 13;
+    public const uint ModelLocation = 3, ColorLocation = 7, UvOffsetLocation = 8, NormalLocation = 9;
 
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceModel;
-        layout(location = 12) in vec4 instanceColor;
-        layout(location = 13) in vec2 instanceUvOffset;
+        layout(location = 3) in mat4 instanceModel;
+        layout(location = 7) in vec4 instanceColor;
+        layout(location = 8) in vec2 instanceUvOffset;
+        layout(location = 9) in mat3 instanceNormal;
         uniform mat4 viewProjection;
         uniform vec2 uvScale;
         out vec3 worldPosition;
@@ -37,8 +39,7 @@ sealed class LitShader : IDisposable
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             worldPosition = world.xyz;
-            // The inverse transpose keeps normals square to their faces under a non-uniform scale (bricks).
-            worldNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            worldNormal = normalize(instanceNormal * vertexNormal);
             uv = vertexTexCoord * uvScale + instanceUvOffset;
             tint = instanceColor;
             gl_Position = viewProjection * world;

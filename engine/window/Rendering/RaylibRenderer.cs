@@ -17,6 +17,8 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How often GPU copies of meshes and textures the game dropped are freed.</summary>
     const int SweepEveryFrames = 300;
 
+    const int CullBack = 1;
+
     readonly LitShader _shader;
     readonly ScreenDrawer _screen;
     readonly GpuCache<Mesh, RlMesh> _meshes = new(Raylib.UnloadMesh);
@@ -25,6 +27,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<float> _distances = new();
     readonly MeshBatches _batches = new();
     readonly InstanceBuffer _instances = new();
+    readonly ClosedMeshes _closed = new();
     RlMaterial _material;
     int _frames;
 
@@ -59,13 +62,21 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     static void BeginFrame(Letterbox frame, Raylib_cs.Color background)
     {
         Rlgl.DrawRenderBatchActive();
-        int windowHeight = Raylib.GetRenderHeight();
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
         int bottom = windowHeight - frame.Y - frame.Height;
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(frame.X, bottom, frame.Width, frame.Height);
-        Raylib.ClearBackground(background);
-        Rlgl.DisableScissorTest();
+        // A clear of the whole multisampled window costs as much as drawing a wall; bars need a second one.
+        if (frame.Width >= windowWidth && frame.Height >= windowHeight)
+        {
+            Raylib.ClearBackground(background);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(frame.X, bottom, frame.Width, frame.Height);
+            Raylib.ClearBackground(background);
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.Viewport(frame.X, bottom, frame.Width, frame.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -161,12 +172,23 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
+        Rlgl.DisableBackfaceCulling();
         LitShader.End();
     }
 
     unsafe void DrawCopies(Mesh mesh, Texture2D? texture, Vector2 textureScale, bool unlit, int first, int count)
     {
         var gpu = Gpu(mesh);
+        if (_closed.IsClosed(mesh))
+        {
+            // Seen through the mirrored view, our outward faces wind as GL's front faces do.
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullBack);
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
         _shader.SetBatch(textureScale, unlit);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture is { } t ? Texture(t).Id : Rlgl.GetTextureIdDefault());
