@@ -166,7 +166,7 @@ public sealed class MaxAdSimulator
 
     internal void SetBannerBackgroundColor(string adUnitId, Color color)
     {
-        Record("SetBannerBackgroundColor", adUnitId, ("color", $"{color.R:0.##},{color.G:0.##},{color.B:0.##},{color.A:0.##}"));
+        Record("SetBannerBackgroundColor", adUnitId, ("color", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{color.R:0.##},{color.G:0.##},{color.B:0.##},{color.A:0.##}")));
         EnsureHost();
         BannerStrip().Background = color;
     }

@@ -49,6 +49,9 @@ public class FinishObjectManager : Behaviour
         brickPlaced.Clear();
         finishData = FinishObjectHelper.LoadData();
         if (finishData.bricks is { } restored) brickPlaced.AddRange(restored);
+        // The ground the building stands on is the level's own ground, in the level's theme.
+        if (levelEnd?.Find("FinishGround")?.GetComponent<MeshRenderer>() is { } ground && ThemeManager.Instance?.CurrentTheme?.ground is { } groundMaterial)
+            ground.SharedMaterial = groundMaterial;
         if (buildingTemplates.Length == 0) return;
         var template = buildingTemplates[buildingIndex >= 0 && buildingIndex < buildingTemplates.Length ? buildingIndex : 0];
         var point = levelEnd?.Find("FinishObjectPoint");

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kiln;
 using Kiln.UI;
+using Velko.Common.Interfaces;
 
 /// <summary>
 /// The wait for a rewarded ad to become ready: the offer's button goes grey with a spinner, the ads are asked
@@ -18,6 +19,21 @@ public static class RewardedReadiness
         button.Interactable = false;
         Spinner(button)?.SetActive(true);
         return owner.StartRoutine(Poll(button));
+    }
+
+    /// <summary>
+    /// The offer's tap: a ready ad is asked for under <paramref name="watchdog"/>, which ends the watch as
+    /// finished if it never shows; with none ready the wait starts on <paramref name="button"/>. True when the
+    /// ad was accepted, so the screen now waits for its finish.
+    /// </summary>
+    public static bool WatchOrWait(Behaviour owner, AdWatchdog watchdog, string placement, OnRewardedAdRewarded onSuccess,
+        OnRewardedAdFinished onFinish, Button? button, ref Routine? running)
+    {
+        var ads = GameAds.Current;
+        if (ads.IsRewardedReady())
+            return watchdog.Show(owner, ads, "rewarded ad", () => ads.WatchRewardedVideo(placement, onSuccess, onFinish), () => onFinish("", ""));
+        if (button is not null) running = Wait(owner, button, running);
+        return false;
     }
 
     static IEnumerator Poll(Button button)

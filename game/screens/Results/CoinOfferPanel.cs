@@ -76,14 +76,8 @@ public abstract class CoinOfferPanel : Behaviour
 
     void WatchVideo()
     {
-        var ads = GameAds.Current;
-        if (ads.IsRewardedReady())
-        {
-            if (_adWatchdog.Show(this, ads, "rewarded ad", () => ads.WatchRewardedVideo(OfferPlacement, OnCollectRewarded, OnFinishRewarded),
-                    () => OnFinishRewarded("", "")))
-                isWatchingRewarded = true;
-        }
-        else if (getBonusBtn is not null) checkRewardedVideoCoroutine = RewardedReadiness.Wait(this, getBonusBtn, checkRewardedVideoCoroutine);
+        if (RewardedReadiness.WatchOrWait(this, _adWatchdog, OfferPlacement, OnCollectRewarded, OnFinishRewarded, getBonusBtn, ref checkRewardedVideoCoroutine))
+            isWatchingRewarded = true;
     }
 
     public void OnCollectRewarded(string context, string adUnitID) => rewardedCollected = true;

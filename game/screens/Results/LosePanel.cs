@@ -75,14 +75,8 @@ public sealed class LosePanel : Behaviour
             OnFinishRewarded("", "");
             return;
         }
-        var ads = GameAds.Current;
-        if (ads.IsRewardedReady())
-        {
-            if (_adWatchdog.Show(this, ads, "rewarded ad", () => ads.WatchRewardedVideo(RevivePlacement, OnCollectRewarded, OnFinishRewarded),
-                    () => OnFinishRewarded("", "")))
-                isWatchingRewarded = true;
-        }
-        else if (retryBtn is not null) checkRewardedVideoCoroutine = RewardedReadiness.Wait(this, retryBtn, checkRewardedVideoCoroutine);
+        if (RewardedReadiness.WatchOrWait(this, _adWatchdog, RevivePlacement, OnCollectRewarded, OnFinishRewarded, retryBtn, ref checkRewardedVideoCoroutine))
+            isWatchingRewarded = true;
     }
 
     public void OnCollectRewarded(string context, string adUnitID) => rewardedCollected = true;
