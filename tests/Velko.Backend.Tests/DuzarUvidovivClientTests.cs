@@ -394,6 +394,20 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task A_login_that_succeeds_as_the_client_closes_starts_no_work_loop_and_the_client_can_be_configured_again()
+    {
+        await using var s = BackendScenario.Start(peer);
+        s.OnLoginSuccessful(DuzarUvidovivClient.Close);
+
+        await s.LoginAsync();
+        await s.Log.WaitForAsync("Main Loop Halted!");
+
+        Assert.DoesNotContain("Queue Execution Started.", s.Log.Lines);
+        Assert.False(DuzarUvidovivClient.LoggedIn);
+        DuzarUvidovivClient.Configure(DuzarUvidovivClient.Options);
+    }
+
+    [Fact]
     public async Task Initialize_after_close_starts_over_and_does_nothing_while_the_transport_is_open()
     {
         await using var s = BackendScenario.Start(peer);

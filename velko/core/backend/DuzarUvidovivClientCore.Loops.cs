@@ -153,6 +153,9 @@ public sealed partial class DuzarUvidovivClientCore
     {
         lock (_lifecycleGate)
         {
+            // A login that ends after Close (a subscriber of its success may be the one closing) must not bring a
+            // work loop back to life: nothing would ever stop it, and the client could never be configured again.
+            if (_mainCancellationSource is null or { IsCancellationRequested: true }) return;
             if (IsRunning(_queueExecutionTask) && _queueCancellationSource is { IsCancellationRequested: false }) return;
             var cancellation = new CancellationTokenSource();
             _queueCancellationSource = cancellation;
