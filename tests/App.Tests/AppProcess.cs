@@ -23,13 +23,18 @@ public static class AppProcess
     public static Result Run(IEnumerable<string> appArguments, bool underVirtualDisplay = false, IDictionary<string, string>? environment = null,
         IEnumerable<string>? unset = null)
     {
-        var start = new ProcessStartInfo();
-        if (underVirtualDisplay) UnderVirtualDisplay(start, "dotnet");
-        else start.FileName = "dotnet";
-        start.ArgumentList.Add(AppDll);
-        foreach (var a in appArguments) start.ArgumentList.Add(a);
-        foreach (var k in unset ?? []) start.Environment.Remove(k);
-        return Wait(start, environment);
+        var arguments = appArguments.ToList();
+        ProcessStartInfo Make()
+        {
+            var start = new ProcessStartInfo();
+            if (underVirtualDisplay) UnderVirtualDisplay(start, "dotnet");
+            else start.FileName = "dotnet";
+            start.ArgumentList.Add(AppDll);
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            foreach (var k in unset ?? []) start.Environment.Remove(k);
+            return start;
+        }
+        return underVirtualDisplay ? WaitOnAVirtualDisplay(Make, environment) : Wait(Make(), environment);
     }
 
     /// <summary>
@@ -38,14 +43,47 @@ public static class AppProcess
     /// </summary>
     public static Result RunDriver(string script)
     {
-        var start = new ProcessStartInfo();
-        UnderVirtualDisplay(start, "bash");
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add("set -euo pipefail\n" + script);
-        start.Environment["PROBE"] = Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll");
-        start.Environment["GAME"] = AppDll;
-        return Wait(start, null);
+        ProcessStartInfo Make()
+        {
+            var start = new ProcessStartInfo();
+            UnderVirtualDisplay(start, "bash");
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("set -euo pipefail\n" + script);
+            start.Environment["PROBE"] = Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll");
+            start.Environment["GAME"] = AppDll;
+            return start;
+        }
+        return WaitOnAVirtualDisplay(Make, null);
     }
+
+    // What xvfb-run, the window backend, xdotool and the game itself say when the virtual display never came up.
+    static readonly string[] DisplayNotUp =
+    [
+        "Xvfb failed to start",
+        "Failed to open display",
+        "Can't open display",
+        "The window could not open: no display",
+    ];
+
+    const int DisplayAttempts = 3;
+
+    /// <summary>
+    /// Runs under a fresh virtual display, and again on another one when that display never came up. Test runs
+    /// side by side start their X servers at the same moment, and one can lose its server to the other; that is
+    /// no fault of the game. A run whose display came up is never repeated, and one that never gets a display
+    /// after a few tries still fails with what it said.
+    /// </summary>
+    static Result WaitOnAVirtualDisplay(Func<ProcessStartInfo> make, IDictionary<string, string>? environment)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = Wait(make(), environment);
+            if (result.ExitCode == 0 || attempt == DisplayAttempts || !DisplayNeverCameUp(result)) return result;
+        }
+    }
+
+    static bool DisplayNeverCameUp(Result result) =>
+        DisplayNotUp.Any(text => result.Output.Contains(text, StringComparison.Ordinal) || result.Errors.Contains(text, StringComparison.Ordinal));
 
     static void UnderVirtualDisplay(ProcessStartInfo start, string program)
     {

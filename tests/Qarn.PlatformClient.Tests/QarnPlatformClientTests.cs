@@ -209,7 +209,7 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
         Time.Advance(TimeSpan.FromSeconds(5));
         _peer.ServerTimeMilliseconds = laterServerTime;
         Core.Login(TestClient.NewLoginRequest());
-        await _client.WaitForEventsAsync("LoginSuccessful", 2);
+        await _client.WaitForLoginsAsync(2);
 
         Assert.Equal(Time.UtcNow.AddSeconds(10), Core.ServerTime);
         Assert.Contains("Server Time: missing from the login reply; the previous offset is kept.", _client.Console.Lines);

@@ -71,8 +71,19 @@ internal sealed class TestClient : IDisposable
         Core.Initialize(EnvironmentMode.Live, debugMode: false);
         Core.OpenTransport();
         Core.Login(request ?? NewLoginRequest());
-        await WaitForEventsAsync("LoginSuccessful", logins + 1);
+        await WaitForLoginsAsync(logins + 1);
         await Until.TrueAsync(() => Core.LoggedIn, "the client to be logged in");
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> successful logins have been handled whole. Subscribers hear of a login
+    /// before the client measures the server clock from its reply, so the event alone does not mean the clock has moved;
+    /// every measurement ends with its "Delta Time" line.
+    /// </summary>
+    public async Task WaitForLoginsAsync(int count)
+    {
+        await WaitForEventsAsync("LoginSuccessful", count);
+        await Until.TrueAsync(() => Console.Lines.Count(line => line.StartsWith("Delta Time: ", StringComparison.Ordinal)) >= count, $"{count} server clock measurements");
     }
 
     public void Dispose() => Core.Close();

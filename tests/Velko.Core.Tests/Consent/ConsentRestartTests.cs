@@ -3,6 +3,7 @@ using Kiln.UI;
 using Platform;
 using Velko.Common;
 using Velko.Common.Setup;
+using Velko.Core.Tests.Fakes;
 using Velko.Platform;
 
 namespace Velko.Core.Tests.Consent;
@@ -16,6 +17,8 @@ public sealed class ConsentRestartTests : IDisposable
         VelkoRoot.Current = null;
         StandIns.ResetAll();
         DuzarUvidoviv.Reset();
+        // The started SDK opened the process-wide backend client; left open, it refuses the next test's set-up.
+        SdkTestBase.CloseBackendClient();
         Directory.Delete(_dataDir, recursive: true);
     }
 
@@ -25,6 +28,8 @@ public sealed class ConsentRestartTests : IDisposable
         VelkoRoot.Current = null;
         StandIns.ResetAll();
         DuzarUvidoviv.Reset();
+        // A new process starts with a closed backend client.
+        SdkTestBase.CloseBackendClient();
         ServiceAnswers.Worker = answer => answer();
         using var host = new HeadlessHost(dataDir: dataDir);
         Scenes.Register("First", () => VelkoSdkScene.AddTo());

@@ -15,6 +15,8 @@ public abstract class SdkTestBase : IDisposable
     {
         StandIns.ResetAll();
         DuzarUvidoviv.Reset();
+        // The backend client is process-wide: whatever an earlier test left running is closed before this one configures it.
+        CloseBackendClient();
         VelkoRoot.Current = null;
     }
 
