@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["--window-frames"]) return WindowFrameComparison.Run();
+        if (args is ["--demolition-window"]) return DemolitionWindowFrames.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

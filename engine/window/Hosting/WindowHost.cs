@@ -117,6 +117,7 @@ public sealed class WindowHost : IDisposable
             {
                 // A paused phone app draws nothing; keep the events coming without spinning.
                 Raylib.PollInputEvents();
+                _input.Discard();
                 Raylib.WaitTime(0.05);
                 continue;
             }

@@ -37,6 +37,13 @@ sealed class WindowInput : IDisposable
     /// <summary>A focus loss seen while input is not sampled (minimised) still cancels the held touch.</summary>
     public void NoteFocusLost() => _pointer.NoteFocusLost();
 
+    /// <summary>Drops the clicks of a time the game does not sample (minimised), so none arrives late.</summary>
+    public void Discard()
+    {
+        _clicks?.Drain(_button, acceptPresses: false);
+        _button.Clear();
+    }
+
     /// <param name="frame">Where the game's screen sits in the window: presses on the bars beside it are not the game's.</param>
     public void Sample(InputState input, Letterbox frame, bool focused, bool focusLost)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Storage;
 using Kiln;
 using Kiln.Storage;
 
@@ -164,17 +165,9 @@ public static partial class GameDataManager
     /// </summary>
     static void SetAside(string path, string? problem)
     {
-        string stamp = Clock.UtcNow.ToString(DateFormat, CultureInfo.InvariantCulture);
-        string aside = path + ".unreadable-" + stamp;
-        for (int i = 1; File.Exists(aside); i++) aside = path + ".unreadable-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside);
-            Log.Error($"[SAVE] {path} is not a readable save ({problem}); moved it to {Path.GetFileName(aside)} and started an empty save");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[SAVE] {path} is not a readable save and could not be moved aside ({e.Message}); using an empty save for now");
-        }
+        if (UnreadableFile.MoveAside(path, out string? failure) is { } aside)
+            Log.Error($"[SAVE] {path} is not a readable save ({problem}); moved it to {aside} and started an empty save");
+        else
+            Log.Error($"[SAVE] {path} is not a readable save and could not be moved aside ({failure}); using an empty save for now");
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Storage;
 using Kiln;
 using Kiln.Storage;
@@ -46,17 +45,9 @@ public static class FinishObjectHelper
 
     static void SetAside(string path, string? problem)
     {
-        string stamp = Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".unreadable-" + stamp;
-        for (int i = 1; File.Exists(aside); i++) aside = path + ".unreadable-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside);
-            Log.Error($"[SAVE] {path} is not a readable building record ({problem}); moved it to {Path.GetFileName(aside)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[SAVE] {path} is not a readable building record and could not be moved aside ({e.Message})");
-        }
+        if (UnreadableFile.MoveAside(path, out string? failure) is { } aside)
+            Log.Error($"[SAVE] {path} is not a readable building record ({problem}); moved it to {aside}");
+        else
+            Log.Error($"[SAVE] {path} is not a readable building record and could not be moved aside ({failure})");
     }
 }
