@@ -430,13 +430,7 @@ public class SpiralController : Behaviour
     public void SpawnScore(string text)
     {
         if (scoreUpPrefab is null || cam is null) return;
-        var holder = cam.Parent;
-        var from = cam.Transform.Position;
-        var toRoll = Transform.Position - from;
-        var point = toRoll.LengthSquared() > 0f ? from + Vector3.Normalize(toRoll) * 10f : from;
-        var score = Pool.Spawn(scoreUpPrefab, holder);
-        score.GetComponent<ScoreUpController>()?.SetString(text);
-        score.Transform.LocalPosition = holder is not null ? holder.Transform.InverseTransformPoint(point) : point;
+        ScoreUpController.Spawn(scoreUpPrefab, cam.Transform, text, Transform.Position);
     }
 
     public float GetCurrentPosition() => IsDead ? deathPos.Z : Transform.Position.Z;

@@ -26,6 +26,26 @@ public class ScoreUpController : Behaviour
 
     void ReturnToPool() => Pool.Despawn(Entity);
 
+    /// <summary>
+    /// Takes a pop-up from the pool under the camera's holder with its text and, when there is something to point
+    /// at, puts it 10 units from the camera on the line towards it. The point is converted into the holder's
+    /// coordinates, the space the pop-up's local position lives in.
+    /// </summary>
+    public static Entity Spawn(Entity template, Transform camera, string text, Vector3? toward)
+    {
+        var holder = camera.Parent?.Entity;
+        var score = Pool.Spawn(template, holder);
+        score.GetComponent<ScoreUpController>()?.SetString(text);
+        if (toward is { } target)
+        {
+            var from = camera.Position;
+            var direction = target - from;
+            var point = direction.LengthSquared() > 0f ? from + Vector3.Normalize(direction) * 10f : from;
+            score.Transform.LocalPosition = holder is not null ? holder.Transform.InverseTransformPoint(point) : point;
+        }
+        return score;
+    }
+
     protected override void OnFixedUpdate()
     {
         float step = upSpeed * Clock.FixedDeltaTime;

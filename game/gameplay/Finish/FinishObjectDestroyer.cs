@@ -262,17 +262,11 @@ public class FinishObjectDestroyer : Behaviour
         }
         yield return new WaitSeconds(delay);
         gameMaster?.OnTakeCoins(CoinValue, false);
-        var holder = cam?.Transform.Parent?.Entity;
-        var score = scoreUpPrefab is null ? null : Pool.Spawn(scoreUpPrefab, holder);
-        score?.GetComponent<ScoreUpController>()?.SetString("+" + CoinValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (coin.IsAlive() && cam is not null)
-        {
-            var toCoin = coin!.Transform.Position - cam.Transform.Position;
-            var point = cam.Transform.Position + VectorX.Normalized(toCoin) * 10f;
-            // The point is taken into the holder's coordinates, the space the pop-up's local position lives in.
-            if (score is not null) score.Transform.LocalPosition = holder is not null ? holder.Transform.InverseTransformPoint(point) : point;
-            coin.GetComponent<CoinController>()?.Take();
-        }
+        bool coinStands = coin.IsAlive();
+        if (scoreUpPrefab is not null && cam is not null)
+            ScoreUpController.Spawn(scoreUpPrefab, cam.Transform, "+" + CoinValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                coinStands ? coin!.Transform.Position : null);
+        if (coinStands) coin!.GetComponent<CoinController>()?.Take();
     }
 
     public void OnMeteorDie()

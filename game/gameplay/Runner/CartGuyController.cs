@@ -535,12 +535,7 @@ public class CartGuyController : Behaviour
     public void SpawnScore(string text)
     {
         if (scoreUpPrefab is null || cam is null || cart is null) return;
-        var holder = cam.Parent?.Entity;
-        var toCart = cart.Transform.Position - cam.Position;
-        var point = toCart.LengthSquared() > 0f ? cam.Position + Vector3.Normalize(toCart) * 10f : cam.Position;
-        var score = Pool.Spawn(scoreUpPrefab, holder);
-        score.GetComponent<ScoreUpController>()?.SetString(text);
-        score.Transform.LocalPosition = holder is not null ? holder.Transform.InverseTransformPoint(point) : point;
+        ScoreUpController.Spawn(scoreUpPrefab, cam, text, cart.Transform.Position);
     }
 
     public void ChangeSpeed(float newSpeed) => startingSpeed = currSpeed = speed = RunSpeed(newSpeed);
