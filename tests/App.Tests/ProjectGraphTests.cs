@@ -28,7 +28,7 @@ public sealed class ProjectGraphTests
         velko/core/sdk/Velko.Core.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj platform/Platform.csproj velko/core/backend/Velko.Backend.csproj
         """;
 
-    enum Layer { EngineCore, Engine, EngineUi, Window, BackendClient, StandIns, Sdk, Game, App, Bench }
+    enum Layer { EngineCore, Engine, EngineUi, Window, BackendClient, StandIns, SdkCore, Sdk, RewardsSdk, Game, App, Tools, Bench }
 
     static Layer LayerOf(string project) => project switch
     {
@@ -36,16 +36,23 @@ public sealed class ProjectGraphTests
         _ when project.StartsWith("engine/ui/", StringComparison.Ordinal) => Layer.EngineUi,
         _ when project.StartsWith("engine/window/", StringComparison.Ordinal) => Layer.Window,
         _ when project.StartsWith("engine/", StringComparison.Ordinal) => Layer.Engine,
-        _ when project.StartsWith("ostrel/", StringComparison.Ordinal) || project.StartsWith("velko/core/backend/", StringComparison.Ordinal) => Layer.BackendClient,
+        _ when project.StartsWith("ostrel/platform_client/", StringComparison.Ordinal) || project.StartsWith("velko/core/backend/", StringComparison.Ordinal) => Layer.BackendClient,
         _ when project.StartsWith("platform/", StringComparison.Ordinal) => Layer.StandIns,
+        _ when project.StartsWith("velko/core/", StringComparison.Ordinal) => Layer.SdkCore,
         _ when project.StartsWith("velko/", StringComparison.Ordinal) => Layer.Sdk,
+        _ when project.StartsWith("ostrel/", StringComparison.Ordinal) => Layer.RewardsSdk,
         _ when project.StartsWith("game/", StringComparison.Ordinal) => Layer.Game,
         _ when project.StartsWith("app/", StringComparison.Ordinal) => Layer.App,
+        _ when project.StartsWith("tools/", StringComparison.Ordinal) => Layer.Tools,
         _ when project.StartsWith("bench/", StringComparison.Ordinal) => Layer.Bench,
         _ => throw new InvalidOperationException($"{project} is in no layer; docs/ARCHITECTURE.md lists the folders"),
     };
 
-    /// <summary>Which layers a layer may reference: always lower ones, never the window but from the app.</summary>
+    /// <summary>
+    /// Which layers a layer may reference: always lower ones, never the window but from the app. The rewards SDK
+    /// builds on the publisher SDK's core only, so the publisher's module projects stay free to change; the
+    /// development tools talk to the backends with the clients' own code and know nothing of the game.
+    /// </summary>
     static readonly Dictionary<Layer, Layer[]> Allowed = new()
     {
         [Layer.EngineCore] = [],
@@ -54,10 +61,13 @@ public sealed class ProjectGraphTests
         [Layer.Window] = [Layer.EngineCore, Layer.Engine],
         [Layer.BackendClient] = [],
         [Layer.StandIns] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi],
-        [Layer.Sdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.Sdk],
-        [Layer.Game] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Sdk, Layer.Game],
-        [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.Sdk, Layer.Game],
-        [Layer.Bench] = [Layer.App, Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.Sdk, Layer.Game],
+        [Layer.SdkCore] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient],
+        [Layer.Sdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk],
+        [Layer.RewardsSdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.SdkCore, Layer.RewardsSdk],
+        [Layer.Game] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
+        [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
+        [Layer.Tools] = [Layer.EngineCore, Layer.Engine, Layer.BackendClient],
+        [Layer.Bench] = [Layer.App, Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
     };
 
     static string RepositoryRoot()
@@ -91,6 +101,25 @@ public sealed class ProjectGraphTests
             .ToList();
         Assert.True(wrong.Count == 0, "references against the layering: " + string.Join(", ", wrong));
     }
+
+    [Theory]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "velko/core/sdk/Velko.Core.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "ostrel/platform_client/Qarn.PlatformClient.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "platform/Platform.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "engine/ui/Kiln.UI.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "engine/window/Kiln.Window.csproj", false)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "velko/ads/Velko.Ads.csproj", false)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "game/gameplay/Game.Gameplay.csproj", false)]
+    [InlineData("ostrel/platform_client/Qarn.PlatformClient.csproj", "engine/core/Kiln.Core.csproj", false)]
+    [InlineData("game/gameplay/Game.Gameplay.csproj", "ostrel/sdk/Ostrel.Sdk.csproj", true)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "velko/core/backend/Velko.Backend.csproj", true)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "ostrel/platform_client/Qarn.PlatformClient.csproj", true)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "velko/core/sdk/Velko.Core.csproj", false)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "game/gameplay/Game.Gameplay.csproj", false)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "app/App.csproj", false)]
+    [InlineData("app/App.csproj", "tools/dev_backend/DevBackend.csproj", false)]
+    public void The_layers_place_the_rewards_sdk_and_the_tools(string project, string reference, bool allowed) =>
+        Assert.Equal(allowed, Allowed[LayerOf(project)].Contains(LayerOf(reference)));
 
     [Fact]
     public void The_reference_graph_is_the_pinned_one()
