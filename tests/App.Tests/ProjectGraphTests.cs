@@ -23,6 +23,7 @@ public sealed class ProjectGraphTests
         game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
         ostrel/platform_client/Qarn.PlatformClient.csproj ->
         platform/Platform.csproj -> engine/core/Kiln.Core.csproj engine/ui/Kiln.UI.csproj
+        tools/dev_backend/DevBackend.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj
         velko/ads/Velko.Ads.csproj -> engine/core/Kiln.Core.csproj velko/core/sdk/Velko.Core.csproj
         velko/core/backend/Velko.Backend.csproj ->
         velko/core/sdk/Velko.Core.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj platform/Platform.csproj velko/core/backend/Velko.Backend.csproj
