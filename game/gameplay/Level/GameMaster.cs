@@ -98,7 +98,7 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
             currLevelID = LevelReader.GetRandomLevelJsonNumber(10, 0, true);
             GameDataManager.SetLevelReached(currLevelID);
         }
-        if (GameUtils.excludedLevels.Contains(currLevelID)) currLevelID = LevelReader.GetNextLevelNumber(currLevelID, 10, true);
+        if (!LevelReader.IsPlayable(currLevelID)) currLevelID = LevelReader.GetNextLevelNumber(currLevelID, 10, true);
         if (GameUtils.debugLevel != 0) currLevelID = GameUtils.debugLevel;
 
         if (Camera.Main is { } camera)

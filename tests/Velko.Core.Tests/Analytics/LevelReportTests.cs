@@ -16,9 +16,8 @@ public sealed class LevelReportTests : SdkTestBase
         Scenes.Register("First", () => VelkoSdkScene.AddTo());
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
-        Assert.True(Host.RunUntil(() =>
+        Assert.True(RunUntilAnswered(() =>
         {
-            Thread.Sleep(1);
             AcceptConsentIfAsked();
             return sdk.Started && sdk.AnalyticsManager.IsReadyToTrack();
         }, 1200), string.Join("\n", Log.Lines)); // offline, the backend step waits out its timeout first

@@ -1,24 +1,16 @@
 using Kiln;
 using Platform;
 using Velko.Common;
-using Velko.Platform;
+using Velko.Platform.Core;
 
 namespace Velko.Core.Tests.Fakes;
 
-/// <summary>A fresh engine, fresh stand-ins and a captured log for every test.</summary>
+/// <summary>A fresh engine (with it a fresh session layer), fresh stand-ins, a backend client of its own and a captured log for every test.</summary>
 public abstract class SdkTestBase : IDisposable
 {
     protected readonly HeadlessHost Host = new();
     protected readonly LogCapture Log = new();
-
-    protected SdkTestBase()
-    {
-        StandIns.ResetAll();
-        DuzarUvidoviv.Reset();
-        // The backend client is process-wide: whatever an earlier test left running is closed before this one configures it.
-        CloseBackendClient();
-        VelkoRoot.Current = null;
-    }
+    readonly IDisposable _backendClient = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
 
     /// <summary>
     /// Runs frames that take no time until the condition holds, for answers that arrive on real worker
@@ -36,6 +28,23 @@ public abstract class SdkTestBase : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames of the normal length until the condition holds, for a start-up whose stand-ins answer on real
+    /// worker threads: up to <paramref name="frames"/> frames, and past them on a busy machine (tests run side by
+    /// side) until the answers have had a generous time to arrive.
+    /// </summary>
+    protected bool RunUntilAnswered(Func<bool> condition, int frames)
+    {
+        long giveUpAt = Environment.TickCount64 + 20_000;
+        for (int i = 0; i < frames || Environment.TickCount64 < giveUpAt; i++)
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            Host.Frame();
+        }
+        return condition();
+    }
+
     /// <summary>Accepts the first-start consent pop-up when it is on screen, as a new player would; false when it is not.</summary>
     protected bool AcceptConsentIfAsked()
     {
@@ -48,16 +57,16 @@ public abstract class SdkTestBase : IDisposable
 
     protected IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
-    /// <summary>Closes the backend client a test may have started and waits until it can be configured afresh.</summary>
+    /// <summary>Closes the backend client a test may have started and waits until its loops have stopped.</summary>
     public static void CloseBackendClient()
     {
-        Velko.Platform.Core.DuzarUvidovivClient.Close();
+        DuzarUvidovivClient.Close();
         long giveUpAt = Environment.TickCount64 + 10_000;
         while (true)
         {
             try
             {
-                Velko.Platform.Core.DuzarUvidovivClient.Configure(new Velko.Platform.Core.DuzarUvidovivClientOptions());
+                DuzarUvidovivClient.Configure(new DuzarUvidovivClientOptions());
                 return;
             }
             catch (InvalidOperationException) when (Environment.TickCount64 < giveUpAt)
@@ -69,12 +78,10 @@ public abstract class SdkTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        VelkoRoot.Current = null;
         Log.Dispose();
         Host.Dispose();
-        StandIns.ResetAll();
-        DuzarUvidoviv.Reset();
         CloseBackendClient();
+        _backendClient.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -22,11 +22,7 @@ public sealed class SdkSceneTests : SdkTestBase
 
         // The stand-ins answer on worker threads in real time; give them that time between frames. With no backend
         // configured the SDK starts offline.
-        Assert.True(Host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted();
-        }, 300), string.Join("\n", Log.Lines));
+        Assert.True(RunUntilAnswered(() => sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted(), 300), string.Join("\n", Log.Lines));
 
         // The player has not answered the consent pop-up: no step time-out lets the SDK start behind it.
         Host.Frames(30, 1.0);
@@ -35,7 +31,7 @@ public sealed class SdkSceneTests : SdkTestBase
         Assert.True(UiDriver.Find("NewConsentPopUp").ActiveInHierarchy);
 
         UiDriver.Click(Host, "YesButton");
-        bool started = Host.RunUntil(() => sdk.Started, 30);
+        bool started = RunUntilAnswered(() => sdk.Started, 30);
 
         Assert.True(started, string.Join("\n", Log.Lines));
         // No backend is configured: that is the offline case, said in one line naming where it is given, not an error.
