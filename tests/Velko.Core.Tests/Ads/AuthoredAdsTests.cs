@@ -8,6 +8,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Ads;
 
+[Collection(RealTimeStandIns.Name)]
 public sealed class AuthoredAdsTests : SdkTestBase
 {
     [Fact]
@@ -23,7 +24,11 @@ public sealed class AuthoredAdsTests : SdkTestBase
         Host.LoadScene("First");
         Host.Frame();
         var facade = VelkoAdsManager.Instance!;
-        Assert.True(RunUntilAnswered(() => facade.VelkoStarted, 300), string.Join("\n", Log.Lines));
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return facade.VelkoStarted;
+        }, 300), string.Join("\n", Log.Lines));
         var simulator = MaxAdSimulator.Current;
 
         // The first rewarded and interstitial loads wait for their remote delays.

@@ -9,6 +9,7 @@ using Velko.Platform;
 namespace Velko.Core.Tests.Analytics;
 
 /// <summary>A level reported through the integration API of the authored SDK, as the game reports it.</summary>
+[Collection(RealTimeStandIns.Name)]
 public sealed class LevelReportTests : SdkTestBase
 {
     VelkoGameManager StartSdk()
@@ -16,8 +17,9 @@ public sealed class LevelReportTests : SdkTestBase
         Scenes.Register("First", () => VelkoSdkScene.AddTo());
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
-        Assert.True(RunUntilAnswered(() =>
+        Assert.True(Host.RunUntil(() =>
         {
+            Thread.Sleep(1);
             AcceptConsentIfAsked();
             return sdk.Started && sdk.AnalyticsManager.IsReadyToTrack();
         }, 1200), string.Join("\n", Log.Lines)); // offline, the backend step waits out its timeout first

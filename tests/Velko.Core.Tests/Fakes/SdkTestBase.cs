@@ -28,23 +28,6 @@ public abstract class SdkTestBase : IDisposable
         return condition();
     }
 
-    /// <summary>
-    /// Runs frames of the normal length until the condition holds, for a start-up whose stand-ins answer on real
-    /// worker threads: up to <paramref name="frames"/> frames, and past them on a busy machine (tests run side by
-    /// side) until the answers have had a generous time to arrive.
-    /// </summary>
-    protected bool RunUntilAnswered(Func<bool> condition, int frames)
-    {
-        long giveUpAt = Environment.TickCount64 + 20_000;
-        for (int i = 0; i < frames || Environment.TickCount64 < giveUpAt; i++)
-        {
-            if (condition()) return true;
-            Thread.Sleep(1);
-            Host.Frame();
-        }
-        return condition();
-    }
-
     /// <summary>Accepts the first-start consent pop-up when it is on screen, as a new player would; false when it is not.</summary>
     protected bool AcceptConsentIfAsked()
     {

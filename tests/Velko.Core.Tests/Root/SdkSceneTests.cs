@@ -7,6 +7,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Root;
 
+[Collection(RealTimeStandIns.Name)]
 public sealed class SdkSceneTests : SdkTestBase
 {
     [Theory]
@@ -22,7 +23,11 @@ public sealed class SdkSceneTests : SdkTestBase
 
         // The stand-ins answer on worker threads in real time; give them that time between frames. With no backend
         // configured the SDK starts offline.
-        Assert.True(RunUntilAnswered(() => sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted(), 300), string.Join("\n", Log.Lines));
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted();
+        }, 300), string.Join("\n", Log.Lines));
 
         // The player has not answered the consent pop-up: no step time-out lets the SDK start behind it.
         Host.Frames(30, 1.0);
@@ -31,7 +36,7 @@ public sealed class SdkSceneTests : SdkTestBase
         Assert.True(UiDriver.Find("NewConsentPopUp").ActiveInHierarchy);
 
         UiDriver.Click(Host, "YesButton");
-        bool started = RunUntilAnswered(() => sdk.Started, 30);
+        bool started = Host.RunUntil(() => sdk.Started, 30);
 
         Assert.True(started, string.Join("\n", Log.Lines));
         // No backend is configured: that is the offline case, said in one line naming where it is given, not an error.
