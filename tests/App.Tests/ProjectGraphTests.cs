@@ -11,8 +11,8 @@ public sealed class ProjectGraphTests
 {
     /// <summary>Every production project and the projects it references, as the files stand.</summary>
     const string PinnedGraph = """
-        app/App.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
-        bench/Bench.csproj -> app/App.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
+        app/App.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj game/screens/Game.Screens.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        bench/Bench.csproj -> app/App.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj game/screens/Game.Screens.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
         engine/audio/Kiln.Audio.csproj -> engine/core/Kiln.Core.csproj
         engine/core/Kiln.Core.csproj ->
         engine/motion/Kiln.Motion.csproj -> engine/core/Kiln.Core.csproj
@@ -21,6 +21,7 @@ public sealed class ProjectGraphTests
         engine/ui/Kiln.UI.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj
         engine/window/Kiln.Window.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj
         game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        game/screens/Game.Screens.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/ui/Kiln.UI.csproj game/gameplay/Game.Gameplay.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
         ostrel/platform_client/Qarn.PlatformClient.csproj ->
         ostrel/sdk/Ostrel.Sdk.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/platform_client/Qarn.PlatformClient.csproj platform/Platform.csproj velko/core/sdk/Velko.Core.csproj
         platform/Platform.csproj -> engine/core/Kiln.Core.csproj engine/ui/Kiln.UI.csproj
@@ -29,7 +30,7 @@ public sealed class ProjectGraphTests
         velko/core/sdk/Velko.Core.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj platform/Platform.csproj velko/core/backend/Velko.Backend.csproj
         """;
 
-    enum Layer { EngineCore, Engine, EngineUi, Window, BackendClient, StandIns, SdkCore, Sdk, RewardsSdk, Game, App, Tools, Bench }
+    enum Layer { EngineCore, Engine, EngineUi, Window, BackendClient, StandIns, SdkCore, Sdk, RewardsSdk, Game, GameScreens, App, Tools, Bench }
 
     static Layer LayerOf(string project) => project switch
     {
@@ -42,6 +43,7 @@ public sealed class ProjectGraphTests
         _ when project.StartsWith("velko/core/", StringComparison.Ordinal) => Layer.SdkCore,
         _ when project.StartsWith("velko/", StringComparison.Ordinal) => Layer.Sdk,
         _ when project.StartsWith("ostrel/", StringComparison.Ordinal) => Layer.RewardsSdk,
+        _ when project.StartsWith("game/screens/", StringComparison.Ordinal) => Layer.GameScreens,
         _ when project.StartsWith("game/", StringComparison.Ordinal) => Layer.Game,
         _ when project.StartsWith("app/", StringComparison.Ordinal) => Layer.App,
         _ when project.StartsWith("tools/", StringComparison.Ordinal) => Layer.Tools,
@@ -52,7 +54,8 @@ public sealed class ProjectGraphTests
     /// <summary>
     /// Which layers a layer may reference: always lower ones, never the window but from the app. The rewards SDK
     /// builds on the publisher SDK's core only, so the publisher's module projects stay free to change; the
-    /// development tools talk to the backends with the clients' own code and know nothing of the game.
+    /// development tools talk to the backends with the clients' own code and know nothing of the game. The game's
+    /// screens sit above the gameplay: the gameplay opens them through interfaces of its own.
     /// </summary>
     static readonly Dictionary<Layer, Layer[]> Allowed = new()
     {
@@ -66,9 +69,10 @@ public sealed class ProjectGraphTests
         [Layer.Sdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk],
         [Layer.RewardsSdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.SdkCore, Layer.RewardsSdk],
         [Layer.Game] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
-        [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
+        [Layer.GameScreens] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
+        [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game, Layer.GameScreens],
         [Layer.Tools] = [Layer.EngineCore, Layer.Engine, Layer.BackendClient],
-        [Layer.Bench] = [Layer.App, Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
+        [Layer.Bench] = [Layer.App, Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game, Layer.GameScreens],
     };
 
     static string RepositoryRoot()
@@ -119,7 +123,11 @@ public sealed class ProjectGraphTests
     [InlineData("tools/dev_backend/DevBackend.csproj", "game/gameplay/Game.Gameplay.csproj", false)]
     [InlineData("tools/dev_backend/DevBackend.csproj", "app/App.csproj", false)]
     [InlineData("app/App.csproj", "tools/dev_backend/DevBackend.csproj", false)]
-    public void The_layers_place_the_rewards_sdk_and_the_tools(string project, string reference, bool allowed) =>
+    [InlineData("game/screens/Game.Screens.csproj", "game/gameplay/Game.Gameplay.csproj", true)]
+    [InlineData("game/gameplay/Game.Gameplay.csproj", "game/screens/Game.Screens.csproj", false)]
+    [InlineData("game/screens/Game.Screens.csproj", "engine/window/Kiln.Window.csproj", false)]
+    [InlineData("app/App.csproj", "game/screens/Game.Screens.csproj", true)]
+    public void The_layers_place_the_rewards_sdk_the_tools_and_the_screens(string project, string reference, bool allowed) =>
         Assert.Equal(allowed, Allowed[LayerOf(project)].Contains(LayerOf(reference)));
 
     [Fact]
