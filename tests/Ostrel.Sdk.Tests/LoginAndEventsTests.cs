@@ -229,17 +229,19 @@ public sealed class LoginAndEventsTests : IClassFixture<PeerFixture>
         };
         using var run = new SdkRun(_peer);
         await run.StartLoggedIn();
+        // Long frames: a minute of outage in few of them; the client's waits move with them.
+        run.Host.FrameSeconds = 0.1;
         for (int level = 1; level <= 12; level++)
         {
             OstrelEvent.OnLevelStarted(level, 0, null);
-            await run.FramesFor(3);
+            await run.FramesFor(2.5);
             OstrelEvent.OnLevelCompleted(level, 10, null);
-            await run.FramesFor(3);
+            await run.FramesFor(2.5);
         }
         int attemptsDuringOutage = _peer.CallsNamed("trackEvents").Count();
         Volatile.Write(ref down, false);
         await run.FramesUntil(() => { lock (delivered) return delivered.Count >= 25; }, "every event after the outage", maxRealSeconds: 60);
-        await run.FramesFor(20);
+        await run.FramesFor(5);
 
         Assert.True(attemptsDuringOutage >= 3, "the client kept trying during the outage");
         Assert.All(_peer.CallsNamed("trackEvents"), call => Assert.InRange(call.Events.Count, 1, 10));
