@@ -30,7 +30,7 @@ public sealed class OstrelVelkoBridgeController : IController
 
     static void OnWalletConnected(string walletAddress) => SetKeywords("Wallet_Connected");
 
-    static void OnNftSelected(NftData nftData) => SetKeywords("Nft_Selected");
+    internal static void OnNftSelected(NftData nftData) => SetKeywords("Nft_Selected");
 
     static void SetKeywords(string keyword)
     {

@@ -17,12 +17,14 @@ public static class OstrelConfigs
         public OzmBaseConfig? Base;
     }
 
+    // The assets' makers are the build's content: registered once, before anything asks for one.
+    static OstrelConfigs() => OstrelSdkAssets.Register();
+
     static Cache C => PerRun.Get<Cache>();
 
     /// <summary>Loads the base config, then the iOS and the Android app configs.</summary>
     public static void Init()
     {
-        OstrelSdkAssets.Register();
         C.Base = Resources.Load<OzmBaseConfig>(OzmBaseConfig.ResourceName);
         C.Ios = Resources.Load<OzmIosAppConfig>(OzmIosAppConfig.ResourceName);
         C.Android = Resources.Load<OzmAndroidAppConfig>(OzmAndroidAppConfig.ResourceName);
