@@ -17,6 +17,7 @@ public sealed class ChestRoomController : Behaviour
     public const float WideSize = 12.9f;
     public const float LeaveAfterSeconds = 3f;
     public const int FallbackCoins = 500;
+    public const string OutOfKeysLine = "[CHEST ROOM] Out of keys";
 
     public static readonly int[] coinPrizes = [100, 100, 100, 250, 250, 250, 500, 500];
 
@@ -178,6 +179,7 @@ public sealed class ChestRoomController : Behaviour
     {
         if (_outOfKeysHandled) return;
         _outOfKeysHandled = true;
+        Log.Info($"{OutOfKeysLine}, {chestsList.Count.ToString(CultureInfo.InvariantCulture)} chests closed");
         if (chestsList.Count == 0) DelayCall(nameof(GoToGame), LeaveAfterSeconds);
         else anim?.SetTrigger("Show");
     }
