@@ -7,6 +7,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Root;
 
+[Collection(RealTimeStandIns.Name)]
 public sealed class SdkSceneTests : SdkTestBase
 {
     [Theory]

@@ -59,6 +59,15 @@ public sealed partial class DuzarUvidovivClientCore
 
     public DuzarUvidovivClientOptions Options => Volatile.Read(ref _options);
 
+    int _maxAnalyticsEventBatchCount = 10;
+
+    /// <summary>Most events in one analytics batch; never below 1, since a batch of 0 could never take an event.</summary>
+    public int MaxAnalyticsEventBatchCount
+    {
+        get => Volatile.Read(ref _maxAnalyticsEventBatchCount);
+        set => Volatile.Write(ref _maxAnalyticsEventBatchCount, Math.Max(1, value));
+    }
+
     public bool Initialized
     {
         get => Volatile.Read(ref _initialized);
@@ -205,7 +214,7 @@ public sealed partial class DuzarUvidovivClientCore
         var created = new List<TrackAnalyticsEventsRequestHandler>();
         lock (_requestQueue)
         {
-            int max = DuzarUvidovivConfig.MaxAnalyticsEventBatchCount;
+            int max = MaxAnalyticsEventBatchCount;
             foreach (var request in _requestQueue)
             {
                 if (events.Count == 0) break;
