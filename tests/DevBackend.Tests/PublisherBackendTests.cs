@@ -119,4 +119,24 @@ public sealed class PublisherBackendTests
         }
         Assert.StartsWith(fail ? "error" : "ok", backend.Calls()[0].Call.GetProperty("outcome").GetString());
     }
+
+    [Fact]
+    public async Task Logins_switched_from_the_console_apply_to_the_next_login()
+    {
+        await using var backend = await RunningBackend.StartAsync(folder => new DevBackendOptions { DataFolder = folder, Logins = new() { Fail = true } });
+        var (client, settings, log) = ClientFor(backend);
+        try
+        {
+            Assert.Equal(RequestStatus.FailedUnknown, await LogInAsync(client, settings, log));
+            backend.Server.Switchboard.Apply("succeed");
+            Assert.Equal("logins succeed, delayed 0 s, debug panel on", backend.Server.Switchboard.Apply("panel on"));
+            Assert.Null(await LogInAsync(client, settings, log));
+            Assert.True(client.LoginResponse!.DebugPanel);
+        }
+        finally
+        {
+            client.Close();
+        }
+        Assert.StartsWith("commands:", backend.Server.Switchboard.Apply("explode"));
+    }
 }

@@ -25,8 +25,9 @@ public sealed class DevBackendServer : IAsyncDisposable
     readonly WebApplication _rewards;
     readonly CallRecorder _recorder;
 
-    DevBackendServer(WebApplication publisher, WebApplication rewards, CallRecorder recorder, X509Certificate2 certificate)
+    DevBackendServer(WebApplication publisher, WebApplication rewards, CallRecorder recorder, X509Certificate2 certificate, LoginSwitchboard switchboard)
     {
+        Switchboard = switchboard;
         _publisher = publisher;
         _rewards = rewards;
         _recorder = recorder;
@@ -36,6 +37,9 @@ public sealed class DevBackendServer : IAsyncDisposable
     }
 
     public X509Certificate2 Certificate { get; }
+
+    /// <summary>The login switches, which the console may change while the backends run.</summary>
+    public LoginSwitchboard Switchboard { get; }
 
     /// <summary>"127.0.0.1:port" of the publisher backend, as its settings file names it.</summary>
     public string PublisherHost { get; }
@@ -51,15 +55,16 @@ public sealed class DevBackendServer : IAsyncDisposable
         Kiln.OwnerOnly.Folder(options.DataFolder);
         var certificate = DevCertificate.Create(time.GetUtcNow(), TimeSpan.FromDays(30));
         var recorder = new CallRecorder(options.DataFolder, time, console);
-        var publisher = new PublisherBackend(options.Logins, options.Fixture, recorder, time);
-        var rewards = new RewardsBackend(options.Logins, options.Fixture, recorder, time);
+        var switchboard = new LoginSwitchboard(options.Logins);
+        var publisher = new PublisherBackend(switchboard, options.Fixture, recorder, time);
+        var rewards = new RewardsBackend(switchboard, options.Fixture, recorder, time);
 
         WebApplication? publisherApp = null, rewardsApp = null;
         try
         {
             publisherApp = await ServeAsync(options.PublisherPort, certificate, publisher.AnswerAsync);
             rewardsApp = await ServeAsync(options.RewardsPort, certificate, rewards.AnswerAsync);
-            var server = new DevBackendServer(publisherApp, rewardsApp, recorder, certificate);
+            var server = new DevBackendServer(publisherApp, rewardsApp, recorder, certificate, switchboard);
             DataFolderSettings.Write(options.DataFolder, server.PublisherHost, server.RewardsHost, certificate);
             return server;
         }

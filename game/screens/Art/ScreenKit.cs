@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kiln;
+using Kiln.Audio;
 using Kiln.UI;
 
 /// <summary>
@@ -17,9 +18,20 @@ public static class ScreenKit
     public static Image Panel(string name, Entity parent, Vector2 size, Color? color = null) =>
         LookKit.Panel(name, parent, size, color ?? GameArt.Panel);
 
-    /// <summary>A pill-shaped button in <paramref name="color"/> with a darker edge below and an outlined white label.</summary>
-    public static Button Button(string name, Entity parent, string label, Color color, Vector2? size = null, float fontSize = 64f) =>
-        LookKit.Button(name, parent, label, color, size ?? new Vector2(640f, 170f), fontSize, GameArt.Ink);
+    /// <summary>
+    /// A pill-shaped button in <paramref name="color"/> with a darker edge below and an outlined white label; it
+    /// clicks when pressed, as every button of the game does.
+    /// </summary>
+    public static Button Button(string name, Entity parent, string label, Color color, Vector2? size = null, float fontSize = 64f)
+    {
+        var button = LookKit.Button(name, parent, label, color, size ?? new Vector2(640f, 170f), fontSize, GameArt.Ink);
+        var click = button.Entity.AddComponent<ClickSound>();
+        click.sound = AudioClips.Load(ClickClip);
+        click.Attach();
+        return button;
+    }
+
+    public const string ClickClip = "click";
 
     /// <summary>Bold white text with a dark outline and shadow, readable over any theme.</summary>
     public static Text Title(string name, Entity parent, string value, float fontSize = 96f, TextAlign align = TextAlign.MiddleCenter) =>

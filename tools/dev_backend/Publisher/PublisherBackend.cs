@@ -11,7 +11,7 @@ namespace DevBackend.Publisher;
 /// The publisher backend's service for the publisher SDK: logins, event batches, whether consent is needed,
 /// and the player's data download and removal requests, read and answered with the client's own records.
 /// </summary>
-public sealed class PublisherBackend(LoginSwitches switches, Fixture fixture, CallRecorder recorder, TimeProvider time)
+public sealed class PublisherBackend(LoginSwitchboard switchboard, Fixture fixture, CallRecorder recorder, TimeProvider time)
 {
     public const string Name = "publisher";
     const string Mask = "***";
@@ -43,6 +43,7 @@ public sealed class PublisherBackend(LoginSwitches switches, Fixture fixture, Ca
         // The record's text form hides the key and the tokens; the recorder hides the device's identifiers too.
         recorder.Remember(request.ApiKey, request.AuthToken, request.DeviceToken, request.Properties?.Idfa, request.Properties?.Idfv);
         var recorded = new JsonObject { ["req"] = request.ToString() };
+        var switches = switchboard.Current;
         if (switches.Delay > TimeSpan.Zero) await Task.Delay(switches.Delay, time, cancellationToken);
         if (switches.Fail)
         {

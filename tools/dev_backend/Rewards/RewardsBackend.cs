@@ -11,7 +11,7 @@ namespace DevBackend.Rewards;
 /// The rewards backend's service for the rewards SDK: logins, event batches, token balances and rewarding
 /// windows (from the fixture), read and answered with the client's own records.
 /// </summary>
-public sealed class RewardsBackend(LoginSwitches switches, Fixture fixture, CallRecorder recorder, TimeProvider time)
+public sealed class RewardsBackend(LoginSwitchboard switchboard, Fixture fixture, CallRecorder recorder, TimeProvider time)
 {
     public const string Name = "rewards";
     const string Mask = "***";
@@ -43,6 +43,7 @@ public sealed class RewardsBackend(LoginSwitches switches, Fixture fixture, Call
         // The record's text form hides the key and the tokens; the recorder hides the device's identifiers too.
         recorder.Remember(request.ApiKey, request.AuthToken, request.DeviceToken, request.Properties?.Idfa);
         var recorded = new JsonObject { ["req"] = request.ToString() };
+        var switches = switchboard.Current;
         if (switches.Delay > TimeSpan.Zero) await Task.Delay(switches.Delay, time, cancellationToken);
         if (switches.Fail)
         {
