@@ -327,14 +327,17 @@ public sealed partial class DuzarUvidovivClientCore
     Tessik.Client BuildServiceClient(EnvironmentMode env, bool debugMode)
     {
         var options = Options;
+        var endpoint = _endpoints.TryGetValue(env, out var url) ? new Uri(url) : null;
+        if (endpoint is null) Log("No backend host is configured: the client is offline and dials nothing.");
         var transport = new VelkoHttpTransport(
-            new Uri(_endpoints[env]), customRequestHeaders: null, userAgent: null, debugMode,
+            endpoint, customRequestHeaders: null, userAgent: null, debugMode,
             options.ServerCertificateValidation, options.Log);
         var protocol = new TBinaryProtocol(transport, strictRead: false, strictWrite: true);
         return new Tessik.Client(protocol);
     }
 
-    static Dictionary<EnvironmentMode, string> EndpointsFor(string host) => new()
+    // No host, no endpoints: the transport is then offline.
+    static Dictionary<EnvironmentMode, string> EndpointsFor(string? host) => string.IsNullOrWhiteSpace(host) ? new() : new()
     {
         [EnvironmentMode.Sandbox] = "https://sandbox-" + host + "/rpc",
         [EnvironmentMode.Live] = "https://" + host + "/rpc",

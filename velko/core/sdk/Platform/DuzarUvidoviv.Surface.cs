@@ -77,6 +77,9 @@ public static partial class DuzarUvidoviv
     /// <summary>The API key of the running platform.</summary>
     public static string PlatformApiKey => Current.PlatformApiKey;
 
+    /// <summary>No backend host or no API key is configured: the layer never logs in and the client dials nothing.</summary>
+    public static bool OfflineByConfiguration => Current.OfflineByConfiguration;
+
     public static string VelkoSDKVersion => Current.VelkoSDKVersion;
 
     public static int BuildNumber => Current.BuildNumber;

@@ -162,9 +162,10 @@ public sealed partial class DuzarUvidovivSession
         DuzarUvidovivClient.Initialize(_platformSettings.Environment, _platformSettings.DebugMode);
         _idfa = null;
         _initialized = true;
-        if (string.IsNullOrEmpty(PlatformApiKey))
+        if (OfflineReason() is { } offline)
         {
-            Log.Error("[VELKO PLATFORM] Api key for this platform is missing! Can't login to Velko Platform. Please link an " + Device.Platform + " app from \"Velko SDK Settings editor.\"");
+            // The backend is a deployment's setting: without it the SDK is offline by configuration, not broken.
+            Log.Warning("[VELKO PLATFORM] Offline: " + offline + "; analytics events are kept until the backend is configured.");
         }
         // Consent applied before the layer was ready asked for a login that could not start then.
         if (_loginAskedBeforeInitialize)
@@ -191,7 +192,7 @@ public sealed partial class DuzarUvidovivSession
                 // This platform has no advertising identifier to ask for: the login goes without one.
                 _idfa = "";
             }
-            if (string.IsNullOrEmpty(PlatformApiKey))
+            if (OfflineReason() is not null)
             {
                 Volatile.Write(ref _attemptRunning, 0);
                 return;
@@ -245,6 +246,22 @@ public sealed partial class DuzarUvidovivSession
         else MainThread.Post(action);
     }
 
+    /// <summary>No backend host or no API key is configured: the layer never logs in and the client dials nothing.</summary>
+    public bool OfflineByConfiguration => OfflineReason() is not null;
+
+    /// <summary>What of the backend's settings is missing, naming where it is given; none when the layer can log in.</summary>
+    string? OfflineReason()
+    {
+        bool host = DuzarUvidovivClient.Options.HasBackend, key = !string.IsNullOrEmpty(PlatformApiKey);
+        if (host && key) return null;
+        string what = !host && !key ? "no backend host and no API key are" : !host ? "no backend host is" : "no API key is";
+        string fields = !host && !key ? "\"host\" and \"apiKey\"" : !host ? "\"host\"" : "\"apiKey\"";
+        string variables = !host && !key
+            ? BackendSettings.HostVariable + " and " + BackendSettings.ApiKeyVariable
+            : !host ? BackendSettings.HostVariable : BackendSettings.ApiKeyVariable;
+        return $"{what} configured ({fields} in {BackendSettings.FileName} in the data folder, or {variables})";
+    }
+
     static DuzarUvidovivSettings LoadDefaultSettings() =>
         Resources.Load<DuzarUvidovivSettings>(DuzarUvidovivSettings.ResourceName)
         ?? throw new InvalidOperationException("Default Velko Platform Settings is missing from \"Assets/DuzarUvidovivSDK/Resources/DuzarUvidovivSettings.asset\"");
@@ -277,8 +294,8 @@ public sealed partial class DuzarUvidovivSession
         _velkoMono = pump;
     }
 
-    // A tester's backend (host and the certificate it is trusted by) replaces the client's placeholder; a client
-    // configured by its owner (a test on its own peer) is left as it is.
+    // A deployment's backend (host and the certificate it is trusted by) configures the client, which has none
+    // until then; a client configured by its owner (a test on its own peer) is left as it is.
     void ConfigureClientFromSettings(DuzarUvidovivSettings settings)
     {
         if (settings.BackendHost is not { Length: > 0 } host) return;
@@ -306,12 +323,12 @@ public sealed partial class DuzarUvidovivSession
             RunFromMainThread(ContinueLogin);
             return;
         }
-        Log.Error(Invariant($"Login attempt #{LoginAttempts} failed on Open transport."));
+        Log.Info(Invariant($"Login attempt #{LoginAttempts} failed on Open transport."));
         float delay = LoginDelayTimer;
         Volatile.Write(ref _attemptRunning, 0);
         RunAfterRealSeconds(delay, () =>
         {
-            Log.Error(Invariant($"Open Transport failed. Login attempt after delay {delay} seconds."));
+            Log.Info(Invariant($"Open Transport failed. Login attempt after delay {delay} seconds."));
             AttemptLogin();
         });
     }
@@ -428,12 +445,13 @@ public sealed partial class DuzarUvidovivSession
         DuzarUvidovivClient.LoginSuccessfulEvent -= OnDuzarUvidovivLoginSuccessful;
         _pendingLogin = false;
         _loggedIn = false;
-        Log.Error(Invariant($"Login attempt #{LoginAttempts} failed."));
+        // The transport has said why, in one line; the retries themselves are for the log file.
+        Log.Info(Invariant($"Login attempt #{LoginAttempts} failed."));
         float delay = LoginDelayTimer;
         Volatile.Write(ref _attemptRunning, 0);
         RunAfterRealSeconds(delay, () =>
         {
-            Log.Error(Invariant($"Login attempt after delay {delay} seconds."));
+            Log.Info(Invariant($"Login attempt after delay {delay} seconds."));
             AttemptLogin();
         });
     }
