@@ -34,13 +34,17 @@ public sealed class RewardsBackendTests
     }
 
     /// <summary>Opens the transport and starts the login; the task ends with true once logged in, false when refused.</summary>
-    static async Task<Task<bool>> StartLoginAsync(QarnPlatformClientCore client, LinesLog log)
+    static async Task<Task<bool>> StartLoginAsync(QarnPlatformClientCore client, LinesLog log, Action<RequestStatus>? failed = null)
     {
         var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var outcome = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         client.OpenTransportCompletedEvent += ok => opened.TrySetResult(ok);
         client.LoginSuccessfulEvent += () => outcome.TrySetResult(true);
-        client.LoginFailedEvent += _ => outcome.TrySetResult(false);
+        client.LoginFailedEvent += status =>
+        {
+            failed?.Invoke(status);
+            outcome.TrySetResult(false);
+        };
         client.Initialize(EnvironmentMode.Live, debugMode: false);
         client.OpenTransport();
         Assert.True(await Waiting.ForAsync(opened, "opening the transport", log));
@@ -111,5 +115,23 @@ public sealed class RewardsBackendTests
         {
             client.Close();
         }
+    }
+
+    [Fact]
+    public async Task A_login_switched_to_fail_is_refused_with_the_service_error()
+    {
+        await using var backend = await RunningBackend.StartAsync(folder => new DevBackendOptions { DataFolder = folder, Logins = new() { Fail = true } });
+        var (client, log) = ClientFor(backend);
+        RequestStatus? status = null;
+        try
+        {
+            Assert.False(await await StartLoginAsync(client, log, s => status = s));
+        }
+        finally
+        {
+            client.Close();
+        }
+        Assert.Equal(RequestStatus.FailedUnknown, status);
+        Assert.Equal("error: UnknownError (logins fail)", backend.Calls().Single().Call.GetProperty("outcome").GetString());
     }
 }
