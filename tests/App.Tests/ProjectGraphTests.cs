@@ -20,9 +20,10 @@ public sealed class ProjectGraphTests
         engine/storage/Kiln.Storage.csproj -> engine/core/Kiln.Core.csproj
         engine/ui/Kiln.UI.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj
         engine/window/Kiln.Window.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj
-        game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
-        game/screens/Game.Screens.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/ui/Kiln.UI.csproj game/gameplay/Game.Gameplay.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        game/screens/Game.Screens.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/ui/Kiln.UI.csproj game/gameplay/Game.Gameplay.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
         ostrel/platform_client/Qarn.PlatformClient.csproj ->
+        ostrel/sdk/Ostrel.Sdk.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/platform_client/Qarn.PlatformClient.csproj platform/Platform.csproj velko/core/sdk/Velko.Core.csproj
         platform/Platform.csproj -> engine/core/Kiln.Core.csproj engine/ui/Kiln.UI.csproj
         tools/dev_backend/DevBackend.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj
         velko/ads/Velko.Ads.csproj -> engine/core/Kiln.Core.csproj velko/core/sdk/Velko.Core.csproj

@@ -11,8 +11,13 @@ using Kiln.Shake;
 /// them keeps what is its own: the runner its cart, bricks, pads, fallers and path; the roll its size, grass and
 /// scoring segments.
 /// </summary>
-public abstract class TrackRunner : Behaviour
+public abstract class TrackRunner : Behaviour, IKeyBinder
 {
+    static readonly Key[] SteeringKeys = [Key.A, Key.D];
+
+    /// <summary>A and D steer on a keyboard.</summary>
+    public IReadOnlyCollection<Key> BoundKeys => SteeringKeys;
+
     /// <summary>
     /// The length of the physics step that a drag's pixels are scaled by. It is the nominal step, not the one that
     /// ran: a drag of so many pixels moves the same way at any frame rate and whatever the step is set to.

@@ -30,6 +30,8 @@ public static class VelkoRemoteConfigDefaults
             new ABVariantBool("VelkoRateUsActive", true),
             new ABVariantBool("notificationActive", true),
             new ABVariantBool("localTimeNotificationActive", false),
+            // The rewards SDK is on unless remote configuration switches it off for a player.
+            new ABVariantBool("ostrelActive", true),
         ]);
 
         settings._defaultFloatVariants.AddRange(

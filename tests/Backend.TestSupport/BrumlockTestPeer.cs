@@ -1,18 +1,17 @@
 using System.IO.Compression;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
-using Backend.TestSupport;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using static Qarn.PlatformClient.Tests.Support.ThriftBytes;
+using static Backend.TestSupport.ThriftBytes;
 
-namespace Qarn.PlatformClient.Tests.Support;
+namespace Backend.TestSupport;
 
 /// <summary>
 /// The backend on a loopback HTTPS server. It answers the four calls (or whatever the test scripts),
 /// records every POST, and counts calls that were in progress at once.
 /// </summary>
-internal sealed class BrumlockTestPeer : IAsyncDisposable
+public sealed class BrumlockTestPeer : IAsyncDisposable
 {
     private readonly object _gate = new();
     private readonly List<PeerCall> _calls = [];

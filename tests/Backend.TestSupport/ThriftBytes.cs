@@ -1,13 +1,13 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Qarn.PlatformClient.Tests.Support;
+namespace Backend.TestSupport;
 
 /// <summary>
 /// Binary-protocol bytes written out by hand (big-endian, type codes from the field tables), so the
 /// test side never shares an encoder with the client it checks.
 /// </summary>
-internal static class ThriftBytes
+public static class ThriftBytes
 {
     public const byte TBool = 2;
     public const byte TI32 = 8;

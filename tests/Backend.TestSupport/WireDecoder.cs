@@ -1,16 +1,16 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Qarn.PlatformClient.Tests.Support;
+namespace Backend.TestSupport;
 
 /// <summary>One decoded call as the test peer sees it: the header and the argument struct by field id.</summary>
-internal sealed record DecodedCall(string Name, byte Type, int SeqId, Dictionary<short, object> Args);
+public sealed record DecodedCall(string Name, byte Type, int SeqId, Dictionary<short, object> Args);
 
 /// <summary>
 /// A hand-written reader of the binary protocol for the test peer, independent of the client and of the
 /// library: structs become id-to-value maps, maps become text dictionaries, lists become object lists.
 /// </summary>
-internal sealed class WireDecoder(byte[] bytes)
+public sealed class WireDecoder(byte[] bytes)
 {
     private int _position;
 

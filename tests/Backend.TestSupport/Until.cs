@@ -1,7 +1,7 @@
-namespace Qarn.PlatformClient.Tests.Support;
+namespace Backend.TestSupport;
 
 /// <summary>Waits for something the client's background threads bring about; fails the test after a generous bound.</summary>
-internal static class Until
+public static class Until
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
 

@@ -1,7 +1,7 @@
-namespace Qarn.PlatformClient.Tests.Support;
+namespace Backend.TestSupport;
 
 /// <summary>What reached the test peer in one POST.</summary>
-internal sealed record PeerCall(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body, DecodedCall? Call)
+public sealed record PeerCall(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body, DecodedCall? Call)
 {
     public string? Name => Call?.Name;
 
