@@ -4,6 +4,7 @@ using System.Text;
 using Kiln;
 using Platform.Max;
 using Velko.Common;
+using Velko.Common.Classes;
 using Velko.Common.Initialization;
 using Velko.Common.Interfaces;
 using Velko.Common.Utils;
@@ -56,14 +57,14 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
 
     public bool IsAdapterReady() => initialized;
 
-    public void Initialize(AdSettings settings)
+    public void Initialize(IAdSettings settings)
     {
         _lastRewardedRequest = _lastInterstitialRequest = Clock.Now;
         Volatile.Write(ref _consentApplicability, (int)ConsentApplicability.Unknown);
         bannerAdUnitId = settings.GetBannerAdID();
         rewardedAdUnitId = settings.GetRewardedAdID();
         interstitialAdUnitId = settings.GetInterstitialAdID();
-        if (settings.ModuleInitializationStep is not AdManagerInitializationStep step)
+        if ((settings as ModuleSettings)?.ModuleInitializationStep is not AdManagerInitializationStep step)
             throw new InvalidOperationException("the ad settings' step must be the ad manager's step, which names the mediation service's own");
         _providerInitStep = step.ProviderInitStep;
         if (_providerInitStep is null) return;
