@@ -7,6 +7,7 @@ using Velko.Common.ContentItems;
 using Velko.Common.Initialization;
 using Velko.Common.Interfaces;
 using Velko.Common.Utils;
+using Velko.Modules.Consent;
 
 namespace Velko.Modules.UI;
 
@@ -17,8 +18,8 @@ namespace Velko.Modules.UI;
 public sealed partial class UIManager : ModuleBase<IUISettings>, IUIManager
 {
     public const string PopUpOpenCountKey = "_velko_att_popup_open_count";
-    public const string NewConsentPopUpResource = "NewConsentPopUp";
-    public const string ConsentManagementPopupResource = "ConsentManagementPopup";
+    public const string NewConsentPopUpResource = ConsentPopUpTemplates.NewConsentPopUpResource;
+    public const string ConsentManagementPopupResource = ConsentPopUpTemplates.ConsentManagementPopupResource;
     public const string NewConsentCanvasName = "NewConsentCanvas";
     public const string ConsentCanvasName = "ConsentCanvas";
     public const int ConsentCanvasSortingOrder = 30000;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kiln;
 using Kiln.UI;
-using Velko.Modules.UI;
 using static Velko.Modules.Consent.ConsentPopUpLook;
 
 namespace Velko.Modules.Consent;
@@ -12,10 +11,13 @@ namespace Velko.Modules.Consent;
 /// </summary>
 public static class ConsentPopUpTemplates
 {
+    public const string NewConsentPopUpResource = "NewConsentPopUp";
+    public const string ConsentManagementPopupResource = "ConsentManagementPopup";
+
     public static void Register()
     {
-        Resources.Register(UIManager.NewConsentPopUpResource, BuildNewConsentPopUp);
-        Resources.Register(UIManager.ConsentManagementPopupResource, BuildConsentManagementPopup);
+        Resources.Register(NewConsentPopUpResource, BuildNewConsentPopUp);
+        Resources.Register(ConsentManagementPopupResource, BuildConsentManagementPopup);
     }
 
     static Entity Root(string name)
@@ -28,7 +30,7 @@ public static class ConsentPopUpTemplates
 
     static Entity BuildNewConsentPopUp()
     {
-        var root = Root(UIManager.NewConsentPopUpResource);
+        var root = Root(NewConsentPopUpResource);
         var popup = root.AddComponent<NewConsentPopUp>();
         var panel = CardPanel("Panel", root, new Vector2(1060f, 1240f));
         Title("Title", panel.Entity, ConsentTexts.Title, -80f, 940f);
@@ -47,7 +49,7 @@ public static class ConsentPopUpTemplates
 
     static Entity BuildConsentManagementPopup()
     {
-        var root = Root(UIManager.ConsentManagementPopupResource);
+        var root = Root(ConsentManagementPopupResource);
         var ui = root.AddComponent<ConsentManagementUI>();
         var panel = CardPanel("Panel", root, new Vector2(1080f, 1500f)).Entity;
 

@@ -4,6 +4,7 @@ using System.Text;
 using Kiln;
 using Platform.Max;
 using Velko.Common;
+using Velko.Common.Classes;
 using Velko.Common.Initialization;
 using Velko.Common.Interfaces;
 using Velko.Common.Utils;
@@ -56,14 +57,14 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
 
     public bool IsAdapterReady() => initialized;
 
-    public void Initialize(AdSettings settings)
+    public void Initialize(IAdSettings settings)
     {
         _lastRewardedRequest = _lastInterstitialRequest = Clock.Now;
         Volatile.Write(ref _consentApplicability, (int)ConsentApplicability.Unknown);
         bannerAdUnitId = settings.GetBannerAdID();
         rewardedAdUnitId = settings.GetRewardedAdID();
         interstitialAdUnitId = settings.GetInterstitialAdID();
-        if (settings.ModuleInitializationStep is not AdManagerInitializationStep step)
+        if ((settings as ModuleSettings)?.ModuleInitializationStep is not AdManagerInitializationStep step)
             throw new InvalidOperationException("the ad settings' step must be the ad manager's step, which names the mediation service's own");
         _providerInitStep = step.ProviderInitStep;
         if (_providerInitStep is null) return;
@@ -156,6 +157,7 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
             Root.StartRoutine(WaitForInterstitial(coolOff));
             return;
         }
+        if (!HasConsentFlags("interstitial", () => RequestInterstitialAd(0))) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[Max AD PROVIDER] Requesting Interstitial Ad after {0} seconds delaying",
             (Clock.Now - _lastInterstitialRequest).TotalSeconds));
         _lastInterstitialRequest = Clock.Now;
@@ -187,6 +189,7 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
             Root.StartRoutine(WaitForRewardedAd(coolOff));
             return;
         }
+        if (!HasConsentFlags("rewarded", () => RequestRewardedAd(0))) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[Max AD PROVIDER] RequestRewardedAd after {0} seconds delaying",
             (Clock.Now - _lastRewardedRequest).TotalSeconds));
         _lastRewardedRequest = Clock.Now;
@@ -194,6 +197,26 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
         Ads.CallbackRewardedAdRequested(rewardedAdUnitId, keywords);
         MaxSdk.LoadRewardedAd(rewardedAdUnitId);
         rewardedAdLoading = true;
+    }
+
+    readonly HashSet<string> _waitingForConsentFlags = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether the ad network has the player's consent flags: it may not load before, as it would load for a
+    /// player whose answer it does not know. Until then the request is made again once the flags are given.
+    /// </summary>
+    bool HasConsentFlags(string format, Action again)
+    {
+        if (MaxSdk.Consent is not null) return true;
+        if (_waitingForConsentFlags.Add(format)) Root.StartRoutine(AfterConsentFlags(format, again));
+        return false;
+    }
+
+    IEnumerator AfterConsentFlags(string format, Action again)
+    {
+        while (MaxSdk.Consent is null) yield return null;
+        _waitingForConsentFlags.Remove(format);
+        again();
     }
 
     IEnumerator WaitForInterstitial(int coolOff) => WaitThenRequest("Interstitial", coolOff, RequestInterstitialAd);
@@ -392,6 +415,8 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
     IEnumerator WaitAndRequestBanner(MaxBannerPosition position, float delay)
     {
         if (delay > 0) yield return new WaitRealSeconds(delay);
+        // No banner before the ad network has the player's consent flags.
+        while (MaxSdk.Consent is null) yield return null;
         Ads.CallbackBannerAdRequested(bannerAdUnitId, GetBannerKeywords());
         MaxSdk.CreateBanner(bannerAdUnitId, position);
         MaxSdk.SetBannerBackgroundColor(bannerAdUnitId, Color.White);

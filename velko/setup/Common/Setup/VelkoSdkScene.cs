@@ -25,6 +25,8 @@ public static class VelkoSdkScene
         // when the SDK is added to a running scene rather than while one is being built.
         var selectorEntity = Inactive("ContextSelector");
         var selector = selectorEntity.AddComponent<ContextSelector>();
+        selector.IsValidContext = ModuleFactory.IsValidContext;
+        selector.IsCurrentContext = ModuleFactory.IsCurrentContext;
         selector.DefaultContextOptions.AddRange(setup.DefaultContextOptions);
         selector.PossibleContextOptions.AddRange(setup.PossibleContextOptions);
         selector.DebugContextOptions.AddRange(setup.DebugContextOptions);
