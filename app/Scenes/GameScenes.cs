@@ -27,8 +27,6 @@ public static class GameScenes
         (CreditsScene.Name, CreditsScene.Build),
         (LootChestScene.Name, LootChestScene.Build),
         (ChestRoomScene.Name, ChestRoomScene.Build),
-//SHOP        (ShopScene.Name, ShopScene.Build),
-//SHOP        (ShopOldScene.Name, ShopOldScene.Build),
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
@@ -46,7 +44,6 @@ public static class GameScenes
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
     static readonly HashSet<string> DevelopmentOnly = new(StringComparer.Ordinal)
     {
-//SHOP        ShopOldScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>

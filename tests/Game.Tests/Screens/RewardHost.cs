@@ -22,8 +22,6 @@ sealed class RewardHost : IDisposable
         GameAds.Current = Ads;
         Scenes.Register(LootChestScene.Name, LootChestScene.Build);
         Scenes.Register(ChestRoomScene.Name, ChestRoomScene.Build);
-//SHOP        Scenes.Register(ShopScene.Name, ShopScene.Build);
-//SHOP        Scenes.Register(ShopOldScene.Name, ShopOldScene.Build);
         foreach (var other in new[] { "Level", "LevelBonus" }) Scenes.Register(other, () => Loads.Add(other));
     }
 
