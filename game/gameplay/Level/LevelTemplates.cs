@@ -152,6 +152,11 @@ public sealed class LevelTemplates
 
         Saw = Template("Saw");
         Saw.AddComponent<MovableObstacle>();
+        // The patrol moves it by code; as a kinematic body its blade meets the walls and pillars it passes
+        // through, which break (the level scene asks the physics for kinematic-static pairs).
+        var sawBody = Saw.AddComponent<PhysicsBody>();
+        sawBody.IsKinematic = true;
+        sawBody.UseGravity = false;
         var hit = Shapes.Child(Saw, "Hit", new Vector3(0f, 1.2f, 0f));
         hit.Tag = LayersAndTags.Enemy;
         hit.Layer = LayersAndTags.ObstacleLayer;
