@@ -11,7 +11,8 @@ namespace Bench;
 /// and settled (150 steps of 0.02 s, reported per step); <see cref="SettledStep"/> is one step of the level at
 /// rest with a kinematic runner moving through it; <see cref="OverlapSphere"/> is one 12-unit blast query.
 /// <see cref="SawsStep"/> and <see cref="SawsStepReported"/> are that settled step with ten solid kinematic saws
-/// sweeping across the obstacles while grazing the ground, without and with kinematic-static pairs reported.
+/// sweeping through the obstacles and pick-ups above the resting bricks, without and with kinematic-static pairs
+/// reported: the difference is what reporting those pairs costs.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -25,6 +26,8 @@ public class PhysicsBenchmarks
     readonly List<Collider> _hits = new(512);
     PhysicsBody _runner = null!;
     float _runnerZ;
+    // Through the obstacles and pick-ups (0 to 1 high), clear of the bricks resting on the ground (0.5 high).
+    const float SawY = 0.8f;
     readonly List<PhysicsBody> _saws = new();
     float _sawX;
 
@@ -78,8 +81,8 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 10; i++)
         {
             var e = new Entity("saw") { Layer = 10 };
-            e.Transform.Position = new Vector3(0f, 1f, i * 8 - 35);
-            e.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 2.2f, 0.4f);
+            e.Transform.Position = new Vector3(0f, SawY, i * 8 - 35);
+            e.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 0.3f, 0.4f);
             var body = e.AddComponent<PhysicsBody>();
             body.IsKinematic = true;
             body.UseGravity = false;
@@ -129,7 +132,7 @@ public class PhysicsBenchmarks
     void MoveSaws()
     {
         _sawX = _sawX > 9f ? -9f : _sawX + 0.3f;
-        for (int i = 0; i < _saws.Count; i++) _saws[i].Position = new Vector3(_sawX, 1f, i * 8 - 35);
+        for (int i = 0; i < _saws.Count; i++) _saws[i].Position = new Vector3(_sawX, SawY, i * 8 - 35);
         SettledStep();
     }
 

@@ -314,7 +314,7 @@ public sealed class LevelTemplates
     {
         ScoreUp = Template("ScoreUp");
         ScoreUp.AddComponent<ScoreUpController>().upSpeed = 3f;
-        var score = Shapes.Child(ScoreUp, "Text", Vector3.Zero).AddComponent<WorldText>();
+        var score = WorldTextLook.Apply(Shapes.Child(ScoreUp, "Text", Vector3.Zero).AddComponent<WorldText>());
         score.Size = 0.9f;
         score.Color = new Color(1f, 0.92f, 0.3f);
         Coin.GetComponent<CoinController>()!.scoreEffect = ScoreUp;
@@ -322,7 +322,7 @@ public sealed class LevelTemplates
 
         PerfectText = Template("PerfectText");
         PerfectText.AddComponent<PerfectTextController>();
-        var praise = Shapes.Child(PerfectText, "Text", Vector3.Zero).AddComponent<WorldText>();
+        var praise = WorldTextLook.Apply(Shapes.Child(PerfectText, "Text", Vector3.Zero).AddComponent<WorldText>());
         praise.Size = 1.1f;
         praise.Color = new Color(1f, 0.86f, 0.2f);
     }
