@@ -11,8 +11,8 @@ public sealed class ProjectGraphTests
 {
     /// <summary>Every production project and the projects it references, as the files stand.</summary>
     const string PinnedGraph = """
-        app/App.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
-        bench/Bench.csproj -> app/App.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
+        app/App.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj game/screens/Game.Screens.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        bench/Bench.csproj -> app/App.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj game/screens/Game.Screens.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
         engine/audio/Kiln.Audio.csproj -> engine/core/Kiln.Core.csproj
         engine/core/Kiln.Core.csproj ->
         engine/motion/Kiln.Motion.csproj -> engine/core/Kiln.Core.csproj
@@ -21,6 +21,7 @@ public sealed class ProjectGraphTests
         engine/ui/Kiln.UI.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj
         engine/window/Kiln.Window.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj
         game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        game/screens/Game.Screens.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/ui/Kiln.UI.csproj game/gameplay/Game.Gameplay.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
         ostrel/platform_client/Qarn.PlatformClient.csproj ->
         platform/Platform.csproj -> engine/core/Kiln.Core.csproj engine/ui/Kiln.UI.csproj
         velko/ads/Velko.Ads.csproj -> engine/core/Kiln.Core.csproj velko/core/sdk/Velko.Core.csproj
@@ -28,7 +29,7 @@ public sealed class ProjectGraphTests
         velko/core/sdk/Velko.Core.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj platform/Platform.csproj velko/core/backend/Velko.Backend.csproj
         """;
 
-    enum Layer { EngineCore, Engine, EngineUi, Window, BackendClient, StandIns, Sdk, Game, App, Bench }
+    enum Layer { EngineCore, Engine, EngineUi, Window, BackendClient, StandIns, SdkCore, Sdk, RewardsSdk, Game, GameScreens, App, Tools, Bench }
 
     static Layer LayerOf(string project) => project switch
     {
@@ -36,16 +37,25 @@ public sealed class ProjectGraphTests
         _ when project.StartsWith("engine/ui/", StringComparison.Ordinal) => Layer.EngineUi,
         _ when project.StartsWith("engine/window/", StringComparison.Ordinal) => Layer.Window,
         _ when project.StartsWith("engine/", StringComparison.Ordinal) => Layer.Engine,
-        _ when project.StartsWith("ostrel/", StringComparison.Ordinal) || project.StartsWith("velko/core/backend/", StringComparison.Ordinal) => Layer.BackendClient,
+        _ when project.StartsWith("ostrel/platform_client/", StringComparison.Ordinal) || project.StartsWith("velko/core/backend/", StringComparison.Ordinal) => Layer.BackendClient,
         _ when project.StartsWith("platform/", StringComparison.Ordinal) => Layer.StandIns,
+        _ when project.StartsWith("velko/core/", StringComparison.Ordinal) => Layer.SdkCore,
         _ when project.StartsWith("velko/", StringComparison.Ordinal) => Layer.Sdk,
+        _ when project.StartsWith("ostrel/", StringComparison.Ordinal) => Layer.RewardsSdk,
+        _ when project.StartsWith("game/screens/", StringComparison.Ordinal) => Layer.GameScreens,
         _ when project.StartsWith("game/", StringComparison.Ordinal) => Layer.Game,
         _ when project.StartsWith("app/", StringComparison.Ordinal) => Layer.App,
+        _ when project.StartsWith("tools/", StringComparison.Ordinal) => Layer.Tools,
         _ when project.StartsWith("bench/", StringComparison.Ordinal) => Layer.Bench,
         _ => throw new InvalidOperationException($"{project} is in no layer; docs/ARCHITECTURE.md lists the folders"),
     };
 
-    /// <summary>Which layers a layer may reference: always lower ones, never the window but from the app.</summary>
+    /// <summary>
+    /// Which layers a layer may reference: always lower ones, never the window but from the app. The rewards SDK
+    /// builds on the publisher SDK's core only, so the publisher's module projects stay free to change; the
+    /// development tools talk to the backends with the clients' own code and know nothing of the game. The game's
+    /// screens sit above the gameplay: the gameplay opens them through interfaces of its own.
+    /// </summary>
     static readonly Dictionary<Layer, Layer[]> Allowed = new()
     {
         [Layer.EngineCore] = [],
@@ -54,10 +64,14 @@ public sealed class ProjectGraphTests
         [Layer.Window] = [Layer.EngineCore, Layer.Engine],
         [Layer.BackendClient] = [],
         [Layer.StandIns] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi],
-        [Layer.Sdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.Sdk],
-        [Layer.Game] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Sdk, Layer.Game],
-        [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.Sdk, Layer.Game],
-        [Layer.Bench] = [Layer.App, Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.Sdk, Layer.Game],
+        [Layer.SdkCore] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient],
+        [Layer.Sdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk],
+        [Layer.RewardsSdk] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.StandIns, Layer.BackendClient, Layer.SdkCore, Layer.RewardsSdk],
+        [Layer.Game] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
+        [Layer.GameScreens] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game],
+        [Layer.App] = [Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game, Layer.GameScreens],
+        [Layer.Tools] = [Layer.EngineCore, Layer.Engine, Layer.BackendClient],
+        [Layer.Bench] = [Layer.App, Layer.EngineCore, Layer.Engine, Layer.EngineUi, Layer.Window, Layer.BackendClient, Layer.StandIns, Layer.SdkCore, Layer.Sdk, Layer.RewardsSdk, Layer.Game, Layer.GameScreens],
     };
 
     static string RepositoryRoot()
@@ -91,6 +105,29 @@ public sealed class ProjectGraphTests
             .ToList();
         Assert.True(wrong.Count == 0, "references against the layering: " + string.Join(", ", wrong));
     }
+
+    [Theory]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "velko/core/sdk/Velko.Core.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "ostrel/platform_client/Qarn.PlatformClient.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "platform/Platform.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "engine/ui/Kiln.UI.csproj", true)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "engine/window/Kiln.Window.csproj", false)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "velko/ads/Velko.Ads.csproj", false)]
+    [InlineData("ostrel/sdk/Ostrel.Sdk.csproj", "game/gameplay/Game.Gameplay.csproj", false)]
+    [InlineData("ostrel/platform_client/Qarn.PlatformClient.csproj", "engine/core/Kiln.Core.csproj", false)]
+    [InlineData("game/gameplay/Game.Gameplay.csproj", "ostrel/sdk/Ostrel.Sdk.csproj", true)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "velko/core/backend/Velko.Backend.csproj", true)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "ostrel/platform_client/Qarn.PlatformClient.csproj", true)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "velko/core/sdk/Velko.Core.csproj", false)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "game/gameplay/Game.Gameplay.csproj", false)]
+    [InlineData("tools/dev_backend/DevBackend.csproj", "app/App.csproj", false)]
+    [InlineData("app/App.csproj", "tools/dev_backend/DevBackend.csproj", false)]
+    [InlineData("game/screens/Game.Screens.csproj", "game/gameplay/Game.Gameplay.csproj", true)]
+    [InlineData("game/gameplay/Game.Gameplay.csproj", "game/screens/Game.Screens.csproj", false)]
+    [InlineData("game/screens/Game.Screens.csproj", "engine/window/Kiln.Window.csproj", false)]
+    [InlineData("app/App.csproj", "game/screens/Game.Screens.csproj", true)]
+    public void The_layers_place_the_rewards_sdk_the_tools_and_the_screens(string project, string reference, bool allowed) =>
+        Assert.Equal(allowed, Allowed[LayerOf(project)].Contains(LayerOf(reference)));
 
     [Fact]
     public void The_reference_graph_is_the_pinned_one()

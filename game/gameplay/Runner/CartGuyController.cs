@@ -318,6 +318,10 @@ public class CartGuyController : Behaviour
         var other = contact.Other;
         if (isJumping && other.Tag == LayersAndTags.Ground)
         {
+            // Only the ground under the runner's own point lands it. The figure walks 7.4 units behind that point,
+            // so after a drop off a raised stretch it still touches the stretch the runner has left; landing on
+            // that would lift the runner back up to a height with nothing under it.
+            if (!IsUnderRunner(other)) return;
             correctOnLanding = other.Transform.Position.Y + other.Transform.WorldScale.Y * 0.5f;
             StopJump();
             return;
@@ -338,6 +342,16 @@ public class CartGuyController : Behaviour
                 HitObstacle(other.Parent ?? other, PlayerDeathType.GROUND);
                 break;
         }
+    }
+
+    readonly List<Collider> _under = new();
+
+    bool IsUnderRunner(Entity ground)
+    {
+        PhysicsQuery.OverlapSphere(Transform.Position, ProbeRadius, _under, groundLayer, QueryTriggers.Include);
+        foreach (var c in _under)
+            if (ReferenceEquals(c.Entity, ground)) return true;
+        return false;
     }
 
     public void OnTakeBrick(Entity brick)

@@ -38,6 +38,7 @@ public static class LevelFlow
         master.gameCanvas = screens.GameCanvas;
         master.menuCanvas = screens.MenuCanvas;
         master.sceneFader = screens.SceneFader;
+        master.dialogs = DialogPanel.Opener;
         master.scoreText = screens.ScoreText;
         master.coinsText = screens.CoinsText;
         master.menuCoinsText = screens.MenuCoinsText;

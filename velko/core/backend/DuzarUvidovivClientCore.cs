@@ -217,7 +217,7 @@ public sealed partial class DuzarUvidovivClientCore
             while (events.Count > 0)
             {
                 int take = Math.Min(max, events.Count);
-                var batch = new TrackAnalyticsEventsRequestHandler(this, events.GetRange(0, take));
+                var batch = new TrackAnalyticsEventsRequestHandler(this, events.GetRange(0, take)) { SizeLimit = max };
                 events.RemoveRange(0, take);
                 created.Add(batch);
                 _requestQueue.Enqueue(batch);
