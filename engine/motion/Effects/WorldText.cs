@@ -43,8 +43,9 @@ public sealed class WorldText : Renderable, IAlphaTarget
         // Shrunk away to nothing: gone, not a dot at the smallest size the window draws.
         if (size <= 0f) return;
         // The rim and the shadow fade with the text, so a fading text leaves no dark ghost.
-        list.WorldTexts.Add(new WorldTextDraw(Text, Transform.Position, size, Color, Bold,
-            OutlineColor is { } rim ? rim with { A = rim.A * Color.A } : null, OutlineWidth,
-            ShadowColor is { } shade ? shade with { A = shade.A * Color.A } : null, ShadowOffset));
+        var draw = new WorldTextDraw(Text, Transform.Position, size, Color, Bold);
+        if (OutlineColor is { } rim) draw = draw with { Outline = rim with { A = rim.A * Color.A }, OutlineWidth = OutlineWidth };
+        if (ShadowColor is { } shade) draw = draw with { Shadow = shade with { A = shade.A * Color.A }, ShadowOffset = ShadowOffset };
+        list.WorldTexts.Add(draw);
     }
 }
