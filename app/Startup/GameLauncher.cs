@@ -1,6 +1,7 @@
 using Kiln;
 using Kiln.Window;
 using Velko.Common.Utils;
+using Velko.Platform;
 using Velko.Platform.Core;
 
 namespace App;
@@ -29,7 +30,8 @@ public static class GameLauncher
         }
 
         // The run owns its publisher backend client; the SDK reaches it through the client's static surface.
-        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
+        // Its lines go to the log file; the console shows a failure's one line, never its stack trace.
+        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions { Log = EngineClientLog.Instance }));
 
         // A run without --seed still logs its seed, so any run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();

@@ -4,6 +4,7 @@ using Platform;
 using Platform.Max;
 using Game.Level.Tests;
 using Velko.Common;
+using Velko.Platform.Core;
 
 namespace App.Tests;
 
@@ -11,9 +12,10 @@ namespace App.Tests;
 /// The game played from its first scene as a player plays it: the start-up, the consent pop-up, the first bonus
 /// level, three levels with their win and lose panels and the simulated ads, and the window closed at the end.
 /// </summary>
-[Collection(WholeGameCollection.Name)]
 public sealed class PlayThroughTests : IDisposable
 {
+    // The game's own publisher backend client, as the launcher gives each run one.
+    readonly IDisposable _backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
     readonly HeadlessHost _host;
     readonly LogCapture _log;
 
@@ -33,6 +35,8 @@ public sealed class PlayThroughTests : IDisposable
         _host.Dispose();
         VelkoRoot.Current = null;
         StandIns.ResetAll();
+        DuzarUvidovivClient.Close();
+        _backend.Dispose();
     }
 
     GameMaster Master => Entity.FindFirst<GameMaster>()!;

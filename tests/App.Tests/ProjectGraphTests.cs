@@ -24,6 +24,7 @@ public sealed class ProjectGraphTests
         game/screens/Game.Screens.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/ui/Kiln.UI.csproj game/gameplay/Game.Gameplay.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
         ostrel/platform_client/Qarn.PlatformClient.csproj ->
         platform/Platform.csproj -> engine/core/Kiln.Core.csproj engine/ui/Kiln.UI.csproj
+        tools/dev_backend/DevBackend.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj
         velko/ads/Velko.Ads.csproj -> engine/core/Kiln.Core.csproj velko/core/sdk/Velko.Core.csproj
         velko/core/backend/Velko.Backend.csproj ->
         velko/core/sdk/Velko.Core.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj platform/Platform.csproj velko/core/backend/Velko.Backend.csproj

@@ -112,6 +112,25 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
     }
 
     [Fact]
+    public async Task A_client_without_a_backend_host_dials_nothing_and_ends_its_requests_at_once_as_failures()
+    {
+        await using var s = BackendScenario.Start(peer, initialize: false);
+        s.Client.Configure(new DuzarUvidovivClientOptions { Clock = s.Time, Delay = s.Time, Log = s.Log });
+        var consent = new List<RequestStatus>();
+        s.OnConsent((status, _) => { lock (consent) consent.Add(status); });
+        s.Initialize();
+
+        DuzarUvidovivClient.RequestConsentApplicability();
+        DuzarUvidovivClient.OpenTransport();
+        await s.Time.RunUntilAsync(() => consent.Count == 1 && s.Failed.Count == 1 && !s.TransportOpened.IsEmpty);
+
+        Assert.Equal([RequestStatus.FailedUnknown], consent);
+        Assert.Empty(peer.Calls);
+        Assert.Empty(s.Log.Warnings);
+        Assert.Equal(1, s.Log.Count("No backend host is configured: the client is offline and dials nothing."));
+    }
+
+    [Fact]
     public async Task Unknown_failures_back_off_1_2_4_8_then_16_seconds_and_a_success_resets_the_back_off()
     {
         await using var s = BackendScenario.Start(peer);

@@ -53,6 +53,7 @@ public static class LevelFlow
         screens.PauseButton.OnClick.AddListener(master.Pause);
         screens.BtnSettings.OnClick.AddListener(master.GoToSettings);
         if (Device.DevelopmentMode) AddDevelopmentJumps(screens.MenuCanvas, master);
+        LevelMusic.AddTo();
         return master;
     }
 

@@ -8,6 +8,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Ads;
 
+[Collection(RealTimeStandIns.Name)]
 public sealed class AuthoredAdsTests : SdkTestBase
 {
     [Fact]

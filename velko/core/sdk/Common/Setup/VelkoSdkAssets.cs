@@ -158,7 +158,11 @@ public static class VelkoSdkAssets
             ad.SetInterstitialAdID(PlaceholderInterstitialAdId);
             ad.SetRewardedAdID(PlaceholderRewardedAdId);
             ad.SetBannerAdID(PlaceholderBannerAdId);
-            ad.ApplyOverrides(FlatJsonFile.Read(AdSettingsFileName));
+            var deployment = SettingsFile.InDataFolder(AdSettingsFileName);
+            foreach (var name in deployment.FieldNames)
+            {
+                if (deployment.GetString(name) is { } value && !ad.TryOverride(name, value)) deployment.Warn(name, "is not an ad setting");
+            }
         });
         Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
         [

@@ -5,7 +5,7 @@ namespace Velko.Modules.AdManagement;
 
 /// <summary>
 /// The advertisement module's settings asset. The ids, keys and tokens belong to each deployment: the
-/// repository holds placeholders, and a deployment gives its own values through <see cref="ApplyOverrides"/>.
+/// repository holds placeholders, and a deployment gives its own values through <see cref="TryOverride"/>.
 /// None of them is ever logged.
 /// </summary>
 public sealed class AdSettings : ModuleSettings, IAdSettings
@@ -69,33 +69,32 @@ public sealed class AdSettings : ModuleSettings, IAdSettings
     public IAdProviderAdapter GetAdapter() => new MAXAdProviderAdapter();
 
     /// <summary>
-    /// Takes a deployment's values by field name (as the asset names them); unknown names are ignored, so a
-    /// settings file can serve several builds.
+    /// Sets the field named <paramref name="name"/> (as the asset names it) to a deployment's value; false when
+    /// there is no such field.
     /// </summary>
-    public void ApplyOverrides(IReadOnlyDictionary<string, string> values)
+    public bool TryOverride(string name, string value)
     {
-        foreach (var (name, value) in values)
+        switch (name)
         {
-            switch (name)
-            {
-                case nameof(providerFactoryKey): providerFactoryKey = value; break;
-                case nameof(appID): appID = value; break;
-                case nameof(interstitialAdID): interstitialAdID = value; break;
-                case nameof(rewardedAdID): rewardedAdID = value; break;
-                case nameof(bannerAdID): bannerAdID = value; break;
-                case nameof(ironSourceApplicationKey): ironSourceApplicationKey = value; break;
-                case nameof(mintegralAppId): mintegralAppId = value; break;
-                case nameof(mintegralAppKey): mintegralAppKey = value; break;
-                case nameof(gAdAppId): gAdAppId = value; break;
-                case nameof(appLovinSDKKey): appLovinSDKKey = value; break;
-                case nameof(snapAppStoreAppId): snapAppStoreAppId = value; break;
-                case nameof(skAdNetworkIds): skAdNetworkIds = value; break;
-                case nameof(_adjustIAPToken): _adjustIAPToken = value; break;
-                case nameof(_adjustSubscriptionToken): _adjustSubscriptionToken = value; break;
-                case nameof(_adjustPrePermissionPromptToken): _adjustPrePermissionPromptToken = value; break;
-                case nameof(_adjustApplePopupToken): _adjustApplePopupToken = value; break;
-                case nameof(_tamroAdsGameId): _tamroAdsGameId = value; break;
-            }
+            case nameof(providerFactoryKey): providerFactoryKey = value; break;
+            case nameof(appID): appID = value; break;
+            case nameof(interstitialAdID): interstitialAdID = value; break;
+            case nameof(rewardedAdID): rewardedAdID = value; break;
+            case nameof(bannerAdID): bannerAdID = value; break;
+            case nameof(ironSourceApplicationKey): ironSourceApplicationKey = value; break;
+            case nameof(mintegralAppId): mintegralAppId = value; break;
+            case nameof(mintegralAppKey): mintegralAppKey = value; break;
+            case nameof(gAdAppId): gAdAppId = value; break;
+            case nameof(appLovinSDKKey): appLovinSDKKey = value; break;
+            case nameof(snapAppStoreAppId): snapAppStoreAppId = value; break;
+            case nameof(skAdNetworkIds): skAdNetworkIds = value; break;
+            case nameof(_adjustIAPToken): _adjustIAPToken = value; break;
+            case nameof(_adjustSubscriptionToken): _adjustSubscriptionToken = value; break;
+            case nameof(_adjustPrePermissionPromptToken): _adjustPrePermissionPromptToken = value; break;
+            case nameof(_adjustApplePopupToken): _adjustApplePopupToken = value; break;
+            case nameof(_tamroAdsGameId): _tamroAdsGameId = value; break;
+            default: return false;
         }
+        return true;
     }
 }

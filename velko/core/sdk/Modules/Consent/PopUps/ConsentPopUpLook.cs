@@ -6,8 +6,8 @@ using Kiln.UI;
 namespace Velko.Modules.Consent;
 
 /// <summary>
-/// The consent pop-ups' look, one way on every page: a dimmed screen that takes every touch, a light panel,
-/// a bold title, dark body text, and pressable buttons with a darker bottom edge and a bold white label.
+/// The consent pop-ups' look, one way on every page: the look kit's dimmer, panel, bold title and pressable
+/// buttons (<see cref="LookKit"/>) in the pop-ups' colours, with dark body text, switches and fields.
 /// Sizes are layout units of the 1242 × 2208 reference canvas.
 /// </summary>
 internal static class ConsentPopUpLook
@@ -21,23 +21,13 @@ internal static class ConsentPopUpLook
     public static readonly Color Field = new(0.9f, 0.9f, 0.92f);
     public static readonly Vector2 ButtonSize = new(820f, 170f);
     static readonly Vector2 SecondaryButtonSize = new(820f, 150f);
-    const float EdgeDepth = 14f;
-    static readonly UiShadow PanelShadow = new(new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -14f), 18f);
 
-    public static Image Dimmer(Entity parent)
-    {
-        var dim = Ui.Image("Dim", parent, Dim);
-        dim.UiRect.Stretch();
-        return dim;
-    }
+    public static Image Dimmer(Entity parent) => LookKit.Dimmer(parent, Dim);
 
     /// <summary>A rounded panel centred on the screen, with a soft drop shadow, that pops in each time the pop-up opens.</summary>
     public static Image CardPanel(string name, Entity parent, Vector2 size)
     {
-        var panel = Ui.Image(name, parent, Panel);
-        panel.UiRect.SizeDelta = size;
-        panel.CornerRadius = 56f;
-        panel.Shadow = PanelShadow;
+        var panel = LookKit.Panel(name, parent, size, Panel);
         panel.Entity.AddComponent<CanvasGroup>();
         new UiAnimatorBuilder().OnTrigger(PopIn, UiAnimations.Show(PopIn, 0.3f)).AttachTo(panel.Entity);
         return panel;
@@ -50,9 +40,7 @@ internal static class ConsentPopUpLook
 
     public static Text Title(string name, Entity parent, string value, float y, float width)
     {
-        var text = Ui.Text(name, parent, value, 88f);
-        text.Bold = true;
-        text.Color = Ink;
+        var text = LookKit.Bold(name, parent, value, 88f, Ink);
         text.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(width, 130f));
         return text;
     }
@@ -69,16 +57,8 @@ internal static class ConsentPopUpLook
     public static Button Button(string name, Entity parent, string label, Color color, float y, Vector2? size = null, float fontSize = 64f)
     {
         var s = size ?? ButtonSize;
-        var face = Ui.Image(name, parent, color);
-        face.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), s);
-        face.CornerRadius = s.Y * 0.42f;
-        face.Shadow = new UiShadow(new Color(color.R * 0.68f, color.G * 0.68f, color.B * 0.68f, color.A), new Vector2(0f, -EdgeDepth));
-        var button = face.Entity.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.PressedColor = new Color(0.82f, 0.82f, 0.82f);
-        var text = Ui.Text("Label", face.Entity, label, fontSize);
-        text.Bold = true;
-        text.Color = Color.White;
+        var button = LookKit.Button(name, parent, label, color, s, fontSize);
+        button.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, y), s);
         return button;
     }
 

@@ -1,16 +1,17 @@
 using System.Numerics;
-using Kiln;
+
+namespace Kiln.UI;
 
 /// <summary>
 /// Paints a picture from shapes given as signed distances (negative inside, in pixels), each laid over the
 /// ones before with a one-pixel soft edge, so the icons stay smooth at any size they are shown. Coordinates
-/// run from the bottom left, as the texture's rows do.
+/// run from the bottom left, as the texture's rows do. Screens paint their icons and pictures with it once per run.
 /// </summary>
-public sealed class ArtPainter
+public sealed class ShapePainter
 {
     readonly Color[] _pixels;
 
-    public ArtPainter(int width, int height)
+    public ShapePainter(int width, int height)
     {
         Width = width;
         Height = height;
@@ -20,7 +21,7 @@ public sealed class ArtPainter
     public int Width { get; }
     public int Height { get; }
 
-    public ArtPainter Paint(Func<Vector2, float> distance, Color color)
+    public ShapePainter Paint(Func<Vector2, float> distance, Color color)
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
@@ -42,7 +43,7 @@ public sealed class ArtPainter
     }
 
     /// <summary>Cuts a shape out of what is painted so far (a hole through a key's bow).</summary>
-    public ArtPainter Erase(Func<Vector2, float> distance)
+    public ShapePainter Erase(Func<Vector2, float> distance)
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)

@@ -20,26 +20,26 @@ namespace Velko.Platform;
 /// each event, so tracking costs the same with ten events cached as with thousands; at load the stored entries
 /// themselves are found as well, so one written just before a crash, ahead of its lookup update, still counts.
 /// </remarks>
-public static partial class DuzarUvidoviv
+public sealed partial class DuzarUvidovivSession
 {
     public const string EventKeyPrefix = "velko_event_";
 
-    static PendingEventSet _pendingAnalyticsEvents = new();
-    static readonly StringBuilder _eventLookupString = new();
-    static int _lookupSaveQueued;
-    static volatile bool _quitting;
+    readonly PendingEventSet _pendingAnalyticsEvents = new();
+    readonly StringBuilder _eventLookupString = new();
+    int _lookupSaveQueued;
+    volatile bool _quitting;
 
     /// <summary>Raised with each event as it is handed to the client (the administration panel lists them).</summary>
-    public static event Action<AnalyticsEvent>? AnalyticsEventRequested;
+    public event Action<AnalyticsEvent>? AnalyticsEventRequested;
 
     /// <summary>The events handed to the client and not yet acknowledged; hold the set's lock while enumerating it.</summary>
-    public static PendingEventSet PendingAnalyticsEvents => _pendingAnalyticsEvents;
+    public PendingEventSet PendingAnalyticsEvents => _pendingAnalyticsEvents;
 
     /// <summary>Most events the cache keeps; past it the oldest are dropped.</summary>
-    public static int MaxCachedEvents => Math.Max(1, _platformSettings?.MaxCachedEvents ?? DuzarUvidovivSettings.DefaultMaxCachedEvents);
+    public int MaxCachedEvents => Math.Max(1, _platformSettings?.MaxCachedEvents ?? DuzarUvidovivSettings.DefaultMaxCachedEvents);
 
     /// <summary>Stamps the event, stores it and hands it to the backend client. The map is copied, so the caller may reuse it.</summary>
-    public static void TrackAnalyticsEvent(string eventName, Dictionary<string, string>? parameters)
+    public void TrackAnalyticsEvent(string eventName, Dictionary<string, string>? parameters)
     {
         var analyticsEvent = new AnalyticsEvent
         {
@@ -77,13 +77,13 @@ public static partial class DuzarUvidoviv
     }
 
     /// <summary>Rewrites the lookup from the pending set and saves it (main thread).</summary>
-    public static void SaveEventCache()
+    public void SaveEventCache()
     {
         VelkoEventLookupData.EventLookup = CreateEventLookupString();
         _lookupStore.Save();
     }
 
-    public static string CreateEventLookupString()
+    public string CreateEventLookupString()
     {
         lock (_pendingAnalyticsEvents)
         {
@@ -94,8 +94,9 @@ public static partial class DuzarUvidoviv
     }
 
     /// <summary>Drops the stored copies of the events a successful batch carried.</summary>
-    public static void OnRequestSucceeded(RequestHandler handler)
+    public void OnRequestSucceeded(RequestHandler handler)
     {
+        if (RunEnded()) return;
         if (handler is not TrackAnalyticsEventsRequestHandler batch) return;
         var removed = new List<AnalyticsEvent>();
         lock (_pendingAnalyticsEvents)
@@ -124,7 +125,7 @@ public static partial class DuzarUvidoviv
     /// Reads back the events of an earlier run, from the lookup and from the stored entries themselves, and
     /// hands them to the client once it has logged in.
     /// </summary>
-    public static void LoadEventCache()
+    public void LoadEventCache()
     {
         var replayed = new List<AnalyticsEvent>();
         try
@@ -186,7 +187,7 @@ public static partial class DuzarUvidoviv
         _velkoMono!.StartRoutine(_velkoMono.DoAfterHelper(() => _loggedIn && DuzarUvidovivClient.LoggedIn, () => Replay(replayed)));
     }
 
-    static void Replay(List<AnalyticsEvent> replayed)
+    void Replay(List<AnalyticsEvent> replayed)
     {
         lock (_pendingAnalyticsEvents)
         {
@@ -197,7 +198,7 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    static void InitializeEventCache()
+    void InitializeEventCache()
     {
         _lookupStore.Load();
         LoadEventCache();
@@ -205,7 +206,7 @@ public static partial class DuzarUvidoviv
     }
 
     // The lookup is rewritten once a frame at most: each event costs one entry, whatever the cache holds.
-    static void LookupChanged()
+    void LookupChanged()
     {
         if (_quitting)
         {
@@ -220,13 +221,13 @@ public static partial class DuzarUvidoviv
         });
     }
 
-    static void SaveEventCacheNow()
+    void SaveEventCacheNow()
     {
         _quitting = true;
         SaveEventCache();
     }
 
-    static void Forget(List<AnalyticsEvent> dropped)
+    void Forget(List<AnalyticsEvent> dropped)
     {
         foreach (var analyticsEvent in dropped)
         {
@@ -235,17 +236,9 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    static void OnMainThread(Action action)
+    void OnMainThread(Action action)
     {
         if (MainThread.IsCurrent) action();
         else RunFromMainThread(action);
-    }
-
-    static void ResetEventCache()
-    {
-        _pendingAnalyticsEvents = new PendingEventSet();
-        _lookupSaveQueued = 0;
-        _quitting = false;
-        AnalyticsEventRequested = null;
     }
 }

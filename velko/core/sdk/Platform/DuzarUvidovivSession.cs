@@ -14,67 +14,64 @@ namespace Velko.Platform;
 /// The session layer between the SDK and the publisher backend client: it loads the platform settings, keeps the
 /// login and consent records, runs the login loop with its growing retry delay, raises
 /// <see cref="DuzarUvidovivInitialized"/> on the main thread after every successful login, owns the analytics
-/// event cache, and closes the client when the application quits. All state is process-wide.
+/// event cache, and closes the client when the application quits. One session lives for one run; the SDK
+/// reaches the current run's through the static surface <see cref="DuzarUvidoviv"/>.
 /// </summary>
 /// <remarks>
 /// The client raises its results on its worker threads; only flags, the in-memory login record and the pending
 /// event set change there, and everything that touches the engine goes through the pump. One login runs at a
 /// time: from the moment an attempt starts opening the transport until its result has been handled, further
-/// calls to <see cref="AttemptLogin"/> do nothing.
+/// calls to <see cref="AttemptLogin"/> do nothing. The client's events are handled by this instance, so an answer
+/// reaches the session that asked for it whichever thread it arrives on.
 /// </remarks>
-public static partial class DuzarUvidoviv
+public sealed partial class DuzarUvidovivSession
 {
-    public delegate void DuzarUvidovivInitCallback();
-
-    public delegate void IDFAResponseCallback(string advertisingId, bool trackingEnabled, string errorMsg);
-
-    public delegate VelkoSessionProperties SessionPropertyDelegate();
-
     public const string PumpObjectName = "Velko";
 
-    static VelkoBehaviour? _velkoMono;
-    static DuzarUvidovivSettings? _platformSettings;
-    static AppProperties? _appProperties;
-    static SessionPropertyDelegate? _sessionPropertyFetcher;
-    static bool _initialized;
-    static volatile bool _pendingLogin;
-    static volatile bool _loggedIn;
-    static int _pendingLoginForUserConsentChange;
-    static int _loginAttempts;
-    static int _attemptRunning;
-    static bool _loginAskedBeforeInitialize;
-    static volatile string? _idfa;
-    static Routine? _pendingLoginWatcher;
-    static TextWriter? _originalOut, _originalError;
+    VelkoBehaviour? _velkoMono;
+    DuzarUvidovivSettings? _platformSettings;
+    AppProperties? _appProperties;
+    DuzarUvidoviv.SessionPropertyDelegate? _sessionPropertyFetcher;
+    bool _initialized;
+    volatile bool _pendingLogin;
+    volatile bool _loggedIn;
+    int _pendingLoginForUserConsentChange;
+    int _loginAttempts;
+    int _attemptRunning;
+    bool _loginAskedBeforeInitialize;
+    volatile string? _idfa;
+    Routine? _pendingLoginWatcher;
+    TextWriter? _originalOut, _originalError;
 
-    static ITextStorage? _protectedStorage;
-    static StorableData<UserLoginData>? _loginStoreField;
-    static StorableData<UserConsentData> _consentStore = new(PreferenceTextStorage.Instance);
-    static StorableData<VelkoEventLookup> _lookupStore = new(PreferenceTextStorage.Instance);
-    static readonly object _loginRecordGate = new();
+    ITextStorage? _protectedStorage;
+    StorableData<UserLoginData>? _loginStoreField;
+    readonly StorableData<UserConsentData> _consentStore = new(PreferenceTextStorage.Instance);
+    readonly StorableData<VelkoEventLookup> _lookupStore = new(PreferenceTextStorage.Instance);
+    readonly object _loginRecordGate = new();
+    readonly Runtime _run = Runtime.Current;
 
     /// <summary>Raised on the main thread after each successful backend login, once the login record is saved.</summary>
-    public static event DuzarUvidovivInitCallback? DuzarUvidovivInitialized;
+    public event DuzarUvidoviv.DuzarUvidovivInitCallback? DuzarUvidovivInitialized;
 
     /// <summary>Raised on the main thread with the platform's advertising-identifier reply.</summary>
-    public static event IDFAResponseCallback? IDFAResponseReceived;
+    public event DuzarUvidoviv.IDFAResponseCallback? IDFAResponseReceived;
 
-    public static AdvertisingInfo AdvertisingInfo { get; set; } = new();
+    public AdvertisingInfo AdvertisingInfo { get; set; } = new();
 
-    public static bool IsInitialized => _initialized;
+    public bool IsInitialized => _initialized;
 
-    public static bool PendingLogin => _pendingLogin;
+    public bool PendingLogin => _pendingLogin;
 
     /// <summary>True from a successful login until an analytics batch fails or a new login starts.</summary>
-    public static bool LoggedIn => _loggedIn;
+    public bool LoggedIn => _loggedIn;
 
-    public static int LoginAttempts => Volatile.Read(ref _loginAttempts);
+    public int LoginAttempts => Volatile.Read(ref _loginAttempts);
 
     /// <summary>The pump the layer runs its main-thread work on; none before <see cref="Initialize"/>.</summary>
-    public static VelkoBehaviour? VelkoMono => _velkoMono;
+    public VelkoBehaviour? VelkoMono => _velkoMono;
 
     /// <summary>Where the login record is kept; the owner-only folder of the data folder unless a test sets another.</summary>
-    public static ITextStorage ProtectedStorage
+    public ITextStorage ProtectedStorage
     {
         get => _protectedStorage ??= new OwnerOnlyFileStorage(Device.PersistentDataPath);
         set
@@ -84,16 +81,16 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    static StorableData<UserLoginData> _loginStore => _loginStoreField ??= new StorableData<UserLoginData>(ProtectedStorage);
+    StorableData<UserLoginData> _loginStore => _loginStoreField ??= new StorableData<UserLoginData>(ProtectedStorage);
 
     /// <summary>Seconds before the next attempt: 2 to the power of the attempts since the last success, at most 64.</summary>
-    public static float LoginDelayTimer => (float)Math.Clamp(Math.Pow(2, Volatile.Read(ref _loginAttempts)), 0, 64);
+    public float LoginDelayTimer => (float)Math.Clamp(Math.Pow(2, Volatile.Read(ref _loginAttempts)), 0, 64);
 
     /// <summary>The API key of the running platform.</summary>
-    public static string PlatformApiKey =>
+    public string PlatformApiKey =>
         (Device.Platform == RuntimePlatform.Android ? _platformSettings?.ApiKeyAndroid : _platformSettings?.ApiKeyIOS) ?? "";
 
-    public static string VelkoSDKVersion
+    public string VelkoSDKVersion
     {
         get
         {
@@ -103,7 +100,7 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    public static int BuildNumber
+    public int BuildNumber
     {
         get
         {
@@ -113,7 +110,7 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    public static long AppInstallationTime
+    public long AppInstallationTime
     {
         get
         {
@@ -124,10 +121,10 @@ public static partial class DuzarUvidoviv
     }
 
     /// <summary>The loaded consent record; a default one is made in memory (not saved) when none is loaded.</summary>
-    public static UserConsentData UserConsentData => _consentStore.Data ??= new UserConsentData();
+    public UserConsentData UserConsentData => _consentStore.Data ??= new UserConsentData();
 
     /// <summary>The login record in memory; loaded (and moved out of the preferences) on first use.</summary>
-    public static UserLoginData UserLoginData
+    public UserLoginData UserLoginData
     {
         get
         {
@@ -143,10 +140,10 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    public static VelkoEventLookup VelkoEventLookupData => _lookupStore.Data ??= new VelkoEventLookup();
+    public VelkoEventLookup VelkoEventLookupData => _lookupStore.Data ??= new VelkoEventLookup();
 
     /// <summary>Starts the layer once: records, pump, event cache, the backend client. It does not log in by itself.</summary>
-    public static void Initialize(AppProperties? appProperties, SessionPropertyDelegate? sessionPropertyFetcher, DuzarUvidovivSettings? settingsOverride)
+    public void Initialize(AppProperties? appProperties, DuzarUvidoviv.SessionPropertyDelegate? sessionPropertyFetcher, DuzarUvidovivSettings? settingsOverride)
     {
         if (_initialized) return;
         DuzarUvidovivClient.RequestSucceededEvent += OnRequestSucceeded;
@@ -165,9 +162,10 @@ public static partial class DuzarUvidoviv
         DuzarUvidovivClient.Initialize(_platformSettings.Environment, _platformSettings.DebugMode);
         _idfa = null;
         _initialized = true;
-        if (string.IsNullOrEmpty(PlatformApiKey))
+        if (OfflineReason() is { } offline)
         {
-            Log.Error("[VELKO PLATFORM] Api key for this platform is missing! Can't login to Velko Platform. Please link an " + Device.Platform + " app from \"Velko SDK Settings editor.\"");
+            // The backend is a deployment's setting: without it the SDK is offline by configuration, not broken.
+            Log.Warning("[VELKO PLATFORM] Offline: " + offline + "; analytics events are kept until the backend is configured.");
         }
         // Consent applied before the layer was ready asked for a login that could not start then.
         if (_loginAskedBeforeInitialize)
@@ -178,7 +176,7 @@ public static partial class DuzarUvidoviv
     }
 
     /// <summary>Starts a login unless one is running or the layer is logged in; safe to call from any thread, repeatedly.</summary>
-    public static void AttemptLogin()
+    public void AttemptLogin()
     {
         if (!_initialized)
         {
@@ -194,7 +192,7 @@ public static partial class DuzarUvidoviv
                 // This platform has no advertising identifier to ask for: the login goes without one.
                 _idfa = "";
             }
-            if (string.IsNullOrEmpty(PlatformApiKey))
+            if (OfflineReason() is not null)
             {
                 Volatile.Write(ref _attemptRunning, 0);
                 return;
@@ -209,7 +207,7 @@ public static partial class DuzarUvidoviv
     }
 
     /// <summary>Stores both consent switches and starts (or, after a pending one, restarts) the login.</summary>
-    public static void UpdateUserConsent(bool adConsent, bool analyticsConsent)
+    public void UpdateUserConsent(bool adConsent, bool analyticsConsent)
     {
         var consent = UserConsentData;
         consent.AdConsent = adConsent;
@@ -225,16 +223,16 @@ public static partial class DuzarUvidoviv
         DuzarUvidovivClient.LoginSuccessfulEvent += WaitForLoginSuccessful;
     }
 
-    public static void LoadConsent() => _consentStore.Load();
+    public void LoadConsent() => _consentStore.Load();
 
-    public static void SaveUserConsentData()
+    public void SaveUserConsentData()
     {
         _consentStore.Data ??= new UserConsentData();
         _consentStore.Save();
     }
 
     /// <summary>Runs the action on the main thread in the first or second frame after the call; callable from any thread.</summary>
-    public static void RunFromMainThread(Action action)
+    public void RunFromMainThread(Action action)
     {
         if (_velkoMono is { } pump && pump.IsAlive()) pump.AddMainThreadCallback(action, 0f, false);
         else if (Velko.Common.VelkoRoot.Current is { } root) root.RunFromMainThread(action);
@@ -242,17 +240,33 @@ public static partial class DuzarUvidoviv
     }
 
     /// <summary>Runs the action on the main thread after <paramref name="seconds"/> of real time, also while the game is paused.</summary>
-    static void RunAfterRealSeconds(float seconds, Action action)
+    void RunAfterRealSeconds(float seconds, Action action)
     {
         if (_velkoMono is { } pump && pump.IsAlive()) pump.AddMainThreadCallback(action, seconds, false);
         else MainThread.Post(action);
+    }
+
+    /// <summary>No backend host or no API key is configured: the layer never logs in and the client dials nothing.</summary>
+    public bool OfflineByConfiguration => OfflineReason() is not null;
+
+    /// <summary>What of the backend's settings is missing, naming where it is given; none when the layer can log in.</summary>
+    string? OfflineReason()
+    {
+        bool host = DuzarUvidovivClient.Options.HasBackend, key = !string.IsNullOrEmpty(PlatformApiKey);
+        if (host && key) return null;
+        string what = !host && !key ? "no backend host and no API key are" : !host ? "no backend host is" : "no API key is";
+        string fields = !host && !key ? "\"host\" and \"apiKey\"" : !host ? "\"host\"" : "\"apiKey\"";
+        string variables = !host && !key
+            ? BackendSettings.HostVariable + " and " + BackendSettings.ApiKeyVariable
+            : !host ? BackendSettings.HostVariable : BackendSettings.ApiKeyVariable;
+        return $"{what} configured ({fields} in {BackendSettings.FileName} in the data folder, or {variables})";
     }
 
     static DuzarUvidovivSettings LoadDefaultSettings() =>
         Resources.Load<DuzarUvidovivSettings>(DuzarUvidovivSettings.ResourceName)
         ?? throw new InvalidOperationException("Default Velko Platform Settings is missing from \"Assets/DuzarUvidovivSDK/Resources/DuzarUvidovivSettings.asset\"");
 
-    static void RouteStandardOutput()
+    void RouteStandardOutput()
     {
         _originalOut ??= Console.Out;
         _originalError ??= Console.Error;
@@ -260,7 +274,7 @@ public static partial class DuzarUvidoviv
         Console.SetError(new LogLineWriter());
     }
 
-    static void EnsurePump()
+    void EnsurePump()
     {
         if (_velkoMono is { } existing && existing.IsAlive()) return;
         VelkoBehaviour pump;
@@ -280,9 +294,9 @@ public static partial class DuzarUvidoviv
         _velkoMono = pump;
     }
 
-    // A tester's backend (host and the certificate it is trusted by) replaces the client's placeholder; a client
-    // configured by its owner (a test on its own peer) is left as it is.
-    static void ConfigureClientFromSettings(DuzarUvidovivSettings settings)
+    // A deployment's backend (host and the certificate it is trusted by) configures the client, which has none
+    // until then; a client configured by its owner (a test on its own peer) is left as it is.
+    void ConfigureClientFromSettings(DuzarUvidovivSettings settings)
     {
         if (settings.BackendHost is not { Length: > 0 } host) return;
         if (DuzarUvidovivClient.TessikClient is not null) return;
@@ -300,7 +314,7 @@ public static partial class DuzarUvidoviv
         });
     }
 
-    static void ScheduleLoginRequestToMainThread(bool success)
+    void ScheduleLoginRequestToMainThread(bool success)
     {
         DuzarUvidovivClient.OpenTransportCompletedEvent -= ScheduleLoginRequestToMainThread;
         if (success)
@@ -309,17 +323,17 @@ public static partial class DuzarUvidoviv
             RunFromMainThread(ContinueLogin);
             return;
         }
-        Log.Error(Invariant($"Login attempt #{LoginAttempts} failed on Open transport."));
+        Log.Info(Invariant($"Login attempt #{LoginAttempts} failed on Open transport."));
         float delay = LoginDelayTimer;
         Volatile.Write(ref _attemptRunning, 0);
         RunAfterRealSeconds(delay, () =>
         {
-            Log.Error(Invariant($"Open Transport failed. Login attempt after delay {delay} seconds."));
+            Log.Info(Invariant($"Open Transport failed. Login attempt after delay {delay} seconds."));
             AttemptLogin();
         });
     }
 
-    static void ContinueLogin()
+    void ContinueLogin()
     {
         try
         {
@@ -371,7 +385,7 @@ public static partial class DuzarUvidoviv
     }
 
     // An attempt that throws is a failed attempt: it is logged and retried with the back-off, never the end of logins.
-    static void FailAttempt(Exception e, string stage)
+    void FailAttempt(Exception e, string stage)
     {
         DuzarUvidovivClient.OpenTransportCompletedEvent -= ScheduleLoginRequestToMainThread;
         Log.Exception(e, "[LOGIN] Login attempt failed while " + stage);
@@ -382,7 +396,7 @@ public static partial class DuzarUvidoviv
     }
 
     // Real time, so a game paused at time scale 0 still finishes its login.
-    static IEnumerator WatchPendingLogin()
+    IEnumerator WatchPendingLogin()
     {
         while (_pendingLogin) yield return new WaitRealSeconds(0.5f);
         Log.Info("Login response received.");
@@ -398,7 +412,7 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    static void OnDuzarUvidovivLoginSuccessful()
+    void OnDuzarUvidovivLoginSuccessful()
     {
         Log.Info(Invariant($"[LOGIN] Login attempt #{LoginAttempts} successful!"));
         var reply = DuzarUvidovivClient.LoginResponse;
@@ -424,26 +438,27 @@ public static partial class DuzarUvidoviv
         Volatile.Write(ref _attemptRunning, 0);
     }
 
-    static void OnDuzarUvidovivLoginFailed(RequestStatus status)
+    void OnDuzarUvidovivLoginFailed(RequestStatus status)
     {
         Log.Info("[LOGIN] Login failed with. " + status);
         DuzarUvidovivClient.LoginFailedEvent -= OnDuzarUvidovivLoginFailed;
         DuzarUvidovivClient.LoginSuccessfulEvent -= OnDuzarUvidovivLoginSuccessful;
         _pendingLogin = false;
         _loggedIn = false;
-        Log.Error(Invariant($"Login attempt #{LoginAttempts} failed."));
+        // The transport has said why, in one line; the retries themselves are for the log file.
+        Log.Info(Invariant($"Login attempt #{LoginAttempts} failed."));
         float delay = LoginDelayTimer;
         Volatile.Write(ref _attemptRunning, 0);
         RunAfterRealSeconds(delay, () =>
         {
-            Log.Error(Invariant($"Login attempt after delay {delay} seconds."));
+            Log.Info(Invariant($"Login attempt after delay {delay} seconds."));
             AttemptLogin();
         });
     }
 
     // Raised after the login handlers above (the client reports the failed request once its login event is out),
     // with the backend's own error code: only refused credentials are wiped, never on a refused app key.
-    static void ClearCredentialsIfRefused(RequestHandler handler)
+    void ClearCredentialsIfRefused(RequestHandler handler)
     {
         if (handler is not LoginRequestHandler || handler.Status != RequestStatus.FailedInvalidData) return;
         if (handler.ServiceErrorCode == ErrorCode.InvalidSDKAPIKey)
@@ -462,8 +477,9 @@ public static partial class DuzarUvidoviv
         }
     }
 
-    static void OnRequestFailed(RequestHandler handler)
+    void OnRequestFailed(RequestHandler handler)
     {
+        if (RunEnded()) return;
         Log.Info(handler.Status switch
         {
             RequestStatus.FailedTimeOut => "[Velko-Platform] Failed Timeout",
@@ -478,11 +494,11 @@ public static partial class DuzarUvidoviv
         RunAfterRealSeconds(LoginDelayTimer, AttemptLogin);
     }
 
-    static void WaitForLoginFailed(RequestStatus status) => EndConsentWait();
+    void WaitForLoginFailed(RequestStatus status) => EndConsentWait();
 
-    static void WaitForLoginSuccessful() => EndConsentWait();
+    void WaitForLoginSuccessful() => EndConsentWait();
 
-    static void EndConsentWait()
+    void EndConsentWait()
     {
         DuzarUvidovivClient.LoginFailedEvent -= WaitForLoginFailed;
         DuzarUvidovivClient.LoginSuccessfulEvent -= WaitForLoginSuccessful;
@@ -490,7 +506,7 @@ public static partial class DuzarUvidoviv
         AttemptLogin();
     }
 
-    static void OnAppQuitting()
+    void OnAppQuitting()
     {
         // Whatever was tracked is on disk already; the lookup catches up now, while the store is still open.
         SaveEventCacheNow();
@@ -499,7 +515,7 @@ public static partial class DuzarUvidoviv
     }
 
     /// <summary>Reads the login record, moving one still found as plain text in the preferences into the protected storage.</summary>
-    static void LoadLoginRecord()
+    void LoadLoginRecord()
     {
         var plain = new StorableData<UserLoginData>(PreferenceTextStorage.Instance);
         if (MainThread.IsCurrent && PreferenceTextStorage.Instance.HasKey(plain.StorageKey))
@@ -517,12 +533,12 @@ public static partial class DuzarUvidoviv
         _loginStore.Load();
     }
 
-    static void SaveLoginRecord()
+    void SaveLoginRecord()
     {
         lock (_loginRecordGate) TrySaveLoginRecord();
     }
 
-    static void TrySaveLoginRecord()
+    void TrySaveLoginRecord()
     {
         try
         {
@@ -538,15 +554,27 @@ public static partial class DuzarUvidoviv
     // Identifiers of the device are personal data: a log line only says whether there is one.
     static string Masked(string? identifier) => string.IsNullOrEmpty(identifier) ? "" : "***";
 
-    internal static void RaiseInitialized() => DuzarUvidovivInitialized?.Invoke();
+    internal void RaiseInitialized() => DuzarUvidovivInitialized?.Invoke();
 
-    internal static void RaiseIDFAResponse(string advertisingId, bool trackingEnabled, string errorMsg) =>
+    internal void RaiseIDFAResponse(string advertisingId, bool trackingEnabled, string errorMsg) =>
         IDFAResponseReceived?.Invoke(advertisingId, trackingEnabled, errorMsg);
 
     static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Back to a fresh process's state, for tests; the backend client is left to its owner.</summary>
-    internal static void Reset()
+    // A run that ended without a quit (a test's host disposed, a game restarted on the same client) leaves its
+    // session subscribed to the client: it lets go at the client's next event instead of acting for a dead run.
+    bool RunEnded()
+    {
+        if (!_run.IsShutDown) return false;
+        Detach();
+        return true;
+    }
+
+    /// <summary>
+    /// Lets go of what outlives the run: the client's events and the routed console. For a test that starts a fresh
+    /// session on the same client, as a restarted process would; the client itself is left to its owner.
+    /// </summary>
+    internal void Detach()
     {
         DuzarUvidovivClient.RequestSucceededEvent -= OnRequestSucceeded;
         DuzarUvidovivClient.RequestFailedEvent -= OnRequestFailed;
@@ -558,27 +586,5 @@ public static partial class DuzarUvidoviv
         if (_originalOut is not null) Console.SetOut(_originalOut);
         if (_originalError is not null) Console.SetError(_originalError);
         _originalOut = _originalError = null;
-        _velkoMono = null;
-        _platformSettings = null;
-        _appProperties = null;
-        _sessionPropertyFetcher = null;
-        _initialized = false;
-        _pendingLogin = false;
-        _loggedIn = false;
-        _pendingLoginForUserConsentChange = 0;
-        _loginAttempts = 0;
-        _attemptRunning = 0;
-        _loginAskedBeforeInitialize = false;
-        _idfa = null;
-        _pendingLoginWatcher = null;
-        AdvertisingInfo = new AdvertisingInfo();
-        _protectedStorage = null;
-        _loginStoreField = null;
-        _consentStore = new StorableData<UserConsentData>(PreferenceTextStorage.Instance);
-        _lookupStore = new StorableData<VelkoEventLookup>(PreferenceTextStorage.Instance);
-        ResetEventCache();
-        DuzarUvidovivInitialized = null;
-        IDFAResponseReceived = null;
-        DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = 10;
     }
 }
