@@ -64,6 +64,12 @@ public sealed class SettingsFile
         return new SettingsFile(path, fields, problem, warn);
     }
 
+    /// <summary>
+    /// The field's JSON value as the file holds it, or none: for a tool that rewrites the file and keeps the fields
+    /// it does not read, and for a value that is a structure of its own.
+    /// </summary>
+    public JsonElement? GetJson(string field) => _fields.TryGetValue(field, out var value) ? value : null;
+
     /// <summary>A text field; a value that is not a JSON string warns and gives none.</summary>
     public string? GetString(string field)
     {

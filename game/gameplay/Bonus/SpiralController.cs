@@ -12,8 +12,13 @@ using Kiln.Shake;
 /// stops and scores the number of the ground segment under it; an obstacle, an enemy or a raised edge knocks it
 /// away and loses the level, and a revive brings it back where it crashed.
 /// </summary>
-public class SpiralController : Behaviour
+public class SpiralController : Behaviour, IKeyBinder
 {
+    static readonly Key[] SteeringKeys = [Key.A, Key.D];
+
+    /// <summary>A and D steer on a keyboard.</summary>
+    public IReadOnlyCollection<Key> BoundKeys => SteeringKeys;
+
     public const float EndScale = 0.3f;
     public const string SegmentPrefix = "Ground_";
     const float SegmentProbeRadius = 0.2f;

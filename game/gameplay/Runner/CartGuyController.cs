@@ -13,8 +13,13 @@ using Kiln.Shake;
 /// runner falls. It handles every contact of the level (pick-ups, pads, obstacles, the finish) and its deaths and
 /// the one revive.
 /// </summary>
-public class CartGuyController : Behaviour
+public class CartGuyController : Behaviour, IKeyBinder
 {
+    static readonly Key[] SteeringKeys = [Key.A, Key.D];
+
+    /// <summary>A and D steer on a keyboard.</summary>
+    public IReadOnlyCollection<Key> BoundKeys => SteeringKeys;
+
     const float ProbeRadius = 0.2f;
     const float FallSeconds = 5f;
 

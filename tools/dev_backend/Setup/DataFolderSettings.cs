@@ -1,6 +1,7 @@
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kiln;
 using Kiln.Storage;
 
 namespace DevBackend.Setup;
@@ -43,16 +44,10 @@ public static class DataFolderSettings
 
     static void Update(string path, Action<JsonObject> change)
     {
-        JsonObject settings;
-        try
-        {
-            settings = File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject read ? read : [];
-        }
-        catch (JsonException)
-        {
-            // A file that does not read is replaced: the SDK could not have used it either.
-            settings = [];
-        }
+        // A file that does not read is replaced (the reader has said why): the SDK could not have used it either.
+        var file = SettingsFile.Read(path);
+        var settings = new JsonObject();
+        foreach (var field in file.FieldNames) settings[field] = JsonSerializer.SerializeToNode(file.GetJson(field));
         change(settings);
         Replace(path, settings.ToJsonString(Indented) + "\n");
     }

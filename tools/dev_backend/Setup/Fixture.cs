@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kiln;
 using Qarn.Platform.OzmClient;
 
 namespace DevBackend.Setup;
@@ -20,42 +21,59 @@ public sealed class Fixture
     /// <summary>By NFT id: the seconds left in its rewarding window.</summary>
     public IReadOnlyDictionary<string, long> RewardingWindows { get; init; } = new Dictionary<string, long>(StringComparer.Ordinal);
 
-    /// <exception cref="InvalidDataException">The file does not read as a fixture; the message says where.</exception>
-    public static Fixture Load(string path)
+    static readonly string[] Fields = ["consentNeeded", "tokenBalances", "rewardingWindows"];
+
+    /// <summary>
+    /// Reads the file through the one settings reader: a field that does not read is said once and answers as if
+    /// the file had not named it.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is missing or cannot be used at all.</exception>
+    public static Fixture Load(string path, Action<string>? warn = null)
     {
-        try
+        if (!File.Exists(path)) throw new InvalidDataException($"the fixture {path} does not exist");
+        var file = SettingsFile.Read(path, warn);
+        if (file.Problem is not null) throw new InvalidDataException($"the fixture {path} {file.Problem}");
+        file.WarnUnknownFields(Fields);
+
+        var balances = new Dictionary<string, (ContractType, string)>(StringComparer.Ordinal);
+        foreach (var nft in Entries(file, "tokenBalances"))
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            var root = document.RootElement;
-            var balances = new Dictionary<string, (ContractType, string)>(StringComparer.Ordinal);
-            var windows = new Dictionary<string, long>(StringComparer.Ordinal);
-            if (root.TryGetProperty("tokenBalances", out var b))
-                foreach (var nft in b.EnumerateObject())
-                {
-                    string name = nft.Value.TryGetProperty("contract", out var c) ? c.GetString() ?? "" : nameof(ContractType.Dorv);
-                    if (!Enum.TryParse<ContractType>(name, ignoreCase: true, out var contract) || !Enum.IsDefined(contract))
-                        throw new InvalidDataException($"the contract of \"{nft.Name}\" is neither ZDL nor Dorv: {name}");
-                    string tokens = nft.Value.GetProperty("tokens") switch
-                    {
-                        { ValueKind: JsonValueKind.Number } n => n.GetRawText(),
-                        var t => t.GetString() ?? "0",
-                    };
-                    if (!decimal.TryParse(tokens, NumberStyles.Number, CultureInfo.InvariantCulture, out _))
-                        throw new InvalidDataException($"the tokens of \"{nft.Name}\" are not a decimal number: {tokens}");
-                    balances[nft.Name] = (contract, tokens);
-                }
-            if (root.TryGetProperty("rewardingWindows", out var w))
-                foreach (var nft in w.EnumerateObject()) windows[nft.Name] = nft.Value.GetInt64();
-            return new Fixture
-            {
-                ConsentNeeded = !root.TryGetProperty("consentNeeded", out var consent) || consent.GetBoolean(),
-                TokenBalances = balances,
-                RewardingWindows = windows,
-            };
+            if (Balance(nft.Value) is { } balance) balances[nft.Name] = balance;
+            else file.Warn("tokenBalances", $"gives \"{nft.Name}\" no contract (ZDL or Dorv) with decimal tokens");
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or InvalidOperationException or KeyNotFoundException or FormatException)
+        var windows = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var nft in Entries(file, "rewardingWindows"))
         {
-            throw new InvalidDataException($"{path} is not a fixture: {e.Message}", e);
+            if (nft.Value.ValueKind == JsonValueKind.Number && nft.Value.TryGetInt64(out long secs) && secs >= 0) windows[nft.Name] = secs;
+            else file.Warn("rewardingWindows", $"gives \"{nft.Name}\" no whole number of seconds");
         }
+        return new Fixture
+        {
+            ConsentNeeded = file.GetBool("consentNeeded") ?? true,
+            TokenBalances = balances,
+            RewardingWindows = windows,
+        };
+    }
+
+    static IEnumerable<JsonProperty> Entries(SettingsFile file, string field)
+    {
+        if (file.GetJson(field) is not { } value) return [];
+        if (value.ValueKind == JsonValueKind.Object) return value.EnumerateObject().ToList();
+        file.Warn(field, "is not an object by NFT id");
+        return [];
+    }
+
+    static (ContractType, string)? Balance(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object) return null;
+        string name = value.TryGetProperty("contract", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString()! : nameof(ContractType.Dorv);
+        if (!Enum.TryParse<ContractType>(name, ignoreCase: true, out var contract) || !Enum.IsDefined(contract) || int.TryParse(name, out _)) return null;
+        string? tokens = value.TryGetProperty("tokens", out var t) ? t.ValueKind switch
+        {
+            JsonValueKind.Number => t.GetRawText(),
+            JsonValueKind.String => t.GetString(),
+            _ => null,
+        } : null;
+        return tokens is not null && decimal.TryParse(tokens, NumberStyles.Number, CultureInfo.InvariantCulture, out _) ? (contract, tokens) : null;
     }
 }
