@@ -18,7 +18,7 @@ public static class ShopLook
     static readonly Color ItemFace = new(0.93f, 0.94f, 0.98f);
     static readonly Color LockedFace = new(0.62f, 0.64f, 0.72f);
 
-    /// <summary>The shop's canvas "UICanvas" with the exit button and the coin count; returns the coin text.</summary>
+    /// <summary>The shop's canvas "UICanvas" with the exit button and the coin count (the preview stands between them).</summary>
     public static (Canvas Canvas, Button Exit, Text Coins) TopBar()
     {
         var canvas = Ui.Canvas(RandomUnlock.UiCanvasName, 10);
@@ -28,8 +28,6 @@ public static class ShopLook
         ScreenKit.Icon("Cross", exit.Entity, GameArt.Close, 76f);
         var coins = ScreenKit.CoinCounter("ShopCoins", canvas.Entity, new Vector2(1f, 1f), new Vector2(-40f, -65f));
         coins.Rect().ParentRect!.Pivot = new Vector2(1f, 1f);
-        var title = ScreenKit.Title("Title", canvas.Entity, "SHOP", 110f);
-        title.UiRect.Place(Top, new Vector2(0f, -125f), new Vector2(500f, 150f));
         return (canvas, exit, coins);
     }
 
@@ -77,7 +75,7 @@ public static class ShopLook
         int column = index % Columns, row = index / Columns;
         float x = (column - (Columns - 1) / 2f) * (ItemSize + ItemGap);
         float y = -topMargin - row * (ItemSize + ItemGap);
-        var button = ScreenKit.Button("Item" + ShopRules.Decimal(id), parent, "", ItemFace, new Vector2(ItemSize, ItemSize));
+        var button = ScreenKit.Button(ItemName(category, id), parent, "", ItemFace, new Vector2(ItemSize, ItemSize));
         var face = (Image)button.TargetGraphic!;
         face.CornerRadius = 44f;
         face.UiRect.Place(Top, new Vector2(x, y), new Vector2(ItemSize, ItemSize));
@@ -105,6 +103,14 @@ public static class ShopLook
         item.Lock();
         return item;
     }
+
+    /// <summary>An item button's name: "Skin", "Cart" or "Brick" and the id.</summary>
+    public static string ItemName(GameSkinCategory category, int id) => category switch
+    {
+        GameSkinCategory.CART => "Cart",
+        GameSkinCategory.BRICK => "Brick",
+        _ => "Skin",
+    } + ShopRules.Decimal(id);
 
     /// <summary>The unlock-random button with its price; returns the button and the price text.</summary>
     public static (Button Button, Text Price) UnlockButton(Entity parent, Vector2 at)
