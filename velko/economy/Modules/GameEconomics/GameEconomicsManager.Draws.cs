@@ -105,6 +105,17 @@ public sealed partial class GameEconomicsManager
     /// </summary>
     PayoutContentItem? ChooseTargetedValue(PayoutSpecification spec, DrawEntry entry)
     {
+        var distances = SortedDistances(spec, entry);
+        long total = TargetedTotal(distances);
+        if (total <= 0) return null;
+        // A total that fits keeps the 32-bit draw, so seeded runs repeat as before.
+        long r = total <= int.MaxValue ? GameRandom.Range(0, (int)total) : GameRandom.Range(0L, total);
+        return FindPayout(distances[TargetedIndex(distances, r)].payoutContext);
+    }
+
+    /// <summary>The included items' distances from the value one more result needs, farthest first.</summary>
+    internal List<PayoutValueDistanceEntry> SortedDistances(PayoutSpecification spec, DrawEntry entry)
+    {
         long target = spec.drawModeValue;
         long needed = target + (long)entry.totalDrawCount * (target - entry.GetAverageValue());
         var distances = new List<PayoutValueDistanceEntry>(spec.includedPayoutItems.Count);
@@ -112,19 +123,27 @@ public sealed partial class GameEconomicsManager
         {
             if (FindPayout(name) is { } item) distances.Add(new PayoutValueDistanceEntry(Math.Abs(item.GetExpectedValue() - needed), name));
         }
-        if (distances.Count < 2) return null;
         distances.Sort(PayoutValueDistanceEntry.DistanceComparer);
-        long nearest = distances[^1].distance;
+        return distances;
+    }
+
+    /// <summary>The number of copies in the pool the sorted distances make; 0 for fewer than two.</summary>
+    internal static long TargetedTotal(List<PayoutValueDistanceEntry> sorted)
+    {
         long total = 0;
-        for (int i = 0; i < distances.Count; i++) total += Copies(i, distances[i].distance, nearest);
-        if (total <= 0) return null;
-        long r = total <= int.MaxValue ? GameRandom.Range(0, (int)total) : GameRandom.Range(0L, total);
-        for (int i = 0; i < distances.Count; i++)
+        for (int i = 0; i < sorted.Count; i++) total += Copies(i, sorted[i].distance, sorted[^1].distance);
+        return total;
+    }
+
+    /// <summary>The position whose run of copies, counted in sorted order, holds <paramref name="r"/>.</summary>
+    internal static int TargetedIndex(List<PayoutValueDistanceEntry> sorted, long r)
+    {
+        for (int i = 0; i < sorted.Count; i++)
         {
-            r -= Copies(i, distances[i].distance, nearest);
-            if (r < 0) return FindPayout(distances[i].payoutContext);
+            r -= Copies(i, sorted[i].distance, sorted[^1].distance);
+            if (r < 0) return i;
         }
-        return null;
+        return sorted.Count - 1;
     }
 
     static long Copies(int position, long distance, long nearest)
