@@ -50,6 +50,16 @@ public sealed class RunnerTests
         Assert.Equal(x, s.Runner.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [MemberData(nameof(Drags.FrameRates), MemberType = typeof(Drags))]
+    public void A_drag_of_sixty_pixels_moves_the_runner_the_same_at_any_frame_rate(int fps)
+    {
+        using var s = Run(TestLevels.Straight(400));
+        float moved = Drags.Drag(s.Host, fps, 60f, () => s.Runner.Transform.Position.X);
+        // A pixel moves the runner its side speed times the nominal step, 0.02 units, as a 60 Hz display always did.
+        Assert.Equal(60f * s.Runner.sideSpeed * 0.02f, moved, 3);
+    }
+
     // The probe reaches 0.2 past each edge and a laid piece covers it up to 0.375 beyond its centre, so pieces
     // half a unit apart span the five units with eight bricks; half of them leave the runner in the gap.
     [Theory]

@@ -157,6 +157,7 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
             Root.StartRoutine(WaitForInterstitial(coolOff));
             return;
         }
+        if (!HasConsentFlags("interstitial", () => RequestInterstitialAd(0))) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[Max AD PROVIDER] Requesting Interstitial Ad after {0} seconds delaying",
             (Clock.Now - _lastInterstitialRequest).TotalSeconds));
         _lastInterstitialRequest = Clock.Now;
@@ -188,6 +189,7 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
             Root.StartRoutine(WaitForRewardedAd(coolOff));
             return;
         }
+        if (!HasConsentFlags("rewarded", () => RequestRewardedAd(0))) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[Max AD PROVIDER] RequestRewardedAd after {0} seconds delaying",
             (Clock.Now - _lastRewardedRequest).TotalSeconds));
         _lastRewardedRequest = Clock.Now;
@@ -195,6 +197,26 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
         Ads.CallbackRewardedAdRequested(rewardedAdUnitId, keywords);
         MaxSdk.LoadRewardedAd(rewardedAdUnitId);
         rewardedAdLoading = true;
+    }
+
+    readonly HashSet<string> _waitingForConsentFlags = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether the ad network has the player's consent flags: it may not load before, as it would load for a
+    /// player whose answer it does not know. Until then the request is made again once the flags are given.
+    /// </summary>
+    bool HasConsentFlags(string format, Action again)
+    {
+        if (MaxSdk.Consent is not null) return true;
+        if (_waitingForConsentFlags.Add(format)) Root.StartRoutine(AfterConsentFlags(format, again));
+        return false;
+    }
+
+    IEnumerator AfterConsentFlags(string format, Action again)
+    {
+        while (MaxSdk.Consent is null) yield return null;
+        _waitingForConsentFlags.Remove(format);
+        again();
     }
 
     IEnumerator WaitForInterstitial(int coolOff) => WaitThenRequest("Interstitial", coolOff, RequestInterstitialAd);
@@ -393,6 +415,8 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
     IEnumerator WaitAndRequestBanner(MaxBannerPosition position, float delay)
     {
         if (delay > 0) yield return new WaitRealSeconds(delay);
+        // No banner before the ad network has the player's consent flags.
+        while (MaxSdk.Consent is null) yield return null;
         Ads.CallbackBannerAdRequested(bannerAdUnitId, GetBannerKeywords());
         MaxSdk.CreateBanner(bannerAdUnitId, position);
         MaxSdk.SetBannerBackgroundColor(bannerAdUnitId, Color.White);

@@ -1,22 +1,12 @@
 using Platform;
 using Kiln;
-using Velko.Common.Classes;
 using Velko.Common.Classes.Analytics;
 using Velko.Common.Initialization;
 using Velko.Common.Installers;
-using Velko.Modules.ABTesting;
 using Velko.Modules.AdManagement;
 using Velko.Modules.Analytics;
 using Velko.Modules.Analytics.Adaptors;
-using Velko.Modules.Attribution;
 using Velko.Modules.Consent;
-using Velko.Modules.Data;
-using Velko.Modules.GameEconomics;
-using Velko.Modules.GameEvents;
-using Velko.Modules.GameStates;
-using Velko.Modules.ML;
-using Velko.Modules.Modding;
-using Velko.Modules.UI;
 using Velko.Platform;
 
 namespace Velko.Common.Setup;
@@ -52,19 +42,10 @@ public static class VelkoSdkAssets
     /// <summary>A deployment's ad ids, keys and tokens: a flat JSON object in the data folder, named by the settings' fields.</summary>
     public const string AdSettingsFileName = "ad-settings.json";
 
-    static readonly string[] SettingsInstallerOrder =
-    [
-        nameof(MachineLearningSettingsInstaller), nameof(GameEventSettingsInstaller), nameof(DataSettingsInstaller),
-        nameof(GameModSettingsInstaller), nameof(ABTestingSettingsInstaller), nameof(GameStateSettingsInstaller),
-        nameof(AdSettingsInstaller), nameof(AnalyticsSettingsInstaller), nameof(AttributionSettingsInstaller),
-        nameof(UISettingsInstaller), nameof(GameEconomicsSettingsInstaller), nameof(ConsentSettingsInstaller),
-    ];
-
     public static void Register()
     {
         RegisterSteps();
-        RegisterSettings();
-        RegisterInstallers();
+        foreach (var module in VelkoModules.All) module.RegisterAssets();
         ConsentPopUpTemplates.Register();
         // The backend host, API key and trusted certificate are the tester's, outside the repository.
         Resources.Register(DuzarUvidovivSettings.ResourceName, () => BackendSettings.Load(Device.PersistentDataPath).ToAsset());
@@ -83,37 +64,18 @@ public static class VelkoSdkAssets
     {
         DefaultContextOptions = DefaultContexts(),
         PossibleContextOptions = PossibleContexts(),
-        SettingsInstallers = SettingsInstallerOrder.Select(name => Load<IInstaller>(InstallerFolder + name)).ToList(),
+        SettingsInstallers = VelkoModules.All.Select(module => Load<IInstaller>(InstallerFolder + module.InstallerName)).ToList(),
         RootInitStep = Load<SDKInitializationStep>(RootStep),
         GlobalConfig = Load<VelkoGlobalConfig>(GlobalConfig),
     };
 
-    /// <summary>Every module's own default; the ad and consent modules start from the Android variant, as this game ships for Android.</summary>
+    /// <summary>Every module's own default context, in the modules' order.</summary>
     public static List<ModuleContextOption> DefaultContexts() =>
-    [
-        new(MachineLearningManager.ModuleKey, "Base"),
-        new(GameEventManager.ModuleKey, "Base"),
-        new(DataManager.ModuleKey, "Base"),
-        new(GameModManager.ModuleKey, "Base"),
-        new(ABTestingManager.ModuleKey, "Base"),
-        new(GameStateManager.ModuleKey, "Base"),
-        new(AdManager.ModuleKey, "Android"),
-        new(AnalyticsManager.ModuleKey, "Base"),
-        new(AttributionManager.ModuleKey, "Base"),
-        new(UIManager.ModuleKey, "AndroidDefault"),
-        new(GameEconomicsManager.ModuleKey, "Base"),
-        new(ConsentManager.ModuleKey, "Android"),
-    ];
+        VelkoModules.All.Select(module => new ModuleContextOption(module.Key, module.DefaultContext)).ToList();
 
     /// <summary>The device-dependent variants: the one that matches the running device replaces the default.</summary>
     public static List<ModuleContextOption> PossibleContexts() =>
-    [
-        new(AdManager.ModuleKey, "Android"),
-        new(AdManager.ModuleKey, "IOS"),
-        new(UIManager.ModuleKey, "AndroidDefault"),
-        new(ConsentManager.ModuleKey, "Android"),
-        new(ConsentManager.ModuleKey, "IOS"),
-    ];
+        VelkoModules.All.SelectMany(module => module.DeviceContexts.Select(context => new ModuleContextOption(module.Key, context))).ToList();
 
     static void RegisterSteps()
     {
@@ -144,79 +106,33 @@ public static class VelkoSdkAssets
             return step;
         });
 
-    static void RegisterSettings()
+    /// <summary>The stand-in's key and placeholder ad units, then a deployment's own from <see cref="AdSettingsFileName"/>.</summary>
+    internal static void ConfigureAds(AdSettings ad)
     {
-        Settings<MachineLearningSettings>("VelkoCoreInitializationStep");
-        Settings<GameEventSettings>("VelkoCoreInitializationStep");
-        Settings<DataSettings>("VelkoCoreInitializationStep");
-        Settings<GameModSettings>("FirebaseABTestingInitializationStep");
-        Settings<ABTestingSettings>("FirebaseABTestingInitializationStep", VelkoRemoteConfigDefaults.Fill);
-        Settings<GameStateSettings>("VelkoCoreInitializationStep");
-        Settings<AdSettings>("AdManagerInitializationStep", ad =>
+        ad.SetAppLovinSDKKey(StandInAppLovinSdkKey);
+        ad.SetInterstitialAdID(PlaceholderInterstitialAdId);
+        ad.SetRewardedAdID(PlaceholderRewardedAdId);
+        ad.SetBannerAdID(PlaceholderBannerAdId);
+        var deployment = SettingsFile.InDataFolder(AdSettingsFileName);
+        foreach (var name in deployment.FieldNames)
         {
-            ad.SetAppLovinSDKKey(StandInAppLovinSdkKey);
-            ad.SetInterstitialAdID(PlaceholderInterstitialAdId);
-            ad.SetRewardedAdID(PlaceholderRewardedAdId);
-            ad.SetBannerAdID(PlaceholderBannerAdId);
-            var deployment = SettingsFile.InDataFolder(AdSettingsFileName);
-            foreach (var name in deployment.FieldNames)
-            {
-                if (deployment.GetString(name) is { } value && !ad.TryOverride(name, value)) deployment.Warn(name, "is not an ad setting");
-            }
-        });
-        Settings<AnalyticsSettings>("AnalyticsInitializationStep", analytics => analytics.analyticsAdaptors =
-        [
-            Adaptor<DuzarUvidovivAnalyticsAdaptor>("VelkoSDKInitializationStep"),
-            Adaptor<FirebaseAnalyticsAdaptor>("FirebaseAnalyticsInitializationStep"),
-            Adaptor<GameAnalyticsAdaptor>("GameAnalyticsSDKInitializationStep"),
-            Adaptor<FacebookAnalyticsAdaptor>("FacebookSDKInitializationStep"),
-        ]);
-        Settings<AttributionSettings>("AdjustSDKInitializationStep");
-        Settings<UISettings>("VelkoCoreInitializationStep");
-        Settings<GameEconomicsSettings>("VelkoCoreInitializationStep");
-        Settings<ConsentSettings>("ConsentInitializationStep");
+            if (deployment.GetString(name) is { } value && !ad.TryOverride(name, value)) deployment.Warn(name, "is not an ad setting");
+        }
     }
+
+    /// <summary>The four analytics services, each ready when its service's step completes.</summary>
+    internal static void ConfigureAnalytics(AnalyticsSettings analytics) => analytics.analyticsAdaptors =
+    [
+        Adaptor<DuzarUvidovivAnalyticsAdaptor>("VelkoSDKInitializationStep"),
+        Adaptor<FirebaseAnalyticsAdaptor>("FirebaseAnalyticsInitializationStep"),
+        Adaptor<GameAnalyticsAdaptor>("GameAnalyticsSDKInitializationStep"),
+        Adaptor<FacebookAnalyticsAdaptor>("FacebookSDKInitializationStep"),
+    ];
 
     /// <summary>An analytics adaptor that becomes ready when its service's step completes.</summary>
     static T Adaptor<T>(string step) where T : AnalyticsAdaptor, new() =>
         new() { Name = typeof(T).Name, InitStep = Load<SDKInitializationStep>(StepFolder + step) };
 
-    static void Settings<T>(string step, Action<T>? configure = null) where T : ModuleSettings, new() =>
-        Resources.Register(SettingsFolder + typeof(T).Name, () =>
-        {
-            var settings = new T { Name = typeof(T).Name, ModuleInitializationStep = Load<SDKInitializationStep>(StepFolder + step) };
-            configure?.Invoke(settings);
-            return settings;
-        });
-
-    static void RegisterInstallers()
-    {
-        Installer<MachineLearningSettingsInstaller, MachineLearningSettings>(() => new());
-        Installer<GameEventSettingsInstaller, GameEventSettings>(() => new());
-        Installer<DataSettingsInstaller, DataSettings>(() => new());
-        Installer<GameModSettingsInstaller, GameModSettings>(() => new());
-        Installer<ABTestingSettingsInstaller, ABTestingSettings>(() => new());
-        Installer<GameStateSettingsInstaller, GameStateSettings>(() => new());
-        Installer<AdSettingsInstaller, AdSettings>(() => new());
-        Installer<AnalyticsSettingsInstaller, AnalyticsSettings>(() => new());
-        Installer<AttributionSettingsInstaller, AttributionSettings>(() => new());
-        Installer<UISettingsInstaller, UISettings>(() => new());
-        Installer<GameEconomicsSettingsInstaller, GameEconomicsSettings>(() => new());
-        // Its class default lists only the iOS variant; this Android build needs its own key.
-        Installer<ConsentSettingsInstaller, ConsentSettings>(() => new() { ContextKeys = ["Android", "IOS"] });
-    }
-
-    static void Installer<TInstaller, TSettings>(Func<TInstaller> make)
-        where TInstaller : ModuleSettingsInstaller<TInstaller, TSettings>
-        where TSettings : ModuleSettings =>
-        Resources.Register(InstallerFolder + typeof(TInstaller).Name, () =>
-        {
-            var installer = make();
-            installer.Name = typeof(TInstaller).Name;
-            installer.Settings = Load<TSettings>(SettingsFolder + typeof(TSettings).Name);
-            return installer;
-        });
-
-    static T Load<T>(string name) where T : class =>
+    internal static T Load<T>(string name) where T : class =>
         Resources.Load<T>(name) ?? throw new InvalidOperationException($"the SDK asset '{name}' is not registered as a {typeof(T).Name}");
 }

@@ -25,24 +25,28 @@ public sealed class FacebookAnalyticsAdaptor : AnalyticsAdaptor
     public override void SetConsent(bool isConsentGranted)
     {
         base.SetConsent(isConsentGranted);
+        // The service hears the answer before anything that waited for it.
         FacebookSdk.SetDataCollectionEnabled(isConsentGranted);
+        ClearQueue();
     }
 
+    /// <summary>Sends what waited once the service is ready and the player agreed; drops it on a decline.</summary>
     public override void ClearQueue()
     {
+        if (!MaySend && !ConsentDeclined) return;
         var queued = _queuedEvents.ToArray();
         _queuedEvents.Clear();
-        if (!isConsentGranted) return;
+        if (ConsentDeclined) return;
         foreach (var e in queued) FacebookSdk.LogAppEvent(e.eventName, e.sumValue, e.parameters);
     }
 
     void SendEvent(string eventName, float? sumValue = null, Dictionary<string, object>? parameters = null)
     {
-        // Without consent the event is dropped here rather than kept: it may never be sent.
-        if (!isConsentGranted) return;
+        // Declined: dropped here rather than kept, as it may never be sent.
+        if (ConsentDeclined) return;
         // A resume can make the adaptor ready before the module empties the queue; what comes then waits
         // behind what was queued, so the service sees the events in the order they happened.
-        if (isAdaptorReady && _queuedEvents.Count == 0) FacebookSdk.LogAppEvent(eventName, sumValue, parameters);
+        if (MaySend && _queuedEvents.Count == 0) FacebookSdk.LogAppEvent(eventName, sumValue, parameters);
         else _queuedEvents.Add(new EventArgs(eventName, sumValue, parameters));
     }
 

@@ -32,8 +32,17 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
         else action();
     };
 
+    string? _pendingUserId;
+
+    // The player's id is theirs too: it goes with the answer, like the events.
     public override void SetUserId(string userId)
     {
+        if (ConsentDeclined) return;
+        if (!ConsentApplied)
+        {
+            _pendingUserId = userId;
+            return;
+        }
         Log.Info("[TRACK] Firebase User Id is set to: " + LogMask.Id(userId));
         FirebaseAnalytics.SetUserId(userId);
         RunFromMainThread(() => Crashlytics.SetUserId(userId));
@@ -42,23 +51,32 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
     public override void SetConsent(bool isConsentGranted)
     {
         base.SetConsent(isConsentGranted);
+        // The service hears the answer before anything that waited for it.
         FirebaseAnalytics.SetAnalyticsCollectionEnabled(isConsentGranted);
+        if (_pendingUserId is { } userId)
+        {
+            _pendingUserId = null;
+            SetUserId(userId);
+        }
+        ClearQueue();
     }
 
+    /// <summary>Sends what waited once the service is ready and the player agreed; drops it on a decline.</summary>
     public override void ClearQueue()
     {
+        if (!MaySend && !ConsentDeclined) return;
         var queued = _queuedEvents.ToArray();
         _queuedEvents.Clear();
-        if (!isConsentGranted) return;
+        if (ConsentDeclined) return;
         foreach (var e in queued) LogToService(e);
     }
 
     void SendEvent(string eventId, Parameter[]? parameters = null)
     {
-        // Without consent the event is dropped here rather than kept: it may never be sent.
-        if (!isConsentGranted) return;
+        // Declined: dropped here rather than kept, as it may never be sent.
+        if (ConsentDeclined) return;
         var e = new EventArgs(eventId, parameters);
-        if (isAdaptorReady) LogToService(e);
+        if (MaySend) LogToService(e);
         else _queuedEvents.Add(e);
     }
 

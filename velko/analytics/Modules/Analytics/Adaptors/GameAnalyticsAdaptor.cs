@@ -53,16 +53,33 @@ public sealed class GameAnalyticsAdaptor : AnalyticsAdaptor
 
     public IReadOnlyList<EventArgs> QueuedEvents => _queuedEvents;
 
-    public override void SetUserId(string userId) => GameAnalyticsSdk.SetCustomId(userId);
+    string? _pendingUserId;
+
+    // The player's id is theirs too: it goes with the answer, like the events.
+    public override void SetUserId(string userId)
+    {
+        if (ConsentDeclined) return;
+        if (ConsentApplied) GameAnalyticsSdk.SetCustomId(userId);
+        else _pendingUserId = userId;
+    }
 
     public override void SetConsent(bool isConsentGranted)
     {
         base.SetConsent(isConsentGranted);
+        // The service hears the answer before anything that waited for it.
         GameAnalyticsSdk.SetEnabledEventSubmission(isConsentGranted);
+        if (_pendingUserId is { } userId)
+        {
+            _pendingUserId = null;
+            SetUserId(userId);
+        }
+        ClearQueue();
     }
 
+    /// <summary>Sends what waited once the service is ready and the player agreed; drops it on a decline.</summary>
     public override void ClearQueue()
     {
+        if (!MaySend && !ConsentDeclined) return;
         var queued = _queuedEvents.ToArray();
         _queuedEvents.Clear();
         foreach (var e in queued) SendEvent(e);
@@ -70,9 +87,9 @@ public sealed class GameAnalyticsAdaptor : AnalyticsAdaptor
 
     void SendEvent(EventArgs args)
     {
-        // Without consent the event is dropped here rather than kept: it may never be sent.
-        if (!isConsentGranted) return;
-        if (!isAdaptorReady)
+        // Declined: dropped here rather than kept, as it may never be sent.
+        if (ConsentDeclined) return;
+        if (!MaySend)
         {
             _queuedEvents.Add(args);
             return;
