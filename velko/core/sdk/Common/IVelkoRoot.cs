@@ -54,6 +54,6 @@ public interface IVelkoRoot
 
     IGameEconomicsManager GameEconomicsManager { get; }
 
-    /// <summary>The player-modelling containers as the stored records read them.</summary>
-    IMLRecords MLRecords { get; }
+    /// <summary>The player-modelling containers as the stored records read them; the modelling module puts its own in at start-up.</summary>
+    IMLRecords MLRecords { get; set; }
 }
