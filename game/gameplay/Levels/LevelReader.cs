@@ -117,12 +117,11 @@ public static class LevelReader
         ArgumentNullException.ThrowIfNull(jsonLevel);
         var (file, position) = Locate(levelNumber);
         if (file < 0 || position < 1) throw new ArgumentOutOfRangeException(nameof(levelNumber), "level numbers start at 1");
-        var data = Read<LevelJSONData>(LevelFileName(file)) ?? new LevelJSONData();
-        var levels = new List<LevelJSON>(data.levels);
+        var levels = new List<LevelJSON>(Read<LevelJSONData>(LevelFileName(file))?.levels ?? []);
         if (position - 1 < levels.Count) levels[position - 1] = jsonLevel;
         else levels.Add(jsonLevel);
-        data.levels = levels.ToArray();
-        return WriteFile(LevelFileName(file), RecordJson.ToJson(data));
+        // A new root: the one read is shared with the run's other readers and stays as the file is until it changes.
+        return WriteFile(LevelFileName(file), RecordJson.ToJson(new LevelJSONData { levels = levels.ToArray() }));
     }
 
     /// <summary>Development only: replaces the first normal level file with the given text.</summary>
@@ -160,11 +159,29 @@ public static class LevelReader
         return sum;
     }
 
-    /// <summary>A level file parsed, or null when it is missing or does not parse (logged).</summary>
+    /// <summary>
+    /// A level file parsed, or null when it is missing or does not parse (logged). A file is parsed once per run
+    /// and again only when it changes on disk: every level start reads its record, and parsing the whole file
+    /// of forty levels each time was most of a level's load. The records handed out are shared; nothing that
+    /// plays a level changes them.
+    /// </summary>
     static T? Read<T>(string name) where T : class, new()
     {
+        if (Resources.FindText(name) is not { } path) return null;
+        var file = new FileInfo(path);
+        var stamp = (file.LastWriteTimeUtc, file.Length);
+        var parsed = PerRun.Get<ParsedFiles>().ByName;
+        if (parsed.TryGetValue(name, out var kept) && kept.Path == path && kept.Stamp == stamp && kept.Data is T same) return same;
         var asset = Resources.LoadText(name);
-        return asset is null ? null : Parse<T>(name, asset.Text);
+        var data = asset is null ? null : Parse<T>(name, asset.Text);
+        if (data is null) parsed.Remove(name);
+        else parsed[name] = (path, stamp, data);
+        return data;
+    }
+
+    sealed class ParsedFiles
+    {
+        public readonly Dictionary<string, (string Path, (DateTime, long) Stamp, object Data)> ByName = new(StringComparer.Ordinal);
     }
 
     static T? Parse<T>(string name, string text) where T : class, new()
@@ -182,6 +199,8 @@ public static class LevelReader
             return false;
         }
         string folder = LevelFilesFolder ?? Resources.AssetsRoot;
+        // The next read parses the file as written, even should its time and size match the old one's.
+        PerRun.Get<ParsedFiles>().ByName.Remove(name);
         return AtomicFile.WriteAllText(Path.Combine(folder, name + ".json"), json + "\n");
     }
 }
