@@ -34,6 +34,8 @@ status=0
 # The whole solution builds first, so the app and the benchmarks cannot rot unnoticed.
 dotnet build BrickRunner.slnx --nologo -v quiet
 dotnet test BrickRunner.slnx --nologo --no-build "$@" 2>&1 | tee "$log" || status=$?
+# The shipped game is a Release build: its main-thread check is run there too, not only in the Debug build above.
+dotnet test tests/Kiln.Storage.Tests -c Release --nologo --filter "FullyQualifiedName~PrefsTests.Calls_off_the_main_thread_are_refused" 2>&1 | tee -a "$log" || status=$?
 # One closing line for the whole run, summed over every test assembly.
 awk '/^(Passed|Failed)!/ { for (i = 1; i <= NF; i++) { if ($i == "Passed:") p += $(i+1); if ($i == "Failed:") f += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
      END { gsub(",", "", p); printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"

@@ -18,14 +18,14 @@ public static class LevelWindowFrames
     // The run starts with a tap, then the finger stays down; frames from WarmupFrames on are measured.
     // The start screen ("TAP TO PLAY") stands untouched up to MenuFrames, its allocations counted from MenuFrom.
     const int MenuFrom = 60, MenuFrames = 180, WarmupFrames = 420, Measured = 600;
-    static int Rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out int r) ? r : 5;
+    static int _rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out int r) ? r : 5;
 
     public static int Run(string[] args)
     {
         bool dump = args.Contains("--dump");
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         Log.EchoToStandardOutput = dump;
-        if (dump) Rounds = 1;
+        if (dump) _rounds = 1;
         Finger.Dump = dump;
         using var host = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, FrameLimit = WarmupFrames + Measured + 1, Unpaced = true })
             ?? throw new InvalidOperationException("no window (run under xvfb-run)");
@@ -45,7 +45,7 @@ public static class LevelWindowFrames
         var engineCpu = new List<double>();
         var bareCpu = new List<double>();
         double menuAllocated = 0;
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < _rounds; round++)
         {
             var run = EngineRun(host, recorder, round);
             engineCpu.Add(run.CpuPerFrame);
@@ -69,7 +69,7 @@ public static class LevelWindowFrames
         double under = engineFrames.Count(f => f < 1.0 / 60.0) / (double)engineFrames.Count;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"running level, {Width}x{Height}, 4x MSAA, {recorder.MeshCount} meshes and {recorder.ScreenCount} screen pictures a frame; " +
-            $"median of {Rounds} alternating runs of {Measured} frames: engine {e * 1000:0.00} ms/frame (95th percentile {Percentile(engineFrames, 0.95) * 1000:0.00} ms, " +
+            $"median of {_rounds} alternating runs of {Measured} frames: engine {e * 1000:0.00} ms/frame (95th percentile {Percentile(engineFrames, 0.95) * 1000:0.00} ms, " +
             $"{under * 100:0.0} % of frames under 16.7 ms), bare raylib {bm * 1000:0.00} ms/frame (95th percentile {Percentile(bareFrames, 0.95) * 1000:0.00} ms), " +
             $"ratio {e / bm:0.00}x; processor time a frame (all threads): engine {Percentile(engineCpu, 0.5) * 1000:0.00} ms, bare {Percentile(bareCpu, 0.5) * 1000:0.00} ms, ratio {Percentile(engineCpu, 0.5) / Percentile(bareCpu, 0.5):0.00}x; " +
             $"the engine allocated {allocated:0} B per running frame and {menuAllocated:0} B per frame on the level's start screen, on the main thread"));
@@ -271,12 +271,12 @@ sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
 
     public IEnumerable<(string Type, int Count)> Measured()
     {
-        lock (ByType)
+        lock (_gate)
             return Samples.Where(s => Windows.Any(w => s.At >= w.From && s.At <= w.To)).GroupBy(s => s.Type)
                 .Select(g => (g.Key, g.Count())).OrderByDescending(g => g.Item2).ToList();
     }
 
-    readonly object ByType = new();
+    readonly object _gate = new();
 
     protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
     {
@@ -289,6 +289,6 @@ sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
         if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
         int i = e.PayloadNames!.IndexOf("TypeName");
         string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
-        lock (ByType) Samples.Add((e.TimeStamp, type));
+        lock (_gate) Samples.Add((e.TimeStamp, type));
     }
 }

@@ -1,6 +1,8 @@
 using Kiln;
 using Kiln.Window;
+using Qarn.Platform;
 using Velko.Common.Utils;
+using Velko.Platform;
 using Velko.Platform.Core;
 
 namespace App;
@@ -29,7 +31,11 @@ public static class GameLauncher
         }
 
         // The run owns its publisher backend client; the SDK reaches it through the client's static surface.
-        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
+        // Its lines go to the log file; the console shows a failure's one line, never its stack trace.
+        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions { Log = EngineClientLog.Instance }));
+        // The same for the rewards backend client; the rewards SDK gives it its host and certificate.
+        var rewards = new QarnPlatformClientCore(new QarnPlatformClientOptions());
+        using var rewardsScope = QarnPlatformClient.Use(rewards);
 
         // A run without --seed still logs its seed, so any run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
@@ -41,6 +47,7 @@ public static class GameLauncher
         }
         finally
         {
+            if (rewards.OzmClient is not null) rewards.Close();
             Log.CloseFile();
         }
     }

@@ -37,11 +37,16 @@ static class LevelRecipes
             if (n >= 6 && c == chunks / 2 && n % 2 == 0) b.KeyAhead();
             if (n >= 10 && n % 3 == 1 && c == chunks / 3) b.Curve(rng.Next(2) == 0 ? 1 : -1);
             if (n >= 18 && n % 3 == 1 && c == 2 * chunks / 3) b.Curve(rng.Next(2) == 0 ? 1 : -1);
+            // Added without a draw from the level's random source, so the rest of the level stays as it was.
+            if (HasFaller(n) && c == chunks - 2) b.Chunk("faller");
         }
         if (n == 1) b.Chunk("gap");
         b.Finish();
         return b.Level;
     }
+
+    /// <summary>Every fourth level from 12 on jumps up onto a raised stretch and drops off its end.</summary>
+    public static bool HasFaller(int n) => n >= 12 && n % 4 == 0;
 
     static List<string> Available(int n)
     {
@@ -108,10 +113,11 @@ sealed class LevelBuilder
         BrickRow(12, 0, 10);
     }
 
-    void Ground(double from, double length)
+    void Ground(double from, double length, double top = 0)
     {
         var (x, z) = At(from + length / 2, 0);
-        _grounds.Add(new LevelJSONGround { x = x, y = -0.5, z = z, sX = HalfWidth * 2, sY = 1, sZ = R(length), rY = Yaw });
+        // A block reaches from a unit below the track up to its top.
+        _grounds.Add(new LevelJSONGround { x = x, y = (top - 1) / 2, z = z, sX = HalfWidth * 2, sY = top + 1, sZ = R(length), rY = Yaw });
         foreach (int side in new[] { -1, 1 })
         {
             var (sx, sz) = At(from + length / 2, side * (HalfWidth + 2.2));
@@ -131,16 +137,16 @@ sealed class LevelBuilder
     LevelJSONItem Item(int t, double x, double y, double z, double sx, double sy, double sz) =>
         new() { t = t, x = x, y = y, z = z, sX = sx, sY = sy, sZ = sz, rY = Yaw };
 
-    void Brick(double along, double lateral)
+    void Brick(double along, double lateral, double top = 0)
     {
         var (x, z) = At(along, lateral);
-        _items.Add(Item(1, x, 0.25, z, 1.5, 0.5, 0.75));
+        _items.Add(Item(1, x, top + 0.25, z, 1.5, 0.5, 0.75));
         _bricks++;
     }
 
-    void BrickRow(double along, double lateral, int count, double spacing = 1.2)
+    void BrickRow(double along, double lateral, int count, double spacing = 1.2, double top = 0)
     {
-        for (int i = 0; i < count; i++) Brick(along + i * spacing, lateral);
+        for (int i = 0; i < count; i++) Brick(along + i * spacing, lateral, top);
     }
 
     void Coin(double along, double lateral, bool moving = false, double speed = 0)
@@ -168,6 +174,7 @@ sealed class LevelBuilder
             case "swing": Swing(); break;
             case "sawcubes": SawCubes(); break;
             case "raised": Raised(); break;
+            case "faller": Faller(); break;
         }
     }
 
@@ -283,6 +290,33 @@ sealed class LevelBuilder
         _s += 70;
         double landing = Stretch(90);
         BrickRow(landing + 70, 0, 6);
+    }
+
+    void Faller()
+    {
+        // A pad between two walls throws the runner over a chasm onto a stretch standing higher than the track; a
+        // faller at the stretch's far edge drops it back onto the track, which starts below the stretch's end.
+        const double top = 4;
+        double start = Stretch(30);
+        double pad = start + 18;
+        var (px, pz) = At(pad, 0);
+        _items.Add(Item(8, px, 0, pz, 1, 1, 1));
+        foreach (int side in new[] { -1, 1 })
+        {
+            var (wx, wz) = At(pad, side * 4.8);
+            _items.Add(Item(4, wx, 1.25, wz, 2.4, 2.5, 3));
+        }
+        BrickRow(start + 2, 0, 8);
+        // The arc lands about 121 units past the pad on a stretch this high; the stretch starts well before that,
+        // so the figure behind the runner lands on it too, and goes on for 40 units past it.
+        double raised = pad + 56;
+        double end = pad + 160;
+        Ground(raised, end - raised, top);
+        BrickRow(pad + 128, 0, 8, top: top);
+        var (fx, fz) = At(end - 0.5, 0);
+        _items.Add(Item(7, fx, top, fz, 1, 1, 1));
+        Ground(end - 20, 70);
+        _s = end + 50;
     }
 
     void ButtonPlatform()

@@ -111,6 +111,9 @@ public static class QarnPlatformClient
         return new Scope(previous);
     }
 
+    /// <summary>The settings of the current client.</summary>
+    public static QarnPlatformClientOptions Options => Current.Options;
+
     /// <summary>Hands the client its backend host and services; call it before <see cref="Initialize"/>.</summary>
     public static void Configure(QarnPlatformClientOptions options) => Current.Configure(options);
 

@@ -64,6 +64,9 @@ public sealed partial class QarnPlatformClientCore
 
     public string EndPoint => _options.EndPoint;
 
+    /// <summary>The settings in use, so an owner that only changes the host can keep the clock, delays and log it was given.</summary>
+    public QarnPlatformClientOptions Options => _options;
+
     public Service.Client? OzmClient => _ozmClient;
 
     public LoginReply? LoginResponse

@@ -38,31 +38,24 @@ public sealed class MaxAdScreen : Behaviour
         canvas.Entity.KeepAcrossScenes();
         var root = canvas.Entity;
 
-        var backdrop = Ui.Image("MaxAdBackdrop", root, MaxAdArt.Dim);
-        backdrop.UiRect.Stretch();
+        LookKit.Dimmer(root, MaxAdArt.Dim, "MaxAdBackdrop");
 
-        MaxAdArt.Block("MaxAdCardShadow", root, MaxAdArt.Shadow, new Vector2(0f, -2f), new Vector2(460f, 640f), 36);
         // Two made-up games, so a tester tells the two formats apart at a glance.
-        var body = MaxAdArt.Block(BodyName, root, rewarded ? MaxAdArt.CardTop : MaxAdArt.Violet, new Vector2(0f, 8f), new Vector2(460f, 640f), 36);
-        body.RaycastTarget = true;
+        var body = LookKit.Panel(BodyName, root, new Vector2(460f, 640f), rewarded ? MaxAdArt.CardTop : MaxAdArt.Violet, 36f, MaxAdArt.CardShadow);
+        body.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(460f, 640f));
         var card = body.Entity;
         MaxAdArt.Label("MaxAdTitle", card, rewarded ? "BRICK TOWER" : "SPIRAL RUSH", 52f, new Vector2(0f, 240f), new Vector2(440f, 70f));
         MaxAdArt.Label("MaxAdSlogan", card, rewarded ? "Stack it. Smash it." : "Roll it. Grow it.", 28f, new Vector2(0f, 185f), new Vector2(440f, 40f));
         Tower(card);
-        MaxAdArt.Block("MaxAdPlayEdge", card, MaxAdArt.GreenEdge, new Vector2(0f, -236f), new Vector2(280f, 84f), 30);
-        MaxAdArt.Block("MaxAdPlay", card, MaxAdArt.Green, new Vector2(0f, -230f), new Vector2(280f, 84f), 30);
+        MaxAdArt.Face("MaxAdPlay", card, MaxAdArt.Green, new Vector2(0f, -230f), new Vector2(280f, 84f), 30f, 6f);
         MaxAdArt.Label("MaxAdPlayLabel", card, "PLAY NOW", 34f, new Vector2(0f, -230f), new Vector2(280f, 60f));
 
-        var badge = Ui.Image("MaxAdBadge", root, MaxAdArt.Gold, MaxAdArt.Rounded(56, 32, 10));
-        badge.RaycastTarget = false;
-        badge.UiRect.Place(new Vector2(0f, 1f), new Vector2(20f, -24f), new Vector2(56f, 32f));
+        var badge = MaxAdArt.Pill("MaxAdBadge", root, MaxAdArt.Gold, new Vector2(0f, 1f), new Vector2(20f, -24f), new Vector2(56f, 32f), 10f);
         var badgeText = Ui.Text("MaxAdBadgeLabel", badge.Entity, "Ad", 22f);
         badgeText.Bold = true;
         badgeText.Color = MaxAdArt.Ink;
 
-        var pill = Ui.Image("MaxAdCountdownPill", root, new Color(0f, 0f, 0f, 0.55f), MaxAdArt.Rounded(200, 44, 22));
-        pill.RaycastTarget = false;
-        pill.UiRect.Place(new Vector2(1f, 1f), new Vector2(-96f, -20f), new Vector2(200f, 44f));
+        var pill = MaxAdArt.Pill("MaxAdCountdownPill", root, new Color(0f, 0f, 0f, 0.55f), new Vector2(1f, 1f), new Vector2(-96f, -20f), new Vector2(200f, 44f), 22f);
         var countdown = Ui.Text(CountdownName, pill.Entity, "", 24f);
         countdown.Bold = true;
         countdown.Color = Color.White;
@@ -70,7 +63,7 @@ public sealed class MaxAdScreen : Behaviour
         var close = Ui.Button(CloseName, root, "X", 30f);
         var closeImage = close.Entity.GetComponent<Image>()!;
         closeImage.Color = new Color(0.95f, 0.95f, 0.97f);
-        closeImage.Sprite = MaxAdArt.Rounded(64, 64, 32);
+        closeImage.CornerRadius = 32f;
         closeImage.UiRect.Place(new Vector2(1f, 1f), new Vector2(-20f, -12f), new Vector2(64f, 64f));
         close.Label!.Bold = true;
         close.Label.Color = MaxAdArt.Ink;
@@ -78,10 +71,9 @@ public sealed class MaxAdScreen : Behaviour
         Image? progress = null;
         if (rewarded)
         {
-            var track = Ui.Image("MaxAdProgressTrack", root, new Color(1f, 1f, 1f, 0.25f), MaxAdArt.Rounded(420, 18, 9));
-            track.RaycastTarget = false;
-            track.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(420f, 18f));
-            progress = Ui.Image(ProgressName, track.Entity, MaxAdArt.Gold, MaxAdArt.Rounded(420, 18, 9));
+            var track = MaxAdArt.Pill("MaxAdProgressTrack", root, new Color(1f, 1f, 1f, 0.25f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(420f, 18f), 9f);
+            progress = Ui.Image(ProgressName, track.Entity, MaxAdArt.Gold);
+            progress.CornerRadius = 9f;
             progress.RaycastTarget = false;
             progress.UiRect.Stretch();
             progress.Fill = ScreenFill.Horizontal;
@@ -114,8 +106,7 @@ public sealed class MaxAdScreen : Behaviour
             for (int i = 0; i < count; i++)
             {
                 float x = (i - (count - 1) / 2f) * 118f;
-                MaxAdArt.Block("MaxAdBrickEdge", card, new Color(0.62f, 0.2f, 0.1f), new Vector2(x, y - 5f), new Vector2(108f, 60f), 10);
-                MaxAdArt.Block("MaxAdBrick", card, MaxAdArt.Brick, new Vector2(x, y), new Vector2(108f, 60f), 10);
+                MaxAdArt.Face("MaxAdBrick", card, MaxAdArt.Brick, new Vector2(x, y), new Vector2(108f, 60f), 10f, 5f);
             }
         }
         MaxAdArt.Block("MaxAdCoinRim", card, new Color(0.8f, 0.55f, 0.05f), new Vector2(0f, 106f), new Vector2(76f, 76f), 38);

@@ -31,7 +31,7 @@ public sealed class MaxAdSimulator
 
     MaxAdSimulator()
     {
-        Settings.Apply(FlatJsonFile.Read(MaxAdSimulatorSettings.FileName));
+        Settings.Apply(SettingsFile.InDataFolder(MaxAdSimulatorSettings.FileName));
     }
 
     public static MaxAdSimulator Current =>

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Kiln;
 
 namespace Platform.Max;
 
@@ -33,38 +33,20 @@ public sealed class MaxAdSimulatorSettings
 
     public bool SlowLoads { get; set; }
 
-    /// <summary>Takes the tester's switches; unknown names and unreadable values are left as they were, with a warning.</summary>
-    public void Apply(IReadOnlyDictionary<string, string> values)
+    /// <summary>Takes the tester's switches; an unknown name or a value that does not read warns once, naming it, and the value stays as it was.</summary>
+    public void Apply(SettingsFile file)
     {
-        foreach (var (name, text) in values)
-        {
-            bool ok = name switch
-            {
-                "loadSeconds" => Seconds(text, v => LoadSeconds = v),
-                "slowLoadSeconds" => Seconds(text, v => SlowLoadSeconds = v),
-                "interstitialCloseAfterSeconds" => Seconds(text, v => InterstitialCloseAfterSeconds = v),
-                "rewardedSeconds" => Seconds(text, v => RewardedSeconds = v),
-                "noFill" => Switch(text, v => NoFill = v),
-                "loadFailure" => Switch(text, v => LoadFailure = v),
-                "displayFailure" => Switch(text, v => DisplayFailure = v),
-                "slowLoads" => Switch(text, v => SlowLoads = v),
-                _ => false,
-            };
-            if (!ok) Kiln.Log.Warning($"{FileName}: \"{name}\" is not a switch of the ad simulator or its value does not read; it is ignored");
-        }
+        file.WarnUnknownFields(["loadSeconds", "slowLoadSeconds", "interstitialCloseAfterSeconds", "rewardedSeconds", "noFill", "loadFailure", "displayFailure", "slowLoads"]);
+        LoadSeconds = Seconds(file, "loadSeconds") ?? LoadSeconds;
+        SlowLoadSeconds = Seconds(file, "slowLoadSeconds") ?? SlowLoadSeconds;
+        InterstitialCloseAfterSeconds = Seconds(file, "interstitialCloseAfterSeconds") ?? InterstitialCloseAfterSeconds;
+        RewardedSeconds = Seconds(file, "rewardedSeconds") ?? RewardedSeconds;
+        NoFill = file.GetBool("noFill") ?? NoFill;
+        LoadFailure = file.GetBool("loadFailure") ?? LoadFailure;
+        DisplayFailure = file.GetBool("displayFailure") ?? DisplayFailure;
+        SlowLoads = file.GetBool("slowLoads") ?? SlowLoads;
     }
 
-    static bool Seconds(string text, Action<float> set)
-    {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0) return false;
-        set(v);
-        return true;
-    }
-
-    static bool Switch(string text, Action<bool> set)
-    {
-        if (!bool.TryParse(text, out bool v)) return false;
-        set(v);
-        return true;
-    }
+    // A day at most: a longer wait is a typing slip, and the timers count in single-precision seconds.
+    static float? Seconds(SettingsFile file, string field) => (float?)file.GetNumber(field, 0, 86400);
 }

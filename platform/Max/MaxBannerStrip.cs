@@ -22,16 +22,12 @@ public sealed class MaxBannerStrip : Behaviour
         strip.UiRect.Place(new Vector2(0.5f, 0f), Vector2.Zero, Size);
         strip.Entity.AddComponent<Button>().OnClick.AddListener(simulator.BannerClicked);
 
-        var badge = Ui.Image("MaxBannerBadge", strip.Entity, MaxAdArt.Gold, MaxAdArt.Rounded(30, 18, 5));
-        badge.RaycastTarget = false;
-        badge.UiRect.Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(30f, 18f));
+        var badge = MaxAdArt.Pill("MaxBannerBadge", strip.Entity, MaxAdArt.Gold, new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(30f, 18f), 5f);
         var badgeText = Ui.Text("MaxBannerBadgeLabel", badge.Entity, "Ad", 13f);
         badgeText.Bold = true;
         badgeText.Color = MaxAdArt.Ink;
 
-        var icon = Ui.Image("MaxBannerIcon", strip.Entity, MaxAdArt.Brick, MaxAdArt.Rounded(34, 34, 8));
-        icon.RaycastTarget = false;
-        icon.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(34f, 34f));
+        MaxAdArt.Pill("MaxBannerIcon", strip.Entity, MaxAdArt.Brick, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(34f, 34f), 8f);
         var title = Ui.Text("MaxBannerTitle", strip.Entity, "Brick Tower", 18f, TextAlign.MiddleLeft);
         title.Bold = true;
         title.Color = MaxAdArt.Ink;
@@ -40,9 +36,7 @@ public sealed class MaxBannerStrip : Behaviour
         line.Color = new Color(0.35f, 0.38f, 0.45f);
         line.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(82f, -11f), new Vector2(150f, 20f));
 
-        var install = Ui.Image("MaxBannerInstall", strip.Entity, MaxAdArt.Green, MaxAdArt.Rounded(78, 32, 16));
-        install.RaycastTarget = false;
-        install.UiRect.Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(78f, 32f));
+        var install = MaxAdArt.Pill("MaxBannerInstall", strip.Entity, MaxAdArt.Green, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(78f, 32f), 16f);
         var installText = Ui.Text("MaxBannerInstallLabel", install.Entity, "INSTALL", 15f);
         installText.Bold = true;
         installText.Color = Color.White;

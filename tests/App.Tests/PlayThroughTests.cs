@@ -4,6 +4,8 @@ using Platform;
 using Platform.Max;
 using Game.Level.Tests;
 using Velko.Common;
+using Velko.Common.Classes.GameEvents;
+using Velko.Platform.Core;
 
 namespace App.Tests;
 
@@ -11,9 +13,10 @@ namespace App.Tests;
 /// The game played from its first scene as a player plays it: the start-up, the consent pop-up, the first bonus
 /// level, three levels with their win and lose panels and the simulated ads, and the window closed at the end.
 /// </summary>
-[Collection(WholeGameCollection.Name)]
 public sealed class PlayThroughTests : IDisposable
 {
+    // The game's own publisher backend client, as the launcher gives each run one.
+    readonly IDisposable _backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
     readonly HeadlessHost _host;
     readonly LogCapture _log;
 
@@ -33,6 +36,8 @@ public sealed class PlayThroughTests : IDisposable
         _host.Dispose();
         VelkoRoot.Current = null;
         StandIns.ResetAll();
+        DuzarUvidovivClient.Close();
+        _backend.Dispose();
     }
 
     GameMaster Master => Entity.FindFirst<GameMaster>()!;
@@ -113,10 +118,28 @@ public sealed class PlayThroughTests : IDisposable
 
     int Reported(string line) => _log.Lines.Count(l => l.Contains(line));
 
+    /// <summary>The level reports at the rewards SDK's seam, as "started 1 0" and "completed 1000001 20".</summary>
+    sealed class RecordingRewardsReports : IRewardsReports
+    {
+        public readonly List<string> Calls = new();
+
+        public void OnLevelStarted(int currentLevel, int score, List<IntegrationEvents.CustomEventParameter>? parameters) =>
+            Calls.Add($"started {currentLevel} {score}");
+
+        public void OnLevelFailed(int currentLevel, float levelProgressRatio, List<IntegrationEvents.CustomEventParameter>? parameters) =>
+            Calls.Add($"failed {currentLevel}");
+
+        public void OnLevelCompleted(int completedLevelId, int score, List<IntegrationEvents.CustomEventParameter>? parameters) =>
+            Calls.Add($"completed {completedLevelId} {score}");
+    }
+
     [Fact]
     public void Three_levels_from_the_first_start_are_saved_and_reported_level_by_level()
     {
         _host.LoadScene(GameScenes.First);
+        // The first scene plugs the rewards SDK in; this recorder takes its place to hear what the levels report.
+        var rewards = new RecordingRewardsReports();
+        RewardsReports.Current = rewards;
         Click("YesButton");
         // The consent module completes once the backend's answer on consent arrives (or its wait ends) on the
         // client's own threads, in real time.
@@ -176,10 +199,9 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(coins + score, GameDataManager.GetCoins());
         Assert.Equal(30, GameDataManager.GetLootProgress());
 
-        foreach (var (level, times) in new[] { (1, 1), (2, 1), (3, 1) })
-            Assert.Equal(times, Reported($"[REWARDS] OnLevelCompleted {level} "));
-        Assert.Equal(1, Reported("[REWARDS] OnLevelCompleted 1000001 "));
-        Assert.Equal(4, Reported("[REWARDS] OnLevelStarted"));
+        var completed = rewards.Calls.Where(c => c.StartsWith("completed ", StringComparison.Ordinal)).Select(c => c.Split(' ')[1]);
+        Assert.Equal(["1000001", "1", "2", "3"], completed);
+        Assert.Equal(4, rewards.Calls.Count(c => c.StartsWith("started ", StringComparison.Ordinal)));
         Assert.Equal(4, Reported("[AnalyticsEvent] Level_Completed"));
         Assert.Equal(1, Reported("[AnalyticsEvent] Level_Failed"));
         Assert.Equal(4, Reported("[AnalyticsEvent] Level_Start"));

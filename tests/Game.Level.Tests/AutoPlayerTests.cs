@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kiln;
+using Kiln.Physics;
 
 namespace Game.Level.Tests;
 
@@ -21,12 +23,23 @@ public sealed class AutoPlayerTests
         var record = LevelReader.GetLevel(level)!;
         // The run at 25 units a second, plus the start, a jump's arc and the hand-over at the finish.
         double seconds = LevelLength(record) / 25.0 + 12.0;
+        var fallers = Entity.FindAll<Collider>().Where(c => c.Entity.Tag == LayersAndTags.Faller).ToList();
 
         new AutoPlayer(session).Play(seconds);
 
         Assert.False(session.Runner.IsDead, $"level {level}: the runner died ({session.Runner.death}) at {session.Runner.Transform.Position}");
         Assert.True(session.Won, $"level {level} was not won within {seconds:F0} s");
         Assert.True(session.Cart.BricksInCart > 0, $"level {level}: no bricks were left for the building");
+        // A faller takes itself out once the runner has dropped off it.
+        Assert.All(fallers, f => Assert.False(f.Enabled, $"level {level}: the runner did not drop off the faller at {f.Transform.Position}"));
+    }
+
+    [Fact]
+    public void Shipped_levels_carry_fallers()
+    {
+        using var host = new Kiln.HeadlessHost();
+        var levels = LevelReader.ReadLevels()!.levels;
+        Assert.Contains(levels, l => l.items.Any(i => i.t == 7));
     }
 
     [Fact]

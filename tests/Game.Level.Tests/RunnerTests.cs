@@ -50,6 +50,16 @@ public sealed class RunnerTests
         Assert.Equal(x, s.Runner.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [MemberData(nameof(Drags.FrameRates), MemberType = typeof(Drags))]
+    public void A_drag_of_sixty_pixels_moves_the_runner_the_same_at_any_frame_rate(int fps)
+    {
+        using var s = Run(TestLevels.Straight(400));
+        float moved = Drags.Drag(s.Host, fps, 60f, () => s.Runner.Transform.Position.X);
+        // A pixel moves the runner its side speed times the nominal step, 0.02 units, as a 60 Hz display always did.
+        Assert.Equal(60f * s.Runner.sideSpeed * 0.02f, moved, 3);
+    }
+
     // The probe reaches 0.2 past each edge and a laid piece covers it up to 0.375 beyond its centre, so pieces
     // half a unit apart span the five units with eight bricks; half of them leave the runner in the gap.
     [Theory]
@@ -134,6 +144,26 @@ public sealed class RunnerTests
         Assert.False(s.Runner.IsDead);
         Assert.Equal(1f, s.Runner.Transform.Position.Y, 2);
         Assert.False(s.Runner.isJumping);
+    }
+
+    [Fact]
+    public void A_faller_at_the_end_of_a_raised_stretch_drops_the_runner_onto_the_track_below_and_it_runs_on()
+    {
+        // A pad throws the runner up onto a stretch 4 high; the faller at its end drops it onto the track, which
+        // starts under the stretch. The figure behind the runner still touches the stretch as the runner drops.
+        var level = TestLevels.Straight(600).With([.. TestLevels.BrickRow(10, 6), TestLevels.Item(8, 0, 0, 40), TestLevels.Item(7, 0, 4, 259.5)]);
+        level.grounds = [TestLevels.Ground(-20, 80), TestLevels.Ground(150, 260, y: 1.5, height: 5), TestLevels.Ground(240, 600)];
+        using var s = Run(level);
+        s.Host.RunUntil(() => s.Runner.Transform.Position.Z > 200 || s.Runner.IsDead, 2000);
+        Assert.Equal(4f, s.Runner.Transform.Position.Y, 2);
+        Assert.Equal(6, s.Cart.bricks.Count);
+
+        s.Host.RunUntil(() => s.Runner.Transform.Position.Z > 320 || s.Runner.IsDead, 2000);
+        Assert.False(s.Runner.IsDead, $"died ({s.Runner.death}) at {s.Runner.deathPos}");
+        Assert.False(s.Runner.isJumping);
+        Assert.Equal(0f, s.Runner.Transform.Position.Y, 2);
+        // Not one brick went into a bridge at the stretch's height.
+        Assert.Equal(6, s.Cart.bricks.Count);
     }
 
     [Fact]

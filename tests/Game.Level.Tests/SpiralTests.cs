@@ -177,7 +177,17 @@ public sealed class SpiralTests
 
     [Fact]
     public void A_drag_of_12_pixels_in_a_step_moves_the_roll_0_0144_units_at_the_default_factors() =>
-        Assert.Equal(0.0144f, SpiralController.SideStep(12f, 3f, 1f, 0.02f), 6);
+        Assert.Equal(0.0144f, SpiralController.SideStep(12f, 3f, 1f), 6);
+
+    [Theory]
+    [MemberData(nameof(Drags.FrameRates), MemberType = typeof(Drags))]
+    public void A_drag_of_sixty_pixels_moves_the_roll_the_same_at_any_frame_rate(int fps)
+    {
+        using var session = Started(BonusSession.Record(40, end: 400));
+        var spiral = session.Spiral;
+        float moved = Drags.Drag(session.Host, fps, 60f, () => spiral.Transform.Position.X);
+        Assert.Equal(SpiralController.SideStep(60f, spiral.sideSpeed, spiral.pcSideSpeed), moved, 3);
+    }
 
     [Fact]
     public void A_drag_steers_the_roll_about_as_far_as_the_same_drag_steers_the_runner()

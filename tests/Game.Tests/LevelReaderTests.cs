@@ -96,6 +96,34 @@ public class LevelReaderTests
     }
 
     [Theory]
+    [InlineData("""{"level":2,"theme":"two"}""", "$.theme")]
+    [InlineData("""{"level":2,"coins":5}""", "$.coins")]
+    [InlineData("""{"level":2,"end":{"x":[1]}}""", "$.end.x")]
+    [InlineData("7", "found Number")]
+    [InlineData("null", "found Null")]
+    public void A_record_that_does_not_read_is_skipped_once_with_its_number_and_reason_and_the_others_play(string bad, string reason)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        using var log = new LogCapture();
+        assets.Write("Levels", $$"""{"levels":[{"level":1,"theme":3},{{bad}},{"level":3},{"level":4}]}""");
+
+        Assert.Equal(4, LevelReader.GetLevelCount());
+        Assert.Equal(3, LevelReader.GetLevel(1)!.theme);
+        Assert.Null(LevelReader.GetLevel(2));
+        Assert.Equal(4, LevelReader.GetLevel(4)!.level);
+        // The numbers keep their places; the choice passes over the one that does not read.
+        Assert.Equal(3, LevelReader.GetNextLevelNumber(1, 1, true));
+        Assert.DoesNotContain(Enumerable.Range(0, 200).Select(_ => LevelReader.GetRandomLevelJsonNumber(1, 0, true)), n => n == 2);
+        Assert.Equal([1, 3, 4], LevelReader.ReadLevels()!.levels.Select(l => l.level));
+
+        var warning = Assert.Single(log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith("[LEVELS] Levels: record 1 (level 2) is skipped: ", warning.Message);
+        Assert.Contains(reason, warning.Message);
+    }
+
+    [Theory]
     [InlineData(4, new int[0], 5)]
     [InlineData(4, new[] { 5, 6 }, 7)]
     [InlineData(99, new[] { 5, 6 }, 100)]

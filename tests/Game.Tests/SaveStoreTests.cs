@@ -40,6 +40,19 @@ public class SaveStoreTests
         Assert.False(File.Exists(SavePath(host)));
     }
 
+    [Fact]
+    public void Reads_and_writes_of_the_save_log_nothing()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+
+        GameDataManager.SetCoins(5);
+        Assert.Equal(5, GameDataManager.GetCoins());
+        Assert.Equal(1, GameDataManager.GetLevelReached());
+
+        Assert.Empty(log.Lines);
+    }
+
     [Theory]
     [InlineData("True", 7)]
     [InlineData(" 12 ", 12)]

@@ -3,7 +3,7 @@ using Qarn.Platform.OzmClient;
 using Qarn.Platform.RequestHandlers;
 using Qarn.PlatformClient.Tests.Support;
 using static Qarn.Platform.RequestHandlers.RequestHandler;
-using static Qarn.PlatformClient.Tests.Support.ThriftBytes;
+using static Backend.TestSupport.ThriftBytes;
 
 namespace Qarn.PlatformClient.Tests;
 

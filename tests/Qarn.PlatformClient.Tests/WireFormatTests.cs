@@ -1,7 +1,7 @@
 using Qarn.Platform.OzmClient;
 using Qarn.PlatformClient.Tests.Support;
 using Thrift.Protocol;
-using static Qarn.PlatformClient.Tests.Support.ThriftBytes;
+using static Backend.TestSupport.ThriftBytes;
 
 namespace Qarn.PlatformClient.Tests;
 

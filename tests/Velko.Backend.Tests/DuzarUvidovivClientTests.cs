@@ -86,6 +86,50 @@ public sealed class DuzarUvidovivClientTests(TessikPeer peer)
         Assert.Equal(BackendScenario.SessionId, call.SessionId);
     }
 
+    [Theory]
+    [InlineData(10, "10")]
+    [InlineData(40, "40")]
+    [InlineData(4, "4")]
+    public async Task A_cache_queued_before_login_drains_in_batches_of_the_login_size_each_right_after_the_last_acknowledgement(
+        int loginBatchSize, string size)
+    {
+        const int cached = 400;
+        await using var s = BackendScenario.Start(peer);
+        // The session layer takes the login's batch size as the login succeeds.
+        s.OnLoginSuccessful(() => DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = loginBatchSize);
+        DuzarUvidovivClient.TrackAnalyticsEvent(BackendScenario.Events(cached));
+        await s.LoginAsync();
+        var loggedInAt = s.Time.UtcNow;
+
+        await s.Time.RunUntilAsync(() => s.Succeeded.OfType<TrackAnalyticsEventsRequestHandler>().Sum(b => b.AnalyticsEvents.Count) == cached);
+
+        var calls = peer.CallsOf("trackEvents");
+        Assert.All(calls, c => Assert.Equal(size, c.Events!.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(BackendScenario.Events(cached).Select(e => e.Replay_id), calls.SelectMany(c => c.ReplayIds));
+        // One 100-ms turn before the first batch; each further one follows the acknowledgement of the one before.
+        Assert.Equal(calls[0].ArrivedAt, calls[^1].ArrivedAt);
+        Assert.InRange((s.Time.UtcNow - loggedInAt).TotalSeconds, 0, 0.2);
+    }
+
+    [Fact]
+    public async Task A_client_without_a_backend_host_dials_nothing_and_ends_its_requests_at_once_as_failures()
+    {
+        await using var s = BackendScenario.Start(peer, initialize: false);
+        s.Client.Configure(new DuzarUvidovivClientOptions { Clock = s.Time, Delay = s.Time, Log = s.Log });
+        var consent = new List<RequestStatus>();
+        s.OnConsent((status, _) => { lock (consent) consent.Add(status); });
+        s.Initialize();
+
+        DuzarUvidovivClient.RequestConsentApplicability();
+        DuzarUvidovivClient.OpenTransport();
+        await s.Time.RunUntilAsync(() => consent.Count == 1 && s.Failed.Count == 1 && !s.TransportOpened.IsEmpty);
+
+        Assert.Equal([RequestStatus.FailedUnknown], consent);
+        Assert.Empty(peer.Calls);
+        Assert.Empty(s.Log.Warnings);
+        Assert.Equal(1, s.Log.Count("No backend host is configured: the client is offline and dials nothing."));
+    }
+
     [Fact]
     public async Task Unknown_failures_back_off_1_2_4_8_then_16_seconds_and_a_success_resets_the_back_off()
     {

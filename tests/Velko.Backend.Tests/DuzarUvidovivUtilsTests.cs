@@ -56,13 +56,13 @@ public sealed class DuzarUvidovivUtilsTests
         Assert.Equal(expected, RequestTypeResolver.ResolveRequestFromType(tag));
 
     [Fact]
-    public void Pretty_text_of_an_event_lists_its_facts_and_parameters()
+    public void Pretty_text_of_an_event_lists_its_facts_and_parameters_with_the_session_id_masked()
     {
         var bare = new AnalyticsEvent { Name = "start", Replay_id = "r1", Timestamp = 5 };
-        var full = new AnalyticsEvent { Name = "start", Replay_id = "r1", Timestamp = 5, IsOffline = true, GameSessionID = 9, Data = new() { ["a"] = "1", ["b"] = "2" } };
+        var full = new AnalyticsEvent { Name = "start", Replay_id = "r1", Timestamp = 5, IsOffline = true, GameSessionID = 1_798_398_066_303_064, Data = new() { ["a"] = "1", ["b"] = "2" } };
 
-        Assert.Equal("[AnalyticsEvent] start r1:\ntimestamp: 5\noffline: False\ngameSessionId: 0\n", DuzarUvidovivUtils.ToPrettyString(bare));
-        Assert.Equal("[AnalyticsEvent] start r1:\ntimestamp: 5\noffline: True\ngameSessionId: 9\n\"a\" : \"1\"\n\"b\" : \"2\"\n",
+        Assert.Equal("[AnalyticsEvent] start r1:\ntimestamp: 5\noffline: False\ngameSessionId: ***\n", DuzarUvidovivUtils.ToPrettyString(bare));
+        Assert.Equal("[AnalyticsEvent] start r1:\ntimestamp: 5\noffline: True\ngameSessionId: ***3064\n\"a\" : \"1\"\n\"b\" : \"2\"\n",
             DuzarUvidovivUtils.ToPrettyString(full));
     }
 }

@@ -79,6 +79,56 @@ public sealed class VelkoHttpTransportTests(TessikPeer peer) : IDisposable
         Assert.Equal(Wire.Bytes(Wire.Header("isConsentNeeded", Wire.CallMessage, 2), Wire.Stop), peer.Calls[1].Body);
     }
 
+    public static TheoryData<string, string> Failures => new()
+    {
+        { "refused", "Connection refused" },
+        { "status 500", "500" },
+        { "untrusted certificate", "SSL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task A_failed_call_warns_in_one_line_with_its_reason_and_keeps_the_stack_trace_for_the_log_file(string failure, string reason)
+    {
+        Tessik.Client client;
+        if (failure == "refused")
+        {
+            // A loopback port that was just free: nothing listens there.
+            var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            listener.Start();
+            int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            _transport = new VelkoHttpTransport(new Uri($"https://127.0.0.1:{port}/rpc"), null, null, debug: false, null, _log);
+            client = new Tessik.Client(new TBinaryProtocol(_transport, strictRead: false, strictWrite: true));
+        }
+        else
+        {
+            client = ClientWith(call => new PeerReply { Status = 500 }, trustPeer: failure != "untrusted certificate");
+        }
+
+        await Assert.ThrowsAsync<TTransportException>(() => client.isConsentNeededAsync());
+
+        var warning = Assert.Single(_log.Warnings);
+        Assert.StartsWith("[WX] A call to https://127.0.0.1:", warning);
+        Assert.Contains(reason, warning, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', warning);
+        Assert.Contains(_log.Lines, l => l.StartsWith("[WX] System.Net.Http.HttpRequestException", StringComparison.Ordinal) && l.Contains("   at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Without_an_endpoint_a_call_fails_at_once_without_dialling_or_a_line()
+    {
+        peer.Reset(_time, call => PeerReply.Bool(call, true));
+        _transport = new VelkoHttpTransport(null, null, null, debug: false, null, _log);
+        var client = new Tessik.Client(new TBinaryProtocol(_transport, strictRead: false, strictWrite: true));
+
+        var failure = await Assert.ThrowsAsync<TTransportException>(() => client.isConsentNeededAsync());
+
+        Assert.Equal((TTransportException.ExceptionType.NotOpen, VelkoHttpTransport.OfflineMessage), (failure.Type, failure.Message));
+        Assert.Empty(_log.Lines);
+        Assert.Empty(peer.Calls);
+    }
+
     [Fact]
     public async Task Reading_before_any_request_fails_as_not_open()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Kiln;
 
@@ -30,25 +29,14 @@ public static class RemoteSettings
 
     /// <summary>
     /// The file's values as texts: a JSON string gives its characters, anything else its JSON text. No file
-    /// gives none; a file that cannot be read or is not one JSON object throws, with the reason in the message.
+    /// gives none; a file that cannot be used (a folder, larger than <see cref="SettingsFile.MaxBytes"/>, unreadable,
+    /// not one JSON object) throws, with the reason in the message, and logs nothing itself.
     /// </summary>
     public static Dictionary<string, string> ReadFile(string path)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path) && !Directory.Exists(path)) return values;
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("the top level is not a JSON object");
-            foreach (var property in document.RootElement.EnumerateObject())
-                values[property.Name] = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString()! : property.Value.GetRawText();
-        }
-        catch (Exception e)
-        {
-            throw new InvalidDataException($"{FileName} could not be read: {e.Message}", e);
-        }
-        return values;
+        var file = SettingsFile.Read(path, warn: _ => { });
+        if (file.Problem is { } problem) throw new InvalidDataException($"{FileName} could not be read: it {problem}");
+        return file.Texts(nested: true);
     }
 
     static string? Raw(string key) => Values.TryGetValue(key, out var text) ? text : null;

@@ -40,8 +40,10 @@ public static class MainThread
 
     public static bool IsCurrent => Environment.CurrentManagedThreadId == Runtime.Current.MainThreadId;
 
-    /// <summary>In debug builds, throws when called off the main thread; free in release builds.</summary>
-    [System.Diagnostics.Conditional("DEBUG")]
+    /// <summary>
+    /// Throws when called off the main thread, in every build: the shipped game must refuse a wrong-thread call
+    /// as the tests do, not corrupt the state behind it.
+    /// </summary>
     public static void Assert(string what)
     {
         if (!IsCurrent) throw new InvalidOperationException($"{what} must be called on the main thread");

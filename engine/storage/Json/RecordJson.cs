@@ -83,6 +83,39 @@ public static class RecordJson
         }
     }
 
+    /// <summary>
+    /// The records of an array field, each read on its own, so one that does not read costs only itself: it stands
+    /// as null in its place and its position and reason are in <paramref name="unread"/>. Null when the text is a
+    /// JSON object that gives the field no value; throws <see cref="JsonException"/> when the text is not JSON, not
+    /// an object, or the field is not an array.
+    /// </summary>
+    public static T?[]? ReadEach<T>(string json, string field, out List<(int Index, string Reason)> unread) where T : class
+    {
+        unread = new List<(int, string)>();
+        using var document = JsonDocument.Parse(json, DocumentOptions);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"expected an object, found {root.ValueKind}");
+        if (!root.TryGetProperty(field, out var array) || array.ValueKind == JsonValueKind.Null) return null;
+        if (array.ValueKind != JsonValueKind.Array) throw new JsonException($"expected an array in \"{field}\", found {array.ValueKind}");
+        var records = new T?[array.GetArrayLength()];
+        int i = 0;
+        foreach (var element in array.EnumerateArray())
+        {
+            try
+            {
+                records[i] = element.ValueKind == JsonValueKind.Object
+                    ? element.Deserialize<T>(Options)
+                    : throw new JsonException($"expected an object, found {element.ValueKind}");
+            }
+            catch (JsonException e)
+            {
+                unread.Add((i, e.Message));
+            }
+            i++;
+        }
+        return records;
+    }
+
     static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,

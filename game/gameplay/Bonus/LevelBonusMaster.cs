@@ -182,7 +182,7 @@ public class LevelBonusMaster : GameMaster, ILevelLoseMaster, ILevelResultMaster
     public new void OpenWinPanel()
     {
         winPanelBonus?.SetActive(true);
-        winPanelBonus?.GetComponent<WinPanelBonus>()?.OpenPanel(BonusID, score, keys);
+        winPanelBonus?.GetComponent<IBonusWinPanel>()?.OpenPanel(BonusID, score, keys);
     }
 
     public new void OnLoseGame()

@@ -28,9 +28,9 @@ public static class LevelBonusScene
     public const float RollWidth = 30f;
 
     /// <summary>
-    /// The drag factor of the roll. Its step counts the step time twice, so at the 50 Hz physics step a pixel of
-    /// drag moves it sideSpeed × 0.02 × pcSideSpeed × 0.02 units; 16.7 makes that 0.02 units a pixel, the
-    /// runner's own pace (its side speed 1 × 0.02), so a drag steers the roll as briskly as it steers the runner.
+    /// The drag factor of the roll. Its step counts the nominal step time twice, so a pixel of drag moves it
+    /// sideSpeed × 0.02 × pcSideSpeed × 0.02 units; 16.7 makes that 0.02 units a pixel, the runner's own pace
+    /// (its side speed 1 × 0.02), so a drag steers the roll as briskly as it steers the runner.
     /// </summary>
     public const float PcSideSpeed = 16.7f;
 

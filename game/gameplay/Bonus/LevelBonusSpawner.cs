@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kiln;
+using static RecordSpawning;
 
 /// <summary>
 /// Builds a bonus level record into the scene: ground, coins, platforms, saws and items, the level's end, and the
@@ -44,52 +45,16 @@ public class LevelBonusSpawner : Behaviour
 
     public void SetGameTheme(int themeNumber) => LevelSpawner.ApplyTheme(themeNumber);
 
-    static Vector3 V(double x, double y, double z) => new((float)x, (float)y, (float)z);
-
-    static Quaternion Rotation(double x, double y, double z) => Euler.ToQuaternion((float)x, (float)y, (float)z);
-
     static GameTheme? Theme => ThemeManager.Instance?.CurrentTheme;
 
-    public void SpawnGrounds(LevelJSONGround[] grounds)
-    {
-        if (groundPrefab is null) return;
-        foreach (var g in grounds)
-        {
-            var e = Entity.Instantiate(groundPrefab, V(g.x, g.y, g.z), Rotation(g.rX, g.rY, g.rZ), platformCnt);
-            e.Transform.LocalScale = V(g.sX, g.sY, g.sZ);
-            LevelSpawner.ApplyMaterial(e, Theme?.ground);
-        }
-    }
+    public void SpawnGrounds(LevelJSONGround[] grounds) => RecordSpawning.Grounds(groundPrefab, grounds, platformCnt, Theme?.ground);
 
-    public void SpawnCoins(LevelJSONCoin[] coins)
-    {
-        if (coinPrefab is null) return;
-        foreach (var c in coins)
-            Entity.Instantiate(coinPrefab, V(c.x, c.y, c.z), Quaternion.Identity, itemCnt).GetComponent<CoinController>()?.Init(c);
-    }
+    public void SpawnCoins(LevelJSONCoin[] coins) => RecordSpawning.Coins(coinPrefab, coins, itemCnt);
 
-    public void SpawnPlatforms(LevelJSONPlatform[] platforms)
-    {
-        if (platformPrefab is null) return;
-        foreach (var p in platforms)
-        {
-            var e = Entity.Instantiate(platformPrefab, V(p.x, p.y, p.z), Quaternion.Identity, platformCnt);
-            e.Transform.LocalScale = V(p.sX, p.sY, p.sZ);
-            LevelSpawner.ApplyMaterial(e, Theme?.ground);
-            e.GetComponent<PlatformController>()?.Init(p);
-        }
-    }
+    public void SpawnPlatforms(LevelJSONPlatform[] platforms) =>
+        RecordSpawning.Platforms(platformPrefab, platforms, platformCnt, Theme?.ground, turned: false);
 
-    public void SpawnObstacles(LevelJSONObstacle[] obstacles)
-    {
-        if (sawPrefab is null) return;
-        foreach (var o in obstacles)
-        {
-            var e = Entity.Instantiate(sawPrefab, V(o.x, o.y, o.z), Quaternion.Identity, itemCnt);
-            e.Transform.LocalScale = new Vector3((float)o.sc);
-            e.GetComponent<MovableObstacle>()?.Init(o);
-        }
-    }
+    public void SpawnObstacles(LevelJSONObstacle[] obstacles) => RecordSpawning.Saws(sawPrefab, obstacles, itemCnt, turned: false);
 
     public void SpawnItems(LevelJSONItem[] items)
     {
@@ -122,22 +87,12 @@ public class LevelBonusSpawner : Behaviour
     {
         if (spiral is null) return;
         var at = spiral.Transform.Position;
-        foreach (var paper in toiletPapers)
-        {
-            if (!paper.IsAlive() || (paper.GetComponent<MeshRenderer>() ?? paper.GetComponentInChildren<MeshRenderer>()) is not { } r) continue;
-            bool near = GameUtils.IsDistanceLessThan(paper.Transform.Position, at, DetailDistance);
-            if (near && ReferenceEquals(r.Mesh, paperLow)) r.Mesh = paperHigh;
-            else if (!near && ReferenceEquals(r.Mesh, paperHigh)) r.Mesh = paperLow;
-        }
+        foreach (var paper in toiletPapers) RecordSpawning.SwitchDetail(paper, at, DetailDistance, paperHigh, paperLow);
     }
 
     protected override void OnLateUpdate()
     {
-        if (!gameActive) return;
-        counter += Clock.DeltaTime;
-        if (counter <= checkToiletTime) return;
-        counter = 0f;
-        ToiletMeshCheck();
+        if (gameActive && RecordSpawning.DetailCheckDue(ref counter, checkToiletTime)) ToiletMeshCheck();
     }
 
     public void StartGame()

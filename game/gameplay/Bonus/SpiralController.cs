@@ -10,60 +10,32 @@ using Kiln.Shake;
 /// The roll of the bonus level. It rolls forward on its own and the player drags sideways to steer it; it
 /// unwinds whenever it has picked nothing up for a tenth of a second and grows with every pickup. Unwound, it
 /// stops and scores the number of the ground segment under it; an obstacle, an enemy or a raised edge knocks it
-/// away and loses the level, and a revive brings it back where it crashed.
+/// away and loses the level, and a revive brings it back where it crashed. What it shares with the level's
+/// runner is <see cref="TrackRunner"/>'s.
 /// </summary>
-public class SpiralController : Behaviour
+public class SpiralController : TrackRunner
 {
     public const float EndScale = 0.3f;
     public const string SegmentPrefix = "Ground_";
     const float SegmentProbeRadius = 0.2f;
-    const float ReviveGraceSeconds = 1f;
 
-    public float speed = 1f;
-    public float pcSideSpeed = 1f;
-    public float sideSpeed = 1f;
-    public float maxXRange = 6f;
     public float unwindSpeed = 1f;
     public float scaleIncrease = 0.5f;
     public float rotSpeed = 25f;
     public float scale = 40f;
-    public int groundLayer = LayersAndTags.GroundMask;
-    public Entity? scoreUpPrefab;
-    public PhysicsBody? rb;
-    public bool canMove;
-    public bool isTouching;
-    public Touch lastTouch;
-    public bool isJumping;
-    public float hapticCounter;
-    public float haptickInterval = 0.05f;
-    public float brickCollectTimeCounter;
-    public int brickCollectCounter;
-    public float bricksCollectInterval = 1f;
     public float grassTakeCounter;
     public float grassMaxTakeInterval = 0.1f;
-    public float upForce;
-    public LevelBonusMaster? gameMaster;
-    public Entity? cam;
     public Entity? spiralCnt;
-    public PlayerDeathType death;
-    public Vector3 deathPos;
-    public Entity? deathObject;
-    public float startPos;
-    public float endLevelPosition;
     public Entity? roadHolder;
 
     float _targetYaw;
     BodyConstraints _constraints;
-
-    public bool IsDead { get; private set; }
 
     /// <summary>The run has ended by unwinding (or at the finish) and its win is on its way.</summary>
     public bool HasEnded { get; private set; }
 
     /// <summary>The segment the roll stopped on, 0 for none.</summary>
     public int SegmentReached { get; private set; }
-
-    CameraFollow? CameraRig => cam?.Parent?.GetComponent<CameraFollow>();
 
     /// <summary>The part that turns to show the rolling: the first child of the second child of "cnt".</summary>
     Entity? RollingPart => spiralCnt is { ChildCount: > 1 } c && c.GetChild(1).ChildCount > 0 ? c.GetChild(1).GetChild(0) : null;
@@ -73,7 +45,7 @@ public class SpiralController : Behaviour
         speed = GameUtils.bonusSpeed;
         sideSpeed = GameUtils.bonusSideSpeed;
         unwindSpeed = GameUtils.bonusUnwindSpeed;
-        cam = Camera.Main?.Entity;
+        cam = Camera.Main?.Transform;
         spiralCnt = Entity.Find("cnt");
         rb = GetComponent<PhysicsBody>();
         _constraints = rb?.Constraints ?? BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
@@ -139,52 +111,33 @@ public class SpiralController : Behaviour
         else if (p.X > maxXRange) Transform.Position = p with { X = maxXRange };
     }
 
+    /// <summary>
+    /// A step's steering: the keys in the editor (turning the roll 10 degrees their way), else the drag (turning it
+    /// by its pixels).
+    /// </summary>
     void Steer(float dt)
     {
-        _targetYaw = 0f;
         if (Device.IsEditor)
         {
-            if (Input.KeyHeld(Key.A))
-            {
-                Transform.Position -= Vector3.UnitX * (pcSideSpeed * dt);
-                _targetYaw = -10f;
-            }
-            else if (Input.KeyHeld(Key.D))
-            {
-                Transform.Position += Vector3.UnitX * (pcSideSpeed * dt);
-                _targetYaw = 10f;
-            }
+            float way = KeySteering();
+            Transform.Position += Vector3.UnitX * (way * pcSideSpeed * dt);
+            _targetYaw = 10f * way;
         }
-        else if (Input.TouchCount > 0)
+        else
         {
-            var touch = Input.GetTouch(0);
-            switch (touch.Phase)
-            {
-                case TouchPhase.Moved:
-                    if (!isTouching)
-                    {
-                        isTouching = true;
-                        lastTouch = touch;
-                    }
-                    float dx = touch.Position.X - lastTouch.Position.X;
-                    Transform.Position += Vector3.UnitX * SideStep(dx, sideSpeed, pcSideSpeed, dt);
-                    _targetYaw = dx;
-                    lastTouch = touch;
-                    break;
-                case TouchPhase.Ended or TouchPhase.Canceled:
-                    isTouching = false;
-                    break;
-            }
+            float dx = TakeDragPixels();
+            Transform.Position += Vector3.UnitX * SideStep(dx, sideSpeed, pcSideSpeed);
+            _targetYaw = dx;
         }
         // The yaw only turns the roll's look; it still moves along the world's axes.
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Euler.ToQuaternion(0f, _targetYaw, 0f), 5f * dt);
     }
 
     /// <summary>
-    /// How far a drag of <paramref name="dx"/> pixels in one step moves the roll: the step time counts twice, so
+    /// How far a drag of <paramref name="dx"/> pixels in one step moves the roll: the nominal step counts twice, so
     /// the scene's <paramref name="pcSideSpeed"/> carries the drag's briskness.
     /// </summary>
-    public static float SideStep(float dx, float sideSpeed, float pcSideSpeed, float dt) => dx * sideSpeed * dt * pcSideSpeed * dt;
+    public static float SideStep(float dx, float sideSpeed, float pcSideSpeed) => dx * sideSpeed * NominalStep * pcSideSpeed * NominalStep;
 
     /// <summary>Unwound: the roll stops, scores the segment under it and wins a second later.</summary>
     void RunOut()
@@ -235,94 +188,32 @@ public class SpiralController : Behaviour
         return 0;
     }
 
-    protected override void OnUpdate()
-    {
-        float dt = Clock.DeltaTime;
-        hapticCounter += dt;
-        if (!canMove || IsDead) return;
-        brickCollectTimeCounter += dt;
-        if (brickCollectTimeCounter > bricksCollectInterval && brickCollectCounter >= 16)
-        {
-            string praise = brickCollectCounter > 30 ? PerfectTextManager.Instance?.GetRandomPerfectText() ?? PerfectTextManager.FallbackText : "Nice!";
-            PerfectTextManager.Instance?.ShowTextOnCamera(praise, new Vector3(0f, 2.8f, 8f));
-            brickCollectCounter = 0;
-        }
-    }
+    protected override void OnUpdate() => RunFrame(Clock.DeltaTime);
 
     protected override void OnTriggerEntered(Component other)
     {
         if (!canMove || IsDead) return;
         var e = other.Entity;
-        switch (e.Tag)
-        {
-            case LayersAndTags.Coin:
-                if (e.GetComponentInParent<CoinController>() is { } coin) OnTakeCoin(coin);
-                break;
-            case LayersAndTags.Grass:
-                OnTakeGrass(e);
-                break;
-            case LayersAndTags.Key:
-                if (e.GetComponentInParent<KeyChestController>() is { } key) OnTakeKey(key);
-                break;
-            case LayersAndTags.Finish:
-                ReachEnd();
-                break;
-        }
+        if (TakePickup(e)) return;
+        if (e.Tag == LayersAndTags.Grass) OnTakeGrass(e);
+        else if (e.Tag == LayersAndTags.Finish) ReachEnd();
     }
 
     protected override void OnCollisionEntered(Contact contact)
     {
         if (!canMove || IsDead) return;
         var other = contact.Other;
-        if (isJumping && other.Tag == LayersAndTags.Ground)
-        {
-            StopJump();
-            return;
-        }
-        switch (other.Tag)
-        {
-            case LayersAndTags.Obstacle:
-                HitObstacle(other, PlayerDeathType.OBSTACLE);
-                break;
-            case LayersAndTags.Enemy:
-                HitObstacle(other.Parent ?? other, PlayerDeathType.OBSTACLE);
-                break;
-            case LayersAndTags.GroundBorder:
-                HitObstacle(other.Parent ?? other, PlayerDeathType.GROUND);
-                break;
-        }
+        if (isJumping && other.Tag == LayersAndTags.Ground) StopJump();
+        else if (HazardOf(other) is { } hazard) HitObstacle(hazard.Object, hazard.Type);
     }
 
     public void OnTakeGrass(Entity grass)
     {
-        if (hapticCounter > haptickInterval)
-        {
-            Device.Haptic("light");
-            hapticCounter = 0f;
-            SpawnScore("+1");
-        }
-        brickCollectTimeCounter = 0f;
+        CountPickup();
         grassTakeCounter = 0f;
-        brickCollectCounter++;
-        gameMaster?.AddScore(1);
         scale += scaleIncrease;
         UpdateScale();
         Destroy(grass);
-    }
-
-    public void OnTakeCoin(CoinController coin)
-    {
-        if (IsDead || coin.IsDead) return;
-        coin.Take();
-        gameMaster?.OnTakeCoins(10);
-        SpawnScore("+10");
-    }
-
-    public void OnTakeKey(KeyChestController key)
-    {
-        if (IsDead || key.IsDead) return;
-        key.Take();
-        gameMaster?.OnGetKey();
     }
 
     /// <summary>
@@ -339,21 +230,9 @@ public class SpiralController : Behaviour
 
     public void HitObstacle(Entity obj, PlayerDeathType type)
     {
-        if (IsDead) return;
-        canMove = false;
-        IsDead = true;
-        death = type;
-        deathObject = obj;
-        deathPos = Transform.Position;
+        if (!Crash(obj, type)) return;
         CameraRig?.FollowTarget(null, 0f);
-        if (rb is not null)
-        {
-            rb.Constraints = BodyConstraints.None;
-            rb.UseGravity = true;
-            rb.ApplyExplosionPush(70f, Transform.Position + new Vector3(GameRandom.Range(-4f, 4f), 0f, -2f), 5f, 20f);
-        }
-        CameraShake.Shake(5f, 5f, 0.2f, 1f);
-        EventManager.TriggerEvent(EventNames.LOSE_GAME, null, 1f);
+        KnockAway();
     }
 
     /// <summary>
@@ -375,43 +254,16 @@ public class SpiralController : Behaviour
                 break;
         }
         deathObject = null;
-        if (rb is not null)
-        {
-            rb.UseGravity = false;
-            rb.IsKinematic = true;
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-            rb.Constraints = _constraints;
-        }
+        HoldStill(_constraints);
         Transform.SetPositionAndRotation(deathPos, Quaternion.Identity);
         isTouching = false;
         grassTakeCounter = 0f;
         UpdateScale();
         CameraRig?.FollowTarget(Entity, 0f);
-        StartRoutine(RollOnAfterGrace());
+        StartRoutine(RunOnAfterGrace());
     }
 
-    IEnumerator RollOnAfterGrace()
-    {
-        yield return new WaitSeconds(ReviveGraceSeconds);
-        if (rb is not null) rb.IsKinematic = false;
-        IsDead = false;
-        canMove = true;
-    }
-
-    public void Jump(float jumpForce)
-    {
-        Transform.Position += new Vector3(0f, 0.5f, 0f);
-        isJumping = true;
-        if (rb is not null) rb.Constraints = BodyConstraints.FreezeRotation;
-        upForce = jumpForce;
-    }
-
-    public void StopJump()
-    {
-        isJumping = false;
-        if (rb is not null) rb.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
-    }
+    public void Jump(float jumpForce) => Lift(jumpForce);
 
     public void OnLevelEnd()
     {
@@ -423,19 +275,11 @@ public class SpiralController : Behaviour
     {
     }
 
-    /// <summary>
-    /// A floating score under the camera rig, 10 units from the camera on the way to the roll. The point is
-    /// converted into the rig's own coordinates, where the text's local position lives.
-    /// </summary>
-    public void SpawnScore(string text)
-    {
-        if (scoreUpPrefab is null || cam is null) return;
-        ScoreUpController.Spawn(scoreUpPrefab, cam.Transform, text, Transform.Position);
-    }
+    /// <summary>A floating score under the camera rig, 10 units from the camera on the way to the roll.</summary>
+    public void SpawnScore(string text) => SpawnScoreAt(text, ScoreTarget);
 
-    public float GetCurrentPosition() => IsDead ? deathPos.Z : Transform.Position.Z;
+    protected override Vector3? ScoreTarget => Transform.Position;
 
     /// <summary>How far along the level the roll is: 0 at the first tap, 1 at the scoring zone, unclamped; 0 for a level of no length.</summary>
-    public float GetProgressRatio() =>
-        endLevelPosition != startPos ? (GetCurrentPosition() - startPos) / (endLevelPosition - startPos) : 0f;
+    public float GetProgressRatio() => StraightProgress();
 }

@@ -318,47 +318,12 @@ public class CartController : Behaviour
     protected override void OnTriggerEntered(Component other)
     {
         if (guy is null || guy.IsDead) return;
-        var e = other.Entity;
-        switch (e.Tag)
-        {
-            case LayersAndTags.Brick:
-                guy.OnTakeBrick(e);
-                break;
-            case LayersAndTags.Key:
-                if (e.GetComponentInParent<KeyChestController>() is { } key) guy.OnTakeKey(key);
-                break;
-            case LayersAndTags.Button:
-                if (e.GetComponentInParent<ButtonController>() is { IsActivated: false } button) button.Activate();
-                break;
-            case LayersAndTags.Jumper:
-                if (other is Behaviour collider) collider.Enabled = false;
-                guy.Jump(50f);
-                break;
-            case LayersAndTags.Faller:
-                guy.TakeFaller(e);
-                break;
-        }
+        guy.TouchTrigger(other, byCart: true);
     }
 
     protected override void OnCollisionEntered(Contact contact)
     {
         if (guy is null || guy.IsDead) return;
-        var other = contact.Other;
-        switch (other.Tag)
-        {
-            case LayersAndTags.Obstacle:
-                guy.HitObstacle(other, PlayerDeathType.OBSTACLE);
-                break;
-            case LayersAndTags.Enemy:
-                guy.HitObstacle(other.Parent ?? other, PlayerDeathType.OBSTACLE);
-                break;
-            case LayersAndTags.BrickBomb:
-                guy.HitObstacle(other, PlayerDeathType.OBSTACLE);
-                other.GetComponent<BrickBomb>()?.Explode();
-                break;
-            case LayersAndTags.GroundBorder:
-                guy.HitObstacle(other.Parent ?? other, PlayerDeathType.GROUND);
-                break;
-        }
+        guy.HitSolid(contact.Other);
     }
 }

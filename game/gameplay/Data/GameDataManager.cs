@@ -39,7 +39,6 @@ public static partial class GameDataManager
     /// <summary>The current dictionary: empty when there is no save (or it could not be read), the cache once a write was made.</summary>
     public static Dictionary<string, string> LoadData()
     {
-        Log.Info(Device.PersistentDataPath);
         string path = SavePath;
         var cache = PerRun.Get<Cache>();
         // A pending save is the run's data even when no file could be made yet; a removed save starts afresh.

@@ -27,7 +27,8 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
     public Entity? winPanel;
     public Entity? gameCanvas;
     public Entity? menuCanvas;
-    public SceneFader? sceneFader;
+    public ISceneFader? sceneFader;
+    public IDialogs? dialogs;
     public int replayCounter;
     public Text? scoreText;
     public Text? coinsText;
@@ -97,7 +98,7 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
             currLevelID = LevelReader.GetRandomLevelJsonNumber(10, 0, true);
             GameDataManager.SetLevelReached(currLevelID);
         }
-        if (GameUtils.excludedLevels.Contains(currLevelID)) currLevelID = LevelReader.GetNextLevelNumber(currLevelID, 10, true);
+        if (!LevelReader.IsPlayable(currLevelID)) currLevelID = LevelReader.GetNextLevelNumber(currLevelID, 10, true);
         if (GameUtils.debugLevel != 0) currLevelID = GameUtils.debugLevel;
 
         if (Camera.Main is { } camera)
@@ -306,7 +307,7 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
         {
             gameCanvas?.SetActive(false);
             losePanelNoRevive?.SetActive(true);
-            losePanelNoRevive?.GetComponent<LosePanelNoRevive>()?.OpenPanel();
+            losePanelNoRevive?.GetComponent<ILosePanel>()?.OpenPanel();
         }
     }
 
@@ -334,7 +335,7 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
     {
         gameCanvas?.SetActive(false);
         losePanel?.SetActive(true);
-        losePanel?.GetComponent<LosePanel>()?.OpenPanel();
+        losePanel?.GetComponent<ILosePanel>()?.OpenPanel();
     }
 
     public void OpenWinPanel()
@@ -346,7 +347,7 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
             sdk.GameEventManager.IntegrationEvents.FinishLevel(true, _levelCounter, score + coins, 1f, pairs);
         RewardsReports.Current.OnLevelCompleted(_levelCounter, score + coins, pairs);
         winPanel?.SetActive(true);
-        winPanel?.GetComponent<WinPanel>()?.OpenPanel(currLevelID, score, keys, spawner?.BuildingDestroyed ?? false);
+        winPanel?.GetComponent<IWinPanel>()?.OpenPanel(currLevelID, score, keys, spawner?.BuildingDestroyed ?? false);
     }
 
     public void OnSaveDataAtLevelFinish()
@@ -404,8 +405,7 @@ public class GameMaster : Behaviour, ILevelResultMaster, ILevelLoseMaster
 
     public void ShowHelp(bool startGame)
     {
-        var dialog = DialogPanel.Create();
-        dialog.OpenAlert(LocManager.Inst.GetString("msg_tutorial", ""), "OK", startGame ? StartGame : null);
+        dialogs?.OpenAlert(LocManager.Inst.GetString("msg_tutorial", ""), "OK", startGame ? StartGame : null);
     }
 
     public void PlayLevelDebug()

@@ -4,8 +4,8 @@ using Kiln;
 using Velko.Common.Classes.GameEvents;
 
 /// <summary>
-/// Where the level masters send the rewards SDK's level reports. Until that SDK is part of the game the reports
-/// are written to the log, so what a level would report can be seen and tested.
+/// Where the level masters send the rewards SDK's level reports. The game's first scene plugs the rewards SDK in;
+/// a run that starts elsewhere (another scene, a test) writes the reports to the log instead.
 /// </summary>
 public static class RewardsReports
 {

@@ -5,7 +5,8 @@ using Kiln.Storage;
 /// <summary>
 /// Finds levels in the shipped level files and chooses the next one to play. Normal levels live forty
 /// to a file: "Levels" holds 1 to 40, "Levels1" 41 to 80, and so on; bonus levels live in "LevelsBonus".
-/// The counts are taken once per run.
+/// The counts are taken once per run. A record that does not read is skipped, with a warning naming it: its
+/// number keeps its place, names no record, and the level choice passes over it as over an excluded level.
 /// </summary>
 public static class LevelReader
 {
@@ -21,6 +22,9 @@ public static class LevelReader
     {
         public int levelsCount;
         public int levelsBonusCount;
+        // The level numbers whose records do not read, and the ones already reported this run.
+        public readonly HashSet<int> unreadable = new();
+        public readonly HashSet<int> reported = new();
     }
 
     /// <summary>
@@ -37,15 +41,21 @@ public static class LevelReader
         var (file, position) = Locate(levelNumber);
         // Negative numbers name no file and no position.
         if (file < 0 || position < 1) return null;
-        var data = Read<LevelJSONData>(LevelFileName(file));
-        return data is not null && position - 1 < data.levels.Length ? data.levels[position - 1] : null;
+        var records = ReadLevelFile(file);
+        return records is not null && position - 1 < records.Length ? records[position - 1] : null;
     }
 
     public static int GetLevelCount()
     {
         var counts = PerRun.Get<Counts>();
         if (counts.levelsCount > 0) return counts.levelsCount;
-        counts.levelsCount = CountRecords<LevelJSONData>(LevelsName, "levels", d => d.levels.Length);
+        int sum = 0;
+        for (int i = 0; i < MaxFiles; i++)
+        {
+            if (ReadLevelFile(i) is not { } records) break;
+            sum += records.Length;
+        }
+        counts.levelsCount = sum;
         return counts.levelsCount;
     }
 
@@ -57,7 +67,9 @@ public static class LevelReader
         return counts.levelsBonusCount;
     }
 
-    public static LevelJSONData? ReadLevels() => Read<LevelJSONData>(LevelsName);
+    /// <summary>The first normal level file, without the records that do not read.</summary>
+    public static LevelJSONData? ReadLevels() =>
+        ReadLevelFile(0) is { } records ? new LevelJSONData { levels = [.. records.OfType<LevelJSON>()] } : null;
 
     public static LevelBonusJSONData? ReadLevelsBonus() => Read<LevelBonusJSONData>(LevelsBonusName);
 
@@ -71,11 +83,10 @@ public static class LevelReader
         int count = GetLevelCount();
         if (currLevel >= count) currLevel = firstLevelIfExceedLast - 1;
         if (!checkExcluded) return currLevel + 1;
-        var excluded = GameUtils.excludedLevels;
         for (int n = currLevel + 1; n <= count; n++)
-            if (!excluded.Contains(n)) return n;
+            if (IsPlayable(n)) return n;
         for (int n = firstLevelIfExceedLast; n <= count; n++)
-            if (!excluded.Contains(n)) return n;
+            if (IsPlayable(n)) return n;
         return 0;
     }
 
@@ -84,11 +95,17 @@ public static class LevelReader
     {
         if (end == 0) end = GetLevelCount() + 1;
         if (!checkExcluded) return GameRandom.Range(start, end);
-        var excluded = GameUtils.excludedLevels;
         var candidates = new List<int>();
         for (int n = start; n < end; n++)
-            if (!excluded.Contains(n)) candidates.Add(n);
+            if (IsPlayable(n)) candidates.Add(n);
         return candidates.Count == 0 ? 0 : candidates[GameRandom.Range(0, candidates.Count)];
+    }
+
+    /// <summary>A normal level the choice may pick: not excluded, and its record read when the levels were counted.</summary>
+    public static bool IsPlayable(int levelNumber)
+    {
+        GetLevelCount();
+        return !GameUtils.excludedLevels.Contains(levelNumber) && !PerRun.Get<Counts>().unreadable.Contains(levelNumber);
     }
 
     /// <summary>
@@ -117,10 +134,16 @@ public static class LevelReader
         ArgumentNullException.ThrowIfNull(jsonLevel);
         var (file, position) = Locate(levelNumber);
         if (file < 0 || position < 1) throw new ArgumentOutOfRangeException(nameof(levelNumber), "level numbers start at 1");
-        var levels = new List<LevelJSON>(Read<LevelJSONData>(LevelFileName(file))?.levels ?? []);
+        var records = ReadLevelFile(file) ?? [];
+        if (Array.IndexOf(records, null) >= 0)
+        {
+            // Writing the file back would lose the records that do not read, and move the ones after them.
+            Log.Warning($"[LEVELS] {LevelFileName(file)} has records that do not read; it was not written");
+            return false;
+        }
+        var levels = new List<LevelJSON>(records.OfType<LevelJSON>());
         if (position - 1 < levels.Count) levels[position - 1] = jsonLevel;
         else levels.Add(jsonLevel);
-        // A new root: the one read is shared with the run's other readers and stays as the file is until it changes.
         return WriteFile(LevelFileName(file), RecordJson.ToJson(new LevelJSONData { levels = levels.ToArray() }));
     }
 
@@ -141,6 +164,38 @@ public static class LevelReader
 
     static string LevelFileName(int file) =>
         file == 0 ? LevelsName : LevelsName + file.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The records of a normal level file, read one by one: null when the file is missing, does not parse or has
+    /// no "levels"; a null record where one does not read, reported once a run with its level number and reason.
+    /// </summary>
+    static LevelJSON?[]? ReadLevelFile(int file)
+    {
+        string name = LevelFileName(file);
+        if (Kept<LevelJSON?[]>(name, out var stamp) is { } kept) return kept;
+        if (Resources.LoadText(name) is not { } asset) return null;
+        LevelJSON?[]? records;
+        List<(int Index, string Reason)> unread;
+        try
+        {
+            records = RecordJson.ReadEach<LevelJSON>(asset.Text, "levels", out unread);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            Log.Error($"[LEVELS] {name} is not a valid level file");
+            return null;
+        }
+        var counts = PerRun.Get<Counts>();
+        foreach (var (index, reason) in unread)
+        {
+            int level = file * levelsPerFile + index + 1;
+            counts.unreadable.Add(level);
+            if (counts.reported.Add(level))
+                Log.Warning($"[LEVELS] {name}: record {index.ToString(CultureInfo.InvariantCulture)} (level {level.ToString(CultureInfo.InvariantCulture)}) is skipped: {reason}");
+        }
+        Keep(name, stamp, records);
+        return records;
+    }
 
     /// <summary>
     /// Adds up the files in order until one is missing, does not parse or lacks the field; a file whose
@@ -167,21 +222,40 @@ public static class LevelReader
     /// </summary>
     static T? Read<T>(string name) where T : class, new()
     {
-        if (Resources.FindText(name) is not { } path) return null;
-        var file = new FileInfo(path);
-        var stamp = (file.LastWriteTimeUtc, file.Length);
-        var parsed = PerRun.Get<ParsedFiles>().ByName;
-        if (parsed.TryGetValue(name, out var kept) && kept.Path == path && kept.Stamp == stamp && kept.Data is T same) return same;
+        if (Kept<T>(name, out var stamp) is { } kept) return kept;
         var asset = Resources.LoadText(name);
         var data = asset is null ? null : Parse<T>(name, asset.Text);
-        if (data is null) parsed.Remove(name);
-        else parsed[name] = (path, stamp, data);
+        Keep(name, stamp, data);
         return data;
+    }
+
+    /// <summary>What was read of a file this run, while the file is as it was then; its stamp now either way.</summary>
+    static T? Kept<T>(string name, out FileStamp? stamp) where T : class
+    {
+        stamp = Resources.FindText(name) is { } path ? FileStamp.Of(path) : null;
+        return stamp is not null && PerRun.Get<ParsedFiles>().ByName.TryGetValue(name, out var kept) && kept.Stamp == stamp && kept.Data is T same
+            ? same : null;
+    }
+
+    static void Keep(string name, FileStamp? stamp, object? data)
+    {
+        var parsed = PerRun.Get<ParsedFiles>().ByName;
+        if (stamp is null || data is null) parsed.Remove(name);
+        else parsed[name] = (stamp, data);
+    }
+
+    sealed record FileStamp(string Path, DateTime Written, long Length)
+    {
+        public static FileStamp Of(string path)
+        {
+            var file = new FileInfo(path);
+            return new FileStamp(path, file.LastWriteTimeUtc, file.Length);
+        }
     }
 
     sealed class ParsedFiles
     {
-        public readonly Dictionary<string, (string Path, (DateTime, long) Stamp, object Data)> ByName = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (FileStamp Stamp, object Data)> ByName = new(StringComparer.Ordinal);
     }
 
     static T? Parse<T>(string name, string text) where T : class, new()

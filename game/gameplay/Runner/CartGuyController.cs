@@ -11,58 +11,30 @@ using Kiln.Shake;
 /// The stick figure of a normal level. It runs on its own, pushing the cart; the player steers it sideways by
 /// dragging. It probes the ground ahead each frame: over a gap the cart lays a brick, and with the cart empty the
 /// runner falls. It handles every contact of the level (pick-ups, pads, obstacles, the finish) and its deaths and
-/// the one revive.
+/// the one revive; what it shares with the bonus level's roll is <see cref="TrackRunner"/>'s.
 /// </summary>
-public class CartGuyController : Behaviour
+public class CartGuyController : TrackRunner
 {
     const float ProbeRadius = 0.2f;
     const float FallSeconds = 5f;
 
-    public float speed = 1f;
-    public float pcSideSpeed = 1f;
-    public float sideSpeed = 1f;
-    public float maxXRange = 6f;
     public float gravityForce = -20f;
     public Transform? groundCheck;
-    public int groundLayer = LayersAndTags.GroundMask;
     public int brickLayer = LayersAndTags.BrickMask;
-    public Entity? scoreUpPrefab;
     public Entity? bloodEffect;
     public Animator? anim;
-    public PhysicsBody? rb;
     public CartController? cart;
     public GuyPathCreator? guyPath;
     public float distanceTravelled;
-    public bool canMove;
-    public bool isTouching;
     public bool onGround = true;
-    public bool isJumping;
-    public Touch lastTouch;
     public float startingSpeed = 25f;
     public float currSpeed;
-    public float hapticCounter;
-    public float haptickInterval = 0.05f;
     public float soundCounter;
     public float soundInterval = 0.1f;
-    public float brickCollectTimeCounter;
-    public float upForce;
-    public int brickCollectCounter;
-    public float bricksCollectInterval = 1f;
-    public GameMaster? gameMaster;
-    public Transform? cam;
-    public PlayerDeathType death;
-    public Vector3 deathPos;
-    public Entity? deathObject;
     public float correctOnLanding = -999f;
     public Vector3 direction = new(0f, 0f, 1f);
     public float currX;
-    public float startPos;
-    public float endLevelPosition;
     public Routine? fallDownCoroutine;
-
-    public bool IsDead { get; private set; }
-
-    CameraFollow? CameraRig => cam?.Parent?.Entity.GetComponent<CameraFollow>();
 
     public void Init()
     {
@@ -200,48 +172,21 @@ public class CartGuyController : Behaviour
         cart.SwingBricks();
     }
 
+    /// <summary>A step's steering: the keys in the editor; else the drag, its pixels times the gain, at most 2 units a step.</summary>
     void Steer(float dt)
     {
-        if (Device.IsEditor)
-        {
-            if (Input.KeyHeld(Key.A)) currX -= pcSideSpeed * dt;
-            else if (Input.KeyHeld(Key.D)) currX += pcSideSpeed * dt;
-            return;
-        }
-        if (Input.TouchCount == 0) return;
-        var touch = Input.GetTouch(0);
-        switch (touch.Phase)
-        {
-            case TouchPhase.Moved:
-                if (!isTouching)
-                {
-                    isTouching = true;
-                    lastTouch = touch;
-                    break;
-                }
-                currX += Math.Clamp((touch.Position.X - lastTouch.Position.X) * sideSpeed * dt, -2f, 2f);
-                lastTouch = touch;
-                break;
-            case TouchPhase.Ended or TouchPhase.Canceled when isTouching:
-                isTouching = false;
-                break;
-        }
+        if (Device.IsEditor) currX += KeySteering() * pcSideSpeed * dt;
+        else currX += SideStep(TakeDragPixels(), sideSpeed);
     }
+
+    /// <summary>How far a drag of <paramref name="pixels"/> in one step moves the runner across: at most 2 units either way.</summary>
+    public static float SideStep(float pixels, float sideSpeed) => Math.Clamp(pixels * sideSpeed * NominalStep, -2f, 2f);
 
     protected override void OnUpdate()
     {
         float dt = Clock.DeltaTime;
-        hapticCounter += dt;
         soundCounter += dt;
-        if (!canMove || IsDead) return;
-
-        brickCollectTimeCounter += dt;
-        if (brickCollectTimeCounter > bricksCollectInterval && brickCollectCounter > 15)
-        {
-            string praise = brickCollectCounter <= 30 ? "Nice!" : PerfectTextManager.Instance?.GetRandomPerfectText() ?? PerfectTextManager.FallbackText;
-            PerfectTextManager.Instance?.ShowTextOnCamera(praise, new Vector3(0f, 2.8f, 8f));
-            brickCollectCounter = 0;
-        }
+        if (!RunFrame(dt)) return;
 
         if (isJumping)
         {
@@ -284,17 +229,23 @@ public class CartGuyController : Behaviour
     protected override void OnTriggerEntered(Component other)
     {
         if (!canMove || IsDead) return;
+        if (other.Entity.Tag == LayersAndTags.Finish) ReachEnd();
+        else TouchTrigger(other, byCart: false);
+    }
+
+    /// <summary>
+    /// A trigger that the runner or its cart touched: bricks, keys, floor buttons, jump pads and fallers act the
+    /// same for both; coins reach the cart only through its coin collector.
+    /// </summary>
+    public void TouchTrigger(Component other, bool byCart)
+    {
         var e = other.Entity;
+        if (e.Tag == LayersAndTags.Coin && byCart) return;
+        if (TakePickup(e)) return;
         switch (e.Tag)
         {
             case LayersAndTags.Brick:
                 OnTakeBrick(e);
-                break;
-            case LayersAndTags.Coin:
-                if (e.GetComponentInParent<CoinController>() is { } coin) OnTakeCoin(coin);
-                break;
-            case LayersAndTags.Key:
-                if (e.GetComponentInParent<KeyChestController>() is { } key) OnTakeKey(key);
                 break;
             case LayersAndTags.Button:
                 if (e.GetComponentInParent<ButtonController>() is { IsActivated: false } button) button.Activate();
@@ -306,9 +257,6 @@ public class CartGuyController : Behaviour
             case LayersAndTags.Faller:
                 TakeFaller(e);
                 break;
-            case LayersAndTags.Finish:
-                ReachEnd();
-                break;
         }
     }
 
@@ -318,69 +266,56 @@ public class CartGuyController : Behaviour
         var other = contact.Other;
         if (isJumping && other.Tag == LayersAndTags.Ground)
         {
+            // Only the ground under the runner's own point lands it. The figure walks 7.4 units behind that point,
+            // so after a drop off a raised stretch it still touches the stretch the runner has left; landing on
+            // that would lift the runner back up to a height with nothing under it.
+            if (!IsUnderRunner(other)) return;
             correctOnLanding = other.Transform.Position.Y + other.Transform.WorldScale.Y * 0.5f;
             StopJump();
             return;
         }
-        switch (other.Tag)
+        HitSolid(other);
+    }
+
+    /// <summary>A solid contact of the runner or its cart: obstacles, enemies and raised edges crash it; a brick bomb also goes off.</summary>
+    public void HitSolid(Entity other)
+    {
+        if (other.Tag == LayersAndTags.BrickBomb)
         {
-            case LayersAndTags.Obstacle:
-                HitObstacle(other, PlayerDeathType.OBSTACLE);
-                break;
-            case LayersAndTags.Enemy:
-                HitObstacle(other.Parent ?? other, PlayerDeathType.OBSTACLE);
-                break;
-            case LayersAndTags.BrickBomb:
-                HitObstacle(other, PlayerDeathType.OBSTACLE);
-                other.GetComponent<BrickBomb>()?.Explode();
-                break;
-            case LayersAndTags.GroundBorder:
-                HitObstacle(other.Parent ?? other, PlayerDeathType.GROUND);
-                break;
+            HitObstacle(other, PlayerDeathType.OBSTACLE);
+            other.GetComponent<BrickBomb>()?.Explode();
         }
+        else if (HazardOf(other) is { } hazard)
+        {
+            HitObstacle(hazard.Object, hazard.Type);
+        }
+    }
+
+    readonly List<Collider> _under = new();
+
+    bool IsUnderRunner(Entity ground)
+    {
+        PhysicsQuery.OverlapSphere(Transform.Position, ProbeRadius, _under, groundLayer, QueryTriggers.Include);
+        foreach (var c in _under)
+            if (ReferenceEquals(c.Entity, ground)) return true;
+        return false;
     }
 
     public void OnTakeBrick(Entity brick)
     {
-        if (hapticCounter > haptickInterval)
-        {
-            Device.Haptic("light");
-            hapticCounter = 0f;
-            SpawnScore("+1");
-        }
+        CountPickup();
         if (soundCounter > soundInterval)
         {
             AudioFXManager.Instance?.PlaySound("brick_pop");
             soundCounter = 0f;
         }
-        brickCollectTimeCounter = 0f;
-        brickCollectCounter++;
-        gameMaster?.AddScore(1);
         cart?.AddBrick(brick);
-    }
-
-    public void OnTakeCoin(CoinController coin)
-    {
-        if (IsDead || coin.IsDead) return;
-        coin.Take();
-        gameMaster?.OnTakeCoins(10, false);
-        SpawnScore("+10");
-    }
-
-    public void OnTakeKey(KeyChestController key)
-    {
-        if (IsDead || key.IsDead) return;
-        key.Take();
-        gameMaster?.OnGetKey();
     }
 
     public void Jump(float jumpForce)
     {
         anim?.SetTrigger("Jump");
-        Transform.Position += new Vector3(0f, 0.5f, 0f);
-        isJumping = true;
-        if (rb is not null) rb.Constraints = BodyConstraints.FreezeRotation;
-        upForce = jumpForce;
+        Lift(jumpForce);
     }
 
     public void TakeFaller(Entity faller)
@@ -391,20 +326,9 @@ public class CartGuyController : Behaviour
         upForce = 0f;
     }
 
-    public void StopJump()
-    {
-        isJumping = false;
-        if (rb is not null) rb.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
-    }
-
     public void HitObstacle(Entity obj, PlayerDeathType type)
     {
-        if (IsDead) return;
-        canMove = false;
-        IsDead = true;
-        death = type;
-        deathObject = obj;
-        deathPos = Transform.Position;
+        if (!Crash(obj, type)) return;
         if (type == PlayerDeathType.GROUND) isJumping = true;
 
         anim?.SetFloat("speed", 0f);
@@ -412,26 +336,14 @@ public class CartGuyController : Behaviour
 
         foreach (var box in Entity.GetComponentsInChildren<BoxCollider>()) box.Enabled = false;
         cart?.OnHitObstacle();
-
-        if (rb is not null)
-        {
-            rb.Constraints = BodyConstraints.None;
-            rb.UseGravity = true;
-            rb.ApplyExplosionPush(70f, Transform.Position + new Vector3(GameRandom.Range(-4f, 4f), 0f, -2f), 5f, 20f);
-        }
-        CameraShake.Shake(5f, 5f, 0.2f, 1f);
+        KnockAway();
         AudioFXManager.Instance?.PlaySoundWithVolume("scream");
         if (bloodEffect is not null) Entity.Instantiate(bloodEffect, Transform.Position + new Vector3(0f, 4f, 0f), Quaternion.Identity);
-        EventManager.TriggerEvent(EventNames.LOSE_GAME, null, 1f);
     }
 
     public void FallDown()
     {
-        if (IsDead) return;
-        canMove = false;
-        IsDead = true;
-        death = PlayerDeathType.FALL;
-        deathPos = Transform.Position;
+        if (!Crash(deathObject, PlayerDeathType.FALL)) return;
         foreach (var c in Entity.GetComponentsInChildren<Collider>()) c.Enabled = false;
         anim?.SetFloat("speed", 0f);
         if (CameraRig is { } rig) rig.targetToFollow = null;
@@ -464,14 +376,7 @@ public class CartGuyController : Behaviour
         var rotation = guyPath?.Path is { } path ? path.RotationAt(distanceTravelled) : Quaternion.Identity;
         Transform.Rotation = rotation;
         foreach (var c in Entity.GetComponentsInChildren<Collider>()) c.Enabled = false;
-        if (rb is not null)
-        {
-            rb.UseGravity = false;
-            rb.IsKinematic = true;
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-            rb.Constraints = isJumping ? BodyConstraints.FreezeRotation : BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
-        }
+        HoldStill(isJumping ? BodyConstraints.FreezeRotation : BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation);
         currSpeed = startingSpeed;
 
         switch (death)
@@ -496,16 +401,10 @@ public class CartGuyController : Behaviour
                 break;
         }
         if (CameraRig is { } rig) rig.targetToFollow = Entity;
-        StartRoutine(ReviveRoutine());
-    }
-
-    IEnumerator ReviveRoutine()
-    {
-        yield return new WaitSeconds(1f);
-        if (rb is not null) rb.IsKinematic = false;
-        foreach (var c in Entity.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = true;
-        IsDead = false;
-        canMove = true;
+        StartRoutine(RunOnAfterGrace(() =>
+        {
+            foreach (var c in Entity.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = true;
+        }));
     }
 
     public void ReachEnd()
@@ -523,20 +422,13 @@ public class CartGuyController : Behaviour
     {
         if (guyPath?.Path is { } path)
             return path.Length > 0f ? GameUtils.MapToAnotherInterval(distanceTravelled, 0f, path.Length, 0f, 1f) : 0f;
-        return endLevelPosition != startPos ? GameUtils.MapToAnotherInterval(GetCurrentPosition(), startPos, endLevelPosition, 0f, 1f) : 0f;
+        return StraightProgress();
     }
 
-    public float GetCurrentPosition() => IsDead ? deathPos.Z : Transform.Position.Z;
+    /// <summary>A floating score under the camera rig, 10 units from the camera on the way to the cart.</summary>
+    public void SpawnScore(string text) => SpawnScoreAt(text, ScoreTarget);
 
-    /// <summary>
-    /// A floating score under the camera rig, 10 units from the camera on the way to the cart. The point is
-    /// converted into the rig's own coordinates, where the text's local position lives.
-    /// </summary>
-    public void SpawnScore(string text)
-    {
-        if (scoreUpPrefab is null || cam is null || cart is null) return;
-        ScoreUpController.Spawn(scoreUpPrefab, cam, text, cart.Transform.Position);
-    }
+    protected override Vector3? ScoreTarget => cart?.Transform.Position;
 
     public void ChangeSpeed(float newSpeed) => startingSpeed = currSpeed = speed = RunSpeed(newSpeed);
 

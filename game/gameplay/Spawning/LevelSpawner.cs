@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kiln;
+using static RecordSpawning;
 using Kiln.Pooling;
 
 /// <summary>
@@ -73,12 +74,6 @@ public class LevelSpawner : Behaviour
 
     static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
-    static Quaternion Yaw(double degrees) => Euler.ToQuaternion(0f, (float)degrees, 0f);
-
-    static Quaternion Rotation(double x, double y, double z) => Euler.ToQuaternion((float)x, (float)y, (float)z);
-
-    static Vector3 V(double x, double y, double z) => new((float)x, (float)y, (float)z);
-
     /// <summary>
     /// Selects the level's theme. A theme number no theme has falls back to the first theme, with a warning, so a
     /// level of a theme not shipped still gets its sky, fog and materials.
@@ -102,46 +97,15 @@ public class LevelSpawner : Behaviour
         if (Camera.Main is { } cam) cam.Background = theme.fogColor;
     }
 
-    public void SpawnGrounds(LevelJSONGround[] grounds)
-    {
-        if (groundPrefab is null) return;
-        foreach (var g in grounds)
-        {
-            var e = Entity.Instantiate(groundPrefab, V(g.x, g.y, g.z), Rotation(g.rX, g.rY, g.rZ), platformCnt);
-            e.Transform.LocalScale = V(g.sX, g.sY, g.sZ);
-            ApplyMaterial(e, ThemeManager.Instance?.CurrentTheme?.ground);
-        }
-    }
+    public void SpawnGrounds(LevelJSONGround[] grounds) =>
+        RecordSpawning.Grounds(groundPrefab, grounds, platformCnt, ThemeManager.Instance?.CurrentTheme?.ground);
 
-    public void SpawnCoins(LevelJSONCoin[] coins)
-    {
-        if (coinPrefab is null) return;
-        foreach (var c in coins)
-            Entity.Instantiate(coinPrefab, V(c.x, c.y, c.z), Quaternion.Identity, itemCnt).GetComponent<CoinController>()?.Init(c);
-    }
+    public void SpawnCoins(LevelJSONCoin[] coins) => RecordSpawning.Coins(coinPrefab, coins, itemCnt);
 
-    public void SpawnPlatforms(LevelJSONPlatform[] platforms)
-    {
-        if (platformPrefab is null) return;
-        foreach (var p in platforms)
-        {
-            var e = Entity.Instantiate(platformPrefab, V(p.x, p.y, p.z), Yaw(p.rY), platformCnt);
-            e.Transform.LocalScale = V(p.sX, p.sY, p.sZ);
-            ApplyMaterial(e, ThemeManager.Instance?.CurrentTheme?.ground);
-            e.GetComponent<PlatformController>()?.Init(p);
-        }
-    }
+    public void SpawnPlatforms(LevelJSONPlatform[] platforms) =>
+        RecordSpawning.Platforms(platformPrefab, platforms, platformCnt, ThemeManager.Instance?.CurrentTheme?.ground, turned: true);
 
-    public void SpawnObstacles(LevelJSONObstacle[] obstacles)
-    {
-        if (sawPrefab is null) return;
-        foreach (var o in obstacles)
-        {
-            var e = Entity.Instantiate(sawPrefab, V(o.x, o.y, o.z), Yaw(o.rY), itemCnt);
-            e.Transform.LocalScale = new Vector3((float)o.sc);
-            e.GetComponent<MovableObstacle>()?.Init(o);
-        }
-    }
+    public void SpawnObstacles(LevelJSONObstacle[] obstacles) => RecordSpawning.Saws(sawPrefab, obstacles, itemCnt, turned: true);
 
     public void SpawnItems(LevelJSONItem[] items)
     {
@@ -239,22 +203,12 @@ public class LevelSpawner : Behaviour
     {
         if (guy is null) return;
         var at = guy.Transform.Position;
-        foreach (var t in bricks)
-        {
-            if (!t.Entity.IsAlive() || t.Entity.GetComponent<MeshRenderer>() is not { } r) continue;
-            bool near = GameUtils.IsDistanceLessThan(t.Position, at, DetailDistance);
-            if (near && ReferenceEquals(r.Mesh, lowCube)) r.Mesh = highCube;
-            else if (!near && ReferenceEquals(r.Mesh, highCube)) r.Mesh = lowCube;
-        }
+        foreach (var t in bricks) RecordSpawning.SwitchDetail(t.Entity, at, DetailDistance, highCube, lowCube);
     }
 
     protected override void OnLateUpdate()
     {
-        if (!gameActive) return;
-        counter += Clock.DeltaTime;
-        if (counter <= checkBrickTime) return;
-        counter = 0f;
-        BrickMeshCheck();
+        if (gameActive && RecordSpawning.DetailCheckDue(ref counter, checkBrickTime)) BrickMeshCheck();
     }
 
     public void StartGame()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kiln;
-using static ArtPainter;
+using Kiln.UI;
+using static Kiln.UI.ShapePainter;
 
 /// <summary>
 /// The game's icons and screen pictures, painted once per run from shapes so every screen shows the same
@@ -26,7 +27,7 @@ public static class GameArt
     public static Texture2D Coin => Get(nameof(Coin), () =>
     {
         var c = new Vector2(64f);
-        return new ArtPainter(128, 128)
+        return new ShapePainter(128, 128)
             .Paint(Circle(c, 60f), GoldDark)
             .Paint(Circle(c + new Vector2(0f, 4f), 54f), Gold)
             .Paint(Ring(c + new Vector2(0f, 4f), 40f, 6f), GoldDark with { A = 0.6f })
@@ -40,7 +41,7 @@ public static class GameArt
     public static Texture2D KeySlot => Get(nameof(KeySlot), () =>
     {
         var c = new Vector2(64f);
-        var p = new ArtPainter(128, 128).Paint(Circle(c, 62f), new Color(0f, 0f, 0f, 0.35f));
+        var p = new ShapePainter(128, 128).Paint(Circle(c, 62f), new Color(0f, 0f, 0f, 0.35f));
         foreach (var (shape, _) in KeyParts()) p.Paint(shape, new Color(1f, 1f, 1f, 0.22f));
         return p.ToTexture("KeySlot");
     });
@@ -49,34 +50,34 @@ public static class GameArt
     public static Texture2D Scope => Get(nameof(Scope), () =>
     {
         var c = new Vector2(128f);
-        return new ArtPainter(256, 256)
-            .Paint(ArtPainter.Ring(c, 96f, 22f), Ink)
-            .Paint(ArtPainter.Union(
-                ArtPainter.Capsule(new Vector2(128f, 8f), new Vector2(128f, 88f), 9f),
-                ArtPainter.Capsule(new Vector2(128f, 168f), new Vector2(128f, 248f), 9f),
-                ArtPainter.Capsule(new Vector2(8f, 128f), new Vector2(88f, 128f), 9f),
-                ArtPainter.Capsule(new Vector2(168f, 128f), new Vector2(248f, 128f), 9f)), Ink)
-            .Paint(ArtPainter.Ring(c, 96f, 12f), Red)
-            .Paint(ArtPainter.Union(
-                ArtPainter.Capsule(new Vector2(128f, 12f), new Vector2(128f, 84f), 4f),
-                ArtPainter.Capsule(new Vector2(128f, 172f), new Vector2(128f, 244f), 4f),
-                ArtPainter.Capsule(new Vector2(12f, 128f), new Vector2(84f, 128f), 4f),
-                ArtPainter.Capsule(new Vector2(172f, 128f), new Vector2(244f, 128f), 4f)), Color.White)
-            .Paint(ArtPainter.Circle(c, 12f), Red)
+        return new ShapePainter(256, 256)
+            .Paint(ShapePainter.Ring(c, 96f, 22f), Ink)
+            .Paint(ShapePainter.Union(
+                ShapePainter.Capsule(new Vector2(128f, 8f), new Vector2(128f, 88f), 9f),
+                ShapePainter.Capsule(new Vector2(128f, 168f), new Vector2(128f, 248f), 9f),
+                ShapePainter.Capsule(new Vector2(8f, 128f), new Vector2(88f, 128f), 9f),
+                ShapePainter.Capsule(new Vector2(168f, 128f), new Vector2(248f, 128f), 9f)), Ink)
+            .Paint(ShapePainter.Ring(c, 96f, 12f), Red)
+            .Paint(ShapePainter.Union(
+                ShapePainter.Capsule(new Vector2(128f, 12f), new Vector2(128f, 84f), 4f),
+                ShapePainter.Capsule(new Vector2(128f, 172f), new Vector2(128f, 244f), 4f),
+                ShapePainter.Capsule(new Vector2(12f, 128f), new Vector2(84f, 128f), 4f),
+                ShapePainter.Capsule(new Vector2(172f, 128f), new Vector2(244f, 128f), 4f)), Color.White)
+            .Paint(ShapePainter.Circle(c, 12f), Red)
             .ToTexture("Scope");
     });
 
     /// <summary>A white ring, shown with a radial fill as a countdown.</summary>
     public static Texture2D Ring => Get(nameof(Ring), () =>
-        new ArtPainter(256, 256).Paint(ArtPainter.Ring(new Vector2(128f), 110f, 24f), Color.White).ToTexture("Ring"));
+        new ShapePainter(256, 256).Paint(ShapePainter.Ring(new Vector2(128f), 110f, 24f), Color.White).ToTexture("Ring"));
 
     public static Texture2D Disc => Get(nameof(Disc), () =>
-        new ArtPainter(128, 128).Paint(Circle(new Vector2(64f), 62f), Color.White).ToTexture("Disc"));
+        new ShapePainter(128, 128).Paint(Circle(new Vector2(64f), 62f), Color.White).ToTexture("Disc"));
 
     /// <summary>A waiting spinner: twelve dashes fading round a circle (the image turns it).</summary>
     public static Texture2D Spinner => Get(nameof(Spinner), () =>
     {
-        var p = new ArtPainter(128, 128);
+        var p = new ShapePainter(128, 128);
         var c = new Vector2(64f);
         for (int i = 0; i < 12; i++)
         {
@@ -90,7 +91,7 @@ public static class GameArt
     /// <summary>The stick figure in one colour, for the loot chest's preview of its skin.</summary>
     public static Texture2D Silhouette => Get(nameof(Silhouette), () =>
     {
-        var p = new ArtPainter(128, 160);
+        var p = new ShapePainter(128, 160);
         var hip = new Vector2(64f, 62f);
         var neck = new Vector2(64f, 108f);
         p.Paint(Union(
@@ -105,14 +106,14 @@ public static class GameArt
 
     /// <summary>The rewarded-ad badge: a play sign in a rounded box.</summary>
     public static Texture2D VideoBadge => Get(nameof(VideoBadge), () =>
-        new ArtPainter(128, 128)
+        new ShapePainter(128, 128)
             .Paint(Box(new Vector2(64f), new Vector2(58f, 44f), 16f), Color.White)
             .Erase(Polygon(new Vector2(50f, 40f), new Vector2(88f, 64f), new Vector2(50f, 88f)))
             .ToTexture("VideoBadge"));
 
     public static Texture2D Star => Get(nameof(Star), () =>
     {
-        var p = new ArtPainter(128, 128);
+        var p = new ShapePainter(128, 128);
         var c = new Vector2(64f, 60f);
         var points = new Vector2[10];
         for (int i = 0; i < 10; i++)
@@ -129,7 +130,7 @@ public static class GameArt
     });
 
     public static Texture2D Close => Get(nameof(Close), () =>
-        new ArtPainter(96, 96)
+        new ShapePainter(96, 96)
             .Paint(Union(Capsule(new Vector2(26f), new Vector2(70f), 9f), Capsule(new Vector2(26f, 70f), new Vector2(70f, 26f), 9f)), Color.White)
             .ToTexture("Close"));
 
@@ -145,12 +146,12 @@ public static class GameArt
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             teeth[i + 1] = Capsule(c + dir * 36f, c + dir * 52f, 10f);
         }
-        return new ArtPainter(128, 128).Paint(Union(teeth), Color.White).Erase(Circle(c, 16f)).ToTexture("Gear");
+        return new ShapePainter(128, 128).Paint(Union(teeth), Color.White).Erase(Circle(c, 16f)).ToTexture("Gear");
     });
 
     /// <summary>The company mark of the start-up: a kiln's arch with a flame.</summary>
     public static Texture2D CompanyMark => Get(nameof(CompanyMark), () =>
-        new ArtPainter(256, 256)
+        new ShapePainter(256, 256)
             .Paint(Box(new Vector2(128f, 96f), new Vector2(100f, 76f), 20f), new Color(0.85f, 0.4f, 0.22f))
             .Paint(Circle(new Vector2(128f, 160f), 92f), new Color(0.85f, 0.4f, 0.22f))
             .Erase(Union(Box(new Vector2(128f, 70f), new Vector2(48f, 50f), 4f), Circle(new Vector2(128f, 118f), 48f)))
@@ -161,7 +162,7 @@ public static class GameArt
     /// <summary>The game's mark: a cart full of bricks.</summary>
     public static Texture2D GameMark => Get(nameof(GameMark), () =>
     {
-        var p = new ArtPainter(256, 200);
+        var p = new ShapePainter(256, 200);
         var brickDark = new Color(0.65f, 0.22f, 0.12f);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4 - row; col++)
@@ -180,7 +181,7 @@ public static class GameArt
     /// <summary>A soft vertical gradient, for the start-up screen's backgrounds.</summary>
     public static Texture2D Gradient(Color bottom, Color top, string name) => Get(name, () =>
     {
-        var p = new ArtPainter(4, 64);
+        var p = new ShapePainter(4, 64);
         for (int y = 0; y < 64; y++)
         {
             var c = Color.Lerp(bottom, top, y / 63f);
@@ -190,9 +191,9 @@ public static class GameArt
         return p.ToTexture(name);
     });
 
-    static ArtPainter KeyShape(Color body, Color shade)
+    static ShapePainter KeyShape(Color body, Color shade)
     {
-        var p = new ArtPainter(128, 128);
+        var p = new ShapePainter(128, 128);
         foreach (var (shape, dark) in KeyParts()) p.Paint(shape, dark ? shade : body);
         return p.Erase(Circle(new Vector2(40f, 88f), 11f));
     }

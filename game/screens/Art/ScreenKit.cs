@@ -1,64 +1,41 @@
 using System.Numerics;
 using Kiln;
+using Kiln.Audio;
 using Kiln.UI;
 
 /// <summary>
-/// The game's look for screens, one way everywhere: rounded panels with a soft shadow, pressable buttons with
-/// a darker bottom edge and a bold label, outlined white text over the scene, and the coin, key and slot icons
-/// at the same sizes. Sizes are layout units of the 1242 × 2208 reference canvas.
+/// The game's screens over the look kit (<see cref="LookKit"/>) in the game's colours, and the pieces only the
+/// game has: the coin, key and slot icons at the same sizes, the coin counter, the key slots and the spinner.
+/// Sizes are layout units of the 1242 × 2208 reference canvas.
 /// </summary>
 public static class ScreenKit
 {
     public const float IconSize = 96f;
 
-    static readonly UiShadow PanelShadow = new(new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -14f), 18f);
-
     /// <summary>A full-screen dimmer behind a modal panel; it takes the touches meant for what lies under it.</summary>
-    public static Image Dimmer(Entity parent, string name = "Dim")
-    {
-        var dim = Ui.Image(name, parent, GameArt.Dim);
-        dim.UiRect.Stretch();
-        return dim;
-    }
+    public static Image Dimmer(Entity parent, string name = "Dim") => LookKit.Dimmer(parent, GameArt.Dim, name);
 
-    public static Image Panel(string name, Entity parent, Vector2 size, Color? color = null)
-    {
-        var panel = Ui.Image(name, parent, color ?? GameArt.Panel);
-        panel.UiRect.SizeDelta = size;
-        panel.CornerRadius = 56f;
-        panel.Shadow = PanelShadow;
-        return panel;
-    }
+    public static Image Panel(string name, Entity parent, Vector2 size, Color? color = null) =>
+        LookKit.Panel(name, parent, size, color ?? GameArt.Panel);
 
-    /// <summary>A pill-shaped button in <paramref name="color"/> with a darker edge below and an outlined white label.</summary>
+    /// <summary>
+    /// A pill-shaped button in <paramref name="color"/> with a darker edge below and an outlined white label; it
+    /// clicks when pressed, as every button of the game does.
+    /// </summary>
     public static Button Button(string name, Entity parent, string label, Color color, Vector2? size = null, float fontSize = 64f)
     {
-        var s = size ?? new Vector2(640f, 170f);
-        var background = Ui.Image(name, parent, color);
-        background.UiRect.SizeDelta = s;
-        background.CornerRadius = s.Y * 0.42f;
-        background.Shadow = new UiShadow(Darker(color), new Vector2(0f, -14f));
-        var button = background.Entity.AddComponent<Button>();
-        button.TargetGraphic = background;
-        button.PressedColor = new Color(0.82f, 0.82f, 0.82f);
-        // Grey and see-through: a disabled button must look disabled at a glance.
-        button.DisabledColor = new Color(0.55f, 0.55f, 0.58f, 0.75f);
-        var text = Title("Label", background.Entity, label, fontSize);
-        text.OutlineWidth = 4f;
+        var button = LookKit.Button(name, parent, label, color, size ?? new Vector2(640f, 170f), fontSize, GameArt.Ink);
+        var click = button.Entity.AddComponent<ClickSound>();
+        click.sound = AudioClips.Load(ClickClip);
+        click.Attach();
         return button;
     }
 
+    public const string ClickClip = "click";
+
     /// <summary>Bold white text with a dark outline and shadow, readable over any theme.</summary>
-    public static Text Title(string name, Entity parent, string value, float fontSize = 96f, TextAlign align = TextAlign.MiddleCenter)
-    {
-        var text = Ui.Text(name, parent, value, fontSize, align);
-        text.Bold = true;
-        text.Color = Color.White;
-        text.OutlineColor = GameArt.Ink;
-        text.OutlineWidth = Math.Max(3f, fontSize / 16f);
-        text.Shadow = new UiShadow(GameArt.Ink with { A = 0.6f }, new Vector2(0f, -fontSize / 14f));
-        return text;
-    }
+    public static Text Title(string name, Entity parent, string value, float fontSize = 96f, TextAlign align = TextAlign.MiddleCenter) =>
+        LookKit.Title(name, parent, value, fontSize, GameArt.Ink, align);
 
     /// <summary>Plain dark text, for reading on a light panel.</summary>
     public static Text Body(string name, Entity parent, string value, float fontSize = 56f, TextAlign align = TextAlign.MiddleCenter)
@@ -124,5 +101,4 @@ public static class ScreenKit
         return spinner;
     }
 
-    public static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
 }

@@ -20,6 +20,14 @@ public sealed class DialogPanel : Behaviour
 
     bool _closing;
 
+    /// <summary>Opens the dialogs for the level's masters.</summary>
+    public static readonly IDialogs Opener = new DialogOpener();
+
+    sealed class DialogOpener : IDialogs
+    {
+        public void OpenAlert(string message, string button, Action? onClose) => Create().OpenAlert(message, button, onClose);
+    }
+
     /// <summary>A new dialog from the resource, at the top of the scene.</summary>
     public static DialogPanel Create()
     {

@@ -8,7 +8,7 @@ using Kiln.UI;
 /// so two may run at once; each keeps its own progress. While the overlay shows at all it takes every touch,
 /// so nothing under a fade can be pressed; once clear it lets them through.
 /// </summary>
-public sealed class SceneFader : Behaviour
+public sealed class SceneFader : Behaviour, ISceneFader
 {
     public const int SortingOrder = 20000;
 

@@ -38,6 +38,7 @@ public static class LevelFlow
         master.gameCanvas = screens.GameCanvas;
         master.menuCanvas = screens.MenuCanvas;
         master.sceneFader = screens.SceneFader;
+        master.dialogs = DialogPanel.Opener;
         master.scoreText = screens.ScoreText;
         master.coinsText = screens.CoinsText;
         master.menuCoinsText = screens.MenuCoinsText;
@@ -52,6 +53,7 @@ public static class LevelFlow
         screens.PauseButton.OnClick.AddListener(master.Pause);
         screens.BtnSettings.OnClick.AddListener(master.GoToSettings);
         if (Device.DevelopmentMode) AddDevelopmentJumps(screens.MenuCanvas, master);
+        LevelMusic.AddTo();
         return master;
     }
 

@@ -6,7 +6,7 @@ using Kiln.UI;
 /// Closes a lost level with one chance to continue: for a few seconds a rewarded ad revives the level;
 /// when the time runs out or the player leaves, the level starts again (after an interstitial when one is ready).
 /// </summary>
-public sealed class LosePanel : Behaviour
+public sealed class LosePanel : Behaviour, ILosePanel
 {
     public const string RevivePlacement = "Revive";
 

@@ -2,7 +2,7 @@ using Kiln;
 using Kiln.Animation;
 
 /// <summary>Closes a lost level that was already revived: only the way out, after an interstitial when one is ready.</summary>
-public sealed class LosePanelNoRevive : Behaviour
+public sealed class LosePanelNoRevive : Behaviour, ILosePanel
 {
     public ILevelLoseMaster? gameMaster;
     public Animator? anim;

@@ -8,7 +8,7 @@ using Kiln.UI;
 /// offer for a rewarded ad, the coins counted into the total, the level's save, the rate panel once, and the
 /// choice of the next scene.
 /// </summary>
-public sealed class WinPanel : CoinOfferPanel
+public sealed class WinPanel : CoinOfferPanel, IWinPanel
 {
     public const float LootStepSeconds = 1.5f;
 

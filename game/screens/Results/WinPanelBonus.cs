@@ -3,7 +3,7 @@
 /// as soon as the panel shows), the coins counted into the bonus level's total, then the bonus level's save with
 /// its reports, once, and the way back to the normal level. A game closed on the panel still keeps the run.
 /// </summary>
-public sealed class WinPanelBonus : CoinOfferPanel
+public sealed class WinPanelBonus : CoinOfferPanel, IBonusWinPanel
 {
     public LevelBonusMaster? gameBonusMaster;
 

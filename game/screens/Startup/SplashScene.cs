@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kiln;
 using Kiln.UI;
+using OstrelSDK;
 using Velko.Common.Setup;
 
-/// <summary>The game's first scene: the publisher SDK and its ad facade, which start here and outlive it, and the start-up screen.</summary>
+/// <summary>The game's first scene: the two SDKs and the ad facade, which start here and outlive it, and the start-up screen.</summary>
 public static class SplashScene
 {
     public const string Name = "SplashScreen";
@@ -11,6 +12,10 @@ public static class SplashScene
     public static void Build()
     {
         VelkoSdkScene.AddTo();
+        // After the publisher SDK: the rewards SDK watches its consent module from the moment it wakes.
+        OstrelSdkScene.AddTo();
+        RewardsReports.Current = new OstrelRewardsReports();
+        VelkoAdsManager.Rewards = new OstrelAdBrackets();
         // The game's door to ads lives as long as the SDK; it shows the banner once the ad module is up.
         new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
 

@@ -1,4 +1,5 @@
 using Thrift.Protocol;
+using Thrift.Protocol.Entities;
 
 namespace Qarn.Platform.OzmClient;
 
@@ -57,6 +58,35 @@ public sealed class AnalyticsEvent
             if (__isset.isOffline)
             {
                 await WireField.BoolAsync(oprot, "isOffline", 6, _isOffline, cancellationToken).ConfigureAwait(false);
+            }
+        }, cancellationToken);
+
+    /// <summary>The backend's side of the record, for a backend of our own that answers this client.</summary>
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        WireStruct.ReadAsync(iprot, async field =>
+        {
+            switch (field.ID, field.Type)
+            {
+                case (1, TType.String):
+                    Name = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (2, TType.I64):
+                    Timestamp = await iprot.ReadI64Async(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (3, TType.Map):
+                    Data = await WireField.ReadStringMapAsync(iprot, cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (4, TType.String):
+                    Replay_id = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (5, TType.I64):
+                    GameSessionID = await iprot.ReadI64Async(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (6, TType.Bool):
+                    IsOffline = await iprot.ReadBoolAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                default:
+                    return false;
             }
         }, cancellationToken);
 

@@ -1,4 +1,5 @@
 using Thrift.Protocol;
+using Thrift.Protocol.Entities;
 
 namespace Qarn.Platform.OzmClient;
 
@@ -50,6 +51,34 @@ public sealed class LoginRequest
             {
                 var properties = _properties;
                 await WireField.StructAsync(oprot, "properties", 5, () => properties.WriteAsync(oprot, cancellationToken), cancellationToken).ConfigureAwait(false);
+            }
+        }, cancellationToken);
+
+    /// <summary>The backend's side of the record, for a backend of our own that answers this client.</summary>
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        WireStruct.ReadAsync(iprot, async field =>
+        {
+            switch (field.ID, field.Type)
+            {
+                case (1, TType.String):
+                    ApiKey = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (2, TType.String):
+                    OzmUserID = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (3, TType.String):
+                    AuthToken = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (4, TType.String):
+                    DeviceToken = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (5, TType.Struct):
+                    var properties = new SessionProperties();
+                    await properties.ReadAsync(iprot, cancellationToken).ConfigureAwait(false);
+                    Properties = properties;
+                    return true;
+                default:
+                    return false;
             }
         }, cancellationToken);
 

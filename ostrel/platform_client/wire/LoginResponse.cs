@@ -67,6 +67,51 @@ public sealed class LoginResponse
             }
         }, cancellationToken);
 
+    /// <summary>The backend's side of the record, for a backend of our own that answers this client.</summary>
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        WireStruct.WriteAsync(oprot, "LoginResponse", async () =>
+        {
+            if (__isset.sessionID && _sessionID != null)
+            {
+                await WireField.StringAsync(oprot, "sessionID", 1, _sessionID, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.newUser)
+            {
+                await WireField.BoolAsync(oprot, "newUser", 2, _newUser, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.ozmUserID && _ozmUserID != null)
+            {
+                await WireField.StringAsync(oprot, "ozmUserID", 3, _ozmUserID, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.authToken && _authToken != null)
+            {
+                await WireField.StringAsync(oprot, "authToken", 4, _authToken, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.deviceToken && _deviceToken != null)
+            {
+                await WireField.StringAsync(oprot, "deviceToken", 5, _deviceToken, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.serverTime)
+            {
+                await WireField.I64Async(oprot, "serverTime", 6, _serverTime, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.batchSize)
+            {
+                await WireField.I32Async(oprot, "batchSize", 7, _batchSize, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.debugPanel)
+            {
+                await WireField.BoolAsync(oprot, "debugPanel", 8, _debugPanel, cancellationToken).ConfigureAwait(false);
+            }
+        }, cancellationToken);
+
     public override bool Equals(object? obj) =>
         obj is LoginResponse other && (ReferenceEquals(this, other) ||
             WireEquality.Field(__isset.sessionID, _sessionID, other.__isset.sessionID, other._sessionID)

@@ -32,6 +32,21 @@ public sealed class RewardingWindow
             }
         }, cancellationToken);
 
+    /// <summary>The backend's side of the record, for a backend of our own that answers this client.</summary>
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        WireStruct.WriteAsync(oprot, "RewardingWindow", async () =>
+        {
+            if (__isset.nftID && _nftID != null)
+            {
+                await WireField.StringAsync(oprot, "nftID", 1, _nftID, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.secs)
+            {
+                await WireField.I64Async(oprot, "secs", 2, _secs, cancellationToken).ConfigureAwait(false);
+            }
+        }, cancellationToken);
+
     public override bool Equals(object? obj) =>
         obj is RewardingWindow other && (ReferenceEquals(this, other) ||
             WireEquality.Field(__isset.nftID, _nftID, other.__isset.nftID, other._nftID)

@@ -45,6 +45,26 @@ public sealed class ServiceError : TException
             }
         }, cancellationToken);
 
+    /// <summary>The backend's side of the record, for a backend of our own that answers this client.</summary>
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        WireStruct.WriteAsync(oprot, "ServiceError", async () =>
+        {
+            if (__isset.code)
+            {
+                await WireField.I32Async(oprot, "code", 1, (int)_code, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.msg && _msg != null)
+            {
+                await WireField.StringAsync(oprot, "msg", 2, _msg, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.@params && _params != null)
+            {
+                await WireField.StringMapAsync(oprot, "params", 3, _params, cancellationToken).ConfigureAwait(false);
+            }
+        }, cancellationToken);
+
     public override bool Equals(object? obj) =>
         obj is ServiceError other && (ReferenceEquals(this, other) ||
             WireEquality.Field(__isset.code, _code, other.__isset.code, other._code)

@@ -1,4 +1,5 @@
 using Thrift.Protocol;
+using Thrift.Protocol.Entities;
 
 namespace Qarn.Platform.OzmClient;
 
@@ -81,6 +82,44 @@ public sealed class SessionProperties
             if (__isset.osVersion && _osVersion != null)
             {
                 await WireField.StringAsync(oprot, "osVersion", 9, _osVersion, cancellationToken).ConfigureAwait(false);
+            }
+        }, cancellationToken);
+
+    /// <summary>The backend's side of the record, for a backend of our own that answers this client.</summary>
+    public Task ReadAsync(TProtocol iprot, CancellationToken cancellationToken) =>
+        WireStruct.ReadAsync(iprot, async field =>
+        {
+            switch (field.ID, field.Type)
+            {
+                case (1, TType.I32):
+                    Os = (OS)await iprot.ReadI32Async(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (2, TType.String):
+                    Idfa = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (3, TType.String):
+                    SdkVersion = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (4, TType.String):
+                    AppVersion = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (5, TType.String):
+                    BundleID = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (6, TType.I32):
+                    Build = await iprot.ReadI32Async(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (7, TType.I64):
+                    InstallTime = await iprot.ReadI64Async(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (8, TType.String):
+                    DeviceModel = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                case (9, TType.String):
+                    OsVersion = await iprot.ReadStringAsync(cancellationToken).ConfigureAwait(false);
+                    return true;
+                default:
+                    return false;
             }
         }, cancellationToken);
 

@@ -38,6 +38,26 @@ public sealed class TokenBalance
             }
         }, cancellationToken);
 
+    /// <summary>The backend's side of the record, for a backend of our own that answers this client.</summary>
+    public Task WriteAsync(TProtocol oprot, CancellationToken cancellationToken) =>
+        WireStruct.WriteAsync(oprot, "TokenBalance", async () =>
+        {
+            if (__isset.ct)
+            {
+                await WireField.I32Async(oprot, "ct", 1, (int)_ct, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.nftID && _nftID != null)
+            {
+                await WireField.StringAsync(oprot, "nftID", 2, _nftID, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (__isset.tokens && _tokens != null)
+            {
+                await WireField.StringAsync(oprot, "tokens", 3, _tokens, cancellationToken).ConfigureAwait(false);
+            }
+        }, cancellationToken);
+
     public override bool Equals(object? obj) =>
         obj is TokenBalance other && (ReferenceEquals(this, other) ||
             WireEquality.Field(__isset.ct, _ct, other.__isset.ct, other._ct)

@@ -206,7 +206,7 @@ public sealed class LevelMasterTests : IDisposable
         Assert.Equal(1, GameDataManager.GetKeys());
         Assert.Equal(2, GameDataManager.GetLevelReached());
         Assert.Equal(2, GameDataManager.GetLevelCounter());
-        Assert.Equal(1, _game.Log.Lines.Count(l => l == "[REWARDS] OnLevelCompleted 1 50 BricksInCart=0 LevelID=1"));
+        Assert.Equal(["completed 1 50 BricksInCart=0,LevelID=1"], _game.Rewards.Calls.Where(c => c.StartsWith("completed", StringComparison.Ordinal)));
 
         using var again = new ScreenHost(data);
         again.LoadLevel();

@@ -12,11 +12,13 @@ sealed class ScreenHost : IDisposable
     public readonly HeadlessHost Host;
     public readonly FakeAds Ads = new();
     public readonly LogCapture Log = new();
+    public readonly RecordingRewardsReports Rewards = new();
 
     public ScreenHost(string? dataDir = null)
     {
         Host = new HeadlessHost(dataDir: dataDir);
         GameAds.Current = Ads;
+        RewardsReports.Current = Rewards;
         DialogPanel.RegisterResource();
         Scenes.Register("Level", () =>
         {

@@ -7,6 +7,7 @@ public sealed class LogRecorder : IClientLog
 {
     readonly object _gate = new();
     readonly List<string> _lines = new();
+    readonly List<string> _warnings = new();
     TaskCompletionSource _changed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public void WriteLine(string text)
@@ -19,6 +20,18 @@ public sealed class LogRecorder : IClientLog
             _changed = new(TaskCreationOptions.RunContinuationsAsynchronously);
         }
         old.TrySetResult();
+    }
+
+    /// <summary>A warning is a line too, and also kept apart: the lines a person sees on the console.</summary>
+    public void Warning(string text)
+    {
+        lock (_gate) _warnings.Add(text);
+        WriteLine(text);
+    }
+
+    public IReadOnlyList<string> Warnings
+    {
+        get { lock (_gate) return _warnings.ToArray(); }
     }
 
     public IReadOnlyList<string> Lines

@@ -53,6 +53,8 @@ public abstract class AdsTestBase : SdkTestBase
         Simulator.Settings.LoadSeconds = 1f;
         Simulator.Settings.InterstitialCloseAfterSeconds = 3f;
         Simulator.Settings.RewardedSeconds = 5f;
+        // The player has answered: the ad network has its consent flags, so it may load.
+        MaxSdk.SetConsent(true, true);
     }
 
     protected static MaxAdSimulator Simulator => MaxAdSimulator.Current;

@@ -8,6 +8,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Ads;
 
+[Collection(RealTimeStandIns.Name)]
 public sealed class AuthoredAdsTests : SdkTestBase
 {
     [Fact]
@@ -29,6 +30,11 @@ public sealed class AuthoredAdsTests : SdkTestBase
             return facade.VelkoStarted;
         }, 300), string.Join("\n", Log.Lines));
         var simulator = MaxAdSimulator.Current;
+        // Nothing loads before the player has answered the consent pop-up.
+        Host.Frames(60);
+        Assert.False(simulator.IsBannerVisible);
+        Assert.DoesNotContain(ServiceLog.Calls, c => c.Service == "MAX" && c.Call.StartsWith("Load", StringComparison.Ordinal));
+        UiDriver.Click(Host, "YesButton");
 
         // The first rewarded and interstitial loads wait for their remote delays.
         Assert.True(Host.RunUntil(() => facade.IsRewardedReady(), 60 * 30));

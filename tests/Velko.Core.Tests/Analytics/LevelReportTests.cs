@@ -9,6 +9,7 @@ using Velko.Platform;
 namespace Velko.Core.Tests.Analytics;
 
 /// <summary>A level reported through the integration API of the authored SDK, as the game reports it.</summary>
+[Collection(RealTimeStandIns.Name)]
 public sealed class LevelReportTests : SdkTestBase
 {
     VelkoGameManager StartSdk()

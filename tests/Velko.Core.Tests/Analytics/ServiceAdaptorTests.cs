@@ -16,10 +16,12 @@ public sealed class ServiceAdaptorTests : SdkTestBase
 
     static int Count(string service, string call) => ServiceLog.CallsTo(service, call).Count();
 
+    /// <summary>An adaptor whose service is ready and whose player agreed.</summary>
     static T Ready<T>() where T : Velko.Common.Classes.Analytics.AnalyticsAdaptor, new()
     {
         var adaptor = new T();
         adaptor.Activate();
+        adaptor.SetConsent(true);
         return adaptor;
     }
 
@@ -118,6 +120,7 @@ public sealed class ServiceAdaptorTests : SdkTestBase
     public void Facebook_resume_initializes_first_and_later_events_wait_behind_the_queue()
     {
         var facebook = new FacebookAnalyticsAdaptor();
+        facebook.SetConsent(true);
         facebook.TrackLevelComplete(["1"]);
         facebook.OnApplicationPause(false);
         Assert.False(facebook.IsAdaptorReady());
@@ -146,6 +149,43 @@ public sealed class ServiceAdaptorTests : SdkTestBase
         Assert.Equal(false, Last("FirebaseAnalytics", "SetAnalyticsCollectionEnabled")["enabled"]);
         Assert.Equal(false, Last("GameAnalytics", "SetEnabledEventSubmission")["enabled"]);
         Assert.Equal(false, Last("Facebook", "SetDataCollectionEnabled")["enabled"]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_comes_before_the_answer_waits_then_goes_after_the_consent_call_or_is_dropped(bool granted)
+    {
+        var firebase = new FirebaseAnalyticsAdaptor { RunFromMainThread = action => action() };
+        var ga = new GameAnalyticsAdaptor();
+        var facebook = new FacebookAnalyticsAdaptor();
+        Velko.Common.Classes.Analytics.AnalyticsAdaptor[] all = [firebase, ga, facebook];
+        foreach (var adaptor in all)
+        {
+            adaptor.Activate();
+            adaptor.ClearQueue();
+        }
+        ServiceLog.Clear();
+        firebase.SetUserId("user-1234567890");
+        ga.SetUserId("user-1234567890");
+        firebase.TrackLevelStart(["1", "0"]);
+        ga.TrackLevelStart(["1", "0"]);
+        facebook.TrackLevelComplete(["1"]);
+        Assert.Empty(ServiceLog.Calls);
+
+        foreach (var adaptor in all) adaptor.SetConsent(granted);
+        firebase.TrackLevelStart(["2", "0"]);
+
+        string[] consent = ["FirebaseAnalytics SetAnalyticsCollectionEnabled", "GameAnalytics SetEnabledEventSubmission", "Facebook SetDataCollectionEnabled"];
+        string[] expected = granted
+            ?
+            [
+                consent[0], "FirebaseAnalytics SetUserId", "Crashlytics SetUserId", "FirebaseAnalytics LogEvent",
+                consent[1], "GameAnalytics SetCustomId", "GameAnalytics NewProgressionEvent",
+                consent[2], "Facebook LogAppEvent", "FirebaseAnalytics LogEvent",
+            ]
+            : consent;
+        Assert.Equal(expected, ServiceLog.Calls.Select(c => c.Service + " " + c.Call));
     }
 
     [Fact]

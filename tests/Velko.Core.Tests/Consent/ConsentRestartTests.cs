@@ -4,7 +4,7 @@ using Platform;
 using Velko.Common;
 using Velko.Common.Setup;
 using Velko.Core.Tests.Fakes;
-using Velko.Platform;
+using Velko.Platform.Core;
 
 namespace Velko.Core.Tests.Consent;
 
@@ -12,24 +12,13 @@ public sealed class ConsentRestartTests : IDisposable
 {
     readonly string _dataDir = Directory.CreateTempSubdirectory("u16-consent-").FullName;
 
-    public void Dispose()
-    {
-        VelkoRoot.Current = null;
-        StandIns.ResetAll();
-        DuzarUvidoviv.Reset();
-        // The started SDK opened the process-wide backend client; left open, it refuses the next test's set-up.
-        SdkTestBase.CloseBackendClient();
-        Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     /// <summary>One launch of the game on the shared data folder, up to the SDK's start; the player answers with the button when asked.</summary>
     static (bool Asked, bool Started) Launch(string dataDir, string answer)
     {
-        VelkoRoot.Current = null;
-        StandIns.ResetAll();
-        DuzarUvidoviv.Reset();
-        // A new process starts with a closed backend client.
-        SdkTestBase.CloseBackendClient();
+        // A new process: a fresh runtime (with it a fresh SDK and session layer) and a backend client of its own.
+        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
         ServiceAnswers.Worker = answer => answer();
         using var host = new HeadlessHost(dataDir: dataDir);
         Scenes.Register("First", () => VelkoSdkScene.AddTo());
@@ -46,6 +35,7 @@ public sealed class ConsentRestartTests : IDisposable
             }
             return sdk.Started;
         }, TimeSpan.FromSeconds(10));
+        SdkTestBase.CloseBackendClient();
         return (asked, started);
     }
 

@@ -26,7 +26,9 @@ public sealed class DataManagerTests : SdkTestBase
         Assert.True(data.IsDataReady());
         Assert.True(data.IsCurrencyNeedsInitialization());
         Assert.True(data.IsInventoryNeedsInitialization());
-        Assert.Equal(7, Log.Lines.Count(l => l == GameData<PlayerData>.MissingMessage));
+        // A first start is expected: nothing stored yet is no error.
+        Assert.Equal(7, Log.Lines.Count(l => l == GameData<PlayerData>.NotStoredMessage));
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("ERROR", StringComparison.Ordinal));
         Assert.Equal(7, Log.Lines.Count(l => l == GameData<PlayerData>.LoadedMessage));
         Assert.True(data.IsInitCompleted());
         Assert.Equal(1, data.GetCurrency().Data!.GetCurrencyByID(1).currencyID);
@@ -48,7 +50,7 @@ public sealed class DataManagerTests : SdkTestBase
         Assert.Equal(2, data.LoadAttemptCount);
         Assert.True(data.IsCurrencyNeedsInitialization());
         Assert.False(data.IsInventoryNeedsInitialization());
-        Assert.Single(Log.Lines, l => l == GameData<PlayerData>.MissingMessage);
+        Assert.Single(Log.Lines, l => l == GameData<PlayerData>.NotStoredMessage);
 
         var again = new DataManager();
         again.Initialize(null);

@@ -1,24 +1,16 @@
 using Kiln;
 using Platform;
 using Velko.Common;
-using Velko.Platform;
+using Velko.Platform.Core;
 
 namespace Velko.Core.Tests.Fakes;
 
-/// <summary>A fresh engine, fresh stand-ins and a captured log for every test.</summary>
+/// <summary>A fresh engine (with it a fresh session layer), fresh stand-ins, a backend client of its own and a captured log for every test.</summary>
 public abstract class SdkTestBase : IDisposable
 {
     protected readonly HeadlessHost Host = new();
     protected readonly LogCapture Log = new();
-
-    protected SdkTestBase()
-    {
-        StandIns.ResetAll();
-        DuzarUvidoviv.Reset();
-        // The backend client is process-wide: whatever an earlier test left running is closed before this one configures it.
-        CloseBackendClient();
-        VelkoRoot.Current = null;
-    }
+    readonly IDisposable _backendClient = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
 
     /// <summary>
     /// Runs frames that take no time until the condition holds, for answers that arrive on real worker
@@ -48,16 +40,16 @@ public abstract class SdkTestBase : IDisposable
 
     protected IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
-    /// <summary>Closes the backend client a test may have started and waits until it can be configured afresh.</summary>
+    /// <summary>Closes the backend client a test may have started and waits until its loops have stopped.</summary>
     public static void CloseBackendClient()
     {
-        Velko.Platform.Core.DuzarUvidovivClient.Close();
+        DuzarUvidovivClient.Close();
         long giveUpAt = Environment.TickCount64 + 10_000;
         while (true)
         {
             try
             {
-                Velko.Platform.Core.DuzarUvidovivClient.Configure(new Velko.Platform.Core.DuzarUvidovivClientOptions());
+                DuzarUvidovivClient.Configure(new DuzarUvidovivClientOptions());
                 return;
             }
             catch (InvalidOperationException) when (Environment.TickCount64 < giveUpAt)
@@ -69,12 +61,10 @@ public abstract class SdkTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        VelkoRoot.Current = null;
         Log.Dispose();
         Host.Dispose();
-        StandIns.ResetAll();
-        DuzarUvidoviv.Reset();
         CloseBackendClient();
+        _backendClient.Dispose();
         GC.SuppressFinalize(this);
     }
 }

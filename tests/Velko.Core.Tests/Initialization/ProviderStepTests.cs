@@ -107,10 +107,13 @@ public sealed class ProviderStepTests : SdkTestBase
     [InlineData("directory")]
     [InlineData("[1, 2]")]
     [InlineData("{\"a\": ")]
+    [InlineData("oversized")]
     public void An_unreadable_remote_config_file_fails_the_fetch_with_one_line_and_the_step_still_finalizes(string content)
     {
         GiveABTestingDefaults();
         if (content == "directory") Directory.CreateDirectory(RemoteSettings.FilePath);
+        // Past the settings files' cap it is not read at all, however large (a runaway file must not fill the memory).
+        else if (content == "oversized") File.WriteAllText(RemoteSettings.FilePath, "{\"a\": \"" + new string('x', (int)SettingsFile.MaxBytes) + "\"}");
         else File.WriteAllText(RemoteSettings.FilePath, content);
 
         var step = RunToEnd(new FirebaseABTestingInitializationStep());

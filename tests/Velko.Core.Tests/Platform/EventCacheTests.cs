@@ -37,6 +37,23 @@ public sealed class EventCacheTests(TessikPeer peer)
     }
 
     [Fact]
+    public void The_tracking_lines_of_the_layer_and_the_client_show_the_game_session_id_masked()
+    {
+        using var rig = new SessionRig(peer);
+        rig.Initialize();
+        LogIn(rig);
+        string sessionId = rig.SessionId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        DuzarUvidoviv.TrackAnalyticsEvent("level_start", new() { ["level"] = "1" });
+        Assert.True(rig.Drive(() => !StoredIds.Any()));
+
+        var tracking = Assert.Single(rig.Log.Lines, l => l.StartsWith("Tracking \"[AnalyticsEvent] level_start", StringComparison.Ordinal));
+        Assert.Contains("gameSessionId: ***" + sessionId[^4..] + "\n", tracking, StringComparison.Ordinal);
+        Assert.Contains(rig.Scenario.Log.Lines, l => l.Contains("[TrackAnalyticsEvent Result]", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log.Lines.Concat(rig.Scenario.Log.Lines), l => l.Contains(sessionId, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Events_of_a_killed_run_are_replayed_once_after_the_next_login_with_their_replay_id_and_time()
     {
         using var rig = new SessionRig(peer);

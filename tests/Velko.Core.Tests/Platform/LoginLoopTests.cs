@@ -44,6 +44,26 @@ public sealed class LoginLoopTests(TessikPeer peer)
         Assert.DoesNotContain(rig.Log.Lines, l => l.Contains("secret", StringComparison.Ordinal) || l.Contains(login.Properties.Idfv!, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, SessionRig.ApiKey, "no backend host is configured (\"host\" in velko-backend.json in the data folder, or VELKO_BACKEND_HOST)")]
+    [InlineData(true, "", "no API key is configured (\"apiKey\" in velko-backend.json in the data folder, or VELKO_API_KEY)")]
+    [InlineData(false, "", "no backend host and no API key are configured (\"host\" and \"apiKey\" in velko-backend.json in the data folder, or VELKO_BACKEND_HOST and VELKO_API_KEY)")]
+    public void Without_a_backend_host_or_an_api_key_the_layer_says_so_in_one_line_and_dials_nothing(bool host, string apiKey, string reason)
+    {
+        using var rig = new SessionRig(peer, backendHost: host);
+        rig.Initialize(apiKey);
+        DuzarUvidoviv.UpdateUserConsent(true, true);
+        DuzarUvidoviv.TrackAnalyticsEvent("level_start", null);
+        rig.Run(5);
+
+        Assert.Empty(peer.Calls);
+        Assert.True(DuzarUvidoviv.OfflineByConfiguration);
+        var offline = Assert.Single(rig.Log.Entries, e => e.Message.Contains("Offline", StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Warning, "[VELKO PLATFORM] Offline: " + reason + "; analytics events are kept until the backend is configured."), (offline.Level, offline.Message));
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Single(DuzarUvidoviv.PendingAnalyticsEvents);
+    }
+
     [Fact]
     public void The_next_login_of_the_run_and_of_the_next_run_carries_the_stored_account()
     {

@@ -19,12 +19,15 @@ public sealed class SessionRig : IDisposable
     public const float Step = 0.25f;
 
     readonly TessikPeer _peer;
+    readonly bool _backendHost;
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velko-session-" + Guid.NewGuid().ToString("N"));
 
-    public SessionRig(TessikPeer peer, Func<BackendScenario, Func<PeerCall, PeerReply>>? answer = null)
+    /// <param name="backendHost">False: the client has no backend host, as a deployment that configured none.</param>
+    public SessionRig(TessikPeer peer, Func<BackendScenario, Func<PeerCall, PeerReply>>? answer = null, bool backendHost = true)
     {
         _peer = peer;
         Answer = answer;
+        _backendHost = backendHost;
         Host = new HeadlessHost(dataDir: _dataDir);
         Log = new LogCapture();
         StandIns.ResetAll();
@@ -90,7 +93,8 @@ public sealed class SessionRig : IDisposable
     BackendScenario StartScenario()
     {
         BackendScenario? scenario = null;
-        scenario = BackendScenario.Start(_peer, call => (Answer?.Invoke(scenario!) ?? scenario!.AnswerAllWell)(call));
+        scenario = BackendScenario.Start(_peer, call => (Answer?.Invoke(scenario!) ?? scenario!.AnswerAllWell)(call), initialize: _backendHost);
+        if (!_backendHost) scenario.Client.Configure(new DuzarUvidovivClientOptions { Clock = scenario.Time, Delay = scenario.Time, Log = scenario.Log });
         return scenario;
     }
 

@@ -1,3 +1,4 @@
+using Kiln;
 using Kiln.Storage;
 using Velko.Common.Data;
 using Velko.Common.Initialization;
@@ -67,6 +68,30 @@ public sealed class StoredRecordTests : SdkTestBase
         Assert.Equal("soon", Prefs.GetString(VelkoSDKInitializationStep.InstallTimeKey));
     }
 
+    public static TheoryData<string, Action<string>, string> BadBackendFiles => new()
+    {
+        { "a bad port", path => File.WriteAllText(path, """{"host":"backend.test:99999","apiKey":"k1"}"""), "velko-backend.json: \"host\" is not a host name with an optional port from 1 to 65535; its default applies" },
+        { "a folder", path => Directory.CreateDirectory(path), "velko-backend.json is a folder, not a file; it is ignored and the defaults apply" },
+        { "wrong types", path => File.WriteAllText(path, """{"host":["backend.test"],"apiKey":"k1","maxCachedEvents":"many"}"""), "velko-backend.json: \"host\" is not a text; its default applies" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBackendFiles))]
+    public void A_backend_file_that_does_not_read_warns_naming_it_and_its_field_and_the_defaults_apply(string what, Action<string> make, string warning)
+    {
+        make(Path.Combine(Host.DataDir, BackendSettings.FileName));
+
+        var settings = BackendSettings.Load(Host.DataDir, _ => null);
+
+        Assert.Null(settings.Host);
+        Assert.Equal(DuzarUvidovivSettings.DefaultMaxCachedEvents, settings.MaxCachedEvents);
+        Assert.Contains(warning, Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
+        // The layer starts on what did read ({what}): offline, without an error.
+        DuzarUvidoviv.Initialize(new AppProperties(), () => new VelkoSessionProperties(), settings.ToAsset());
+        Assert.True(DuzarUvidoviv.IsInitialized && DuzarUvidoviv.OfflineByConfiguration, what);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void Backend_settings_come_from_the_data_folder_and_the_environment_wins()
     {
@@ -79,6 +104,6 @@ public sealed class StoredRecordTests : SdkTestBase
         Assert.Equal(("backend.test:8443", "k2", 40), (both.Host, both.ApiKey, both.MaxCachedEvents));
 
         var none = BackendSettings.Load(Path.Combine(Host.DataDir, "nothing"), _ => null);
-        Assert.Equal((Velko.Platform.Core.DuzarUvidovivClientOptions.DefaultDomain, ""), (none.Host, none.ApiKey));
+        Assert.Equal((null, ""), (none.Host, none.ApiKey));
     }
 }

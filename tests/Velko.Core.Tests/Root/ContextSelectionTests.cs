@@ -17,6 +17,8 @@ public sealed class ContextSelectionTests : SdkTestBase
         Scenes.Register("Selection", () =>
         {
             var selector = new Entity("ContextSelector").AddComponent<ContextSelector>();
+            selector.IsValidContext = ModuleFactory.IsValidContext;
+            selector.IsCurrentContext = ModuleFactory.IsCurrentContext;
             selector.DefaultContextOptions.AddRange(defaults);
             selector.PossibleContextOptions.AddRange(possible);
             selector.DebugContextOptions.AddRange(debug);

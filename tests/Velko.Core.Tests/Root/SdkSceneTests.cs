@@ -7,6 +7,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Root;
 
+[Collection(RealTimeStandIns.Name)]
 public sealed class SdkSceneTests : SdkTestBase
 {
     [Theory]
@@ -20,8 +21,8 @@ public sealed class SdkSceneTests : SdkTestBase
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
 
-        // The stand-ins answer on worker threads in real time; give them that time between frames. With no API
-        // key the backend step waits for its timeout, and the SDK starts offline.
+        // The stand-ins answer on worker threads in real time; give them that time between frames. With no backend
+        // configured the SDK starts offline.
         Assert.True(Host.RunUntil(() =>
         {
             Thread.Sleep(1);
@@ -38,12 +39,12 @@ public sealed class SdkSceneTests : SdkTestBase
         bool started = Host.RunUntil(() => sdk.Started, 30);
 
         Assert.True(started, string.Join("\n", Log.Lines));
-        Assert.Equal(
-            [
-                "[VELKO PLATFORM] Api key for this platform is missing! Can't login to Velko Platform. Please link an Android app from \"Velko SDK Settings editor.\"",
-                "[INITIALIZER] VelkoSDKInitializationStep did not finish within 10 s; finalizing without it.",
-            ],
-            Errors);
+        // No backend is configured: that is the offline case, said in one line naming where it is given, not an error.
+        Assert.Empty(Errors);
+        var offline = Assert.Single(Log.Entries, e => e.Message.StartsWith("[VELKO PLATFORM] Offline", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, offline.Level);
+        Assert.Contains("velko-backend.json", offline.Message, StringComparison.Ordinal);
+        Assert.Contains("VELKO_API_KEY", offline.Message, StringComparison.Ordinal);
         Assert.True(Logged("[VELKO] Velko SDK started"));
         Assert.True(Logged("[INITIALIZER] VelkoRootInitializationStep finalized initialization."));
         Assert.All(sdk.AppModules, m => Assert.True(m.Module.IsInitCompleted(), m.Module.GetType().Name));

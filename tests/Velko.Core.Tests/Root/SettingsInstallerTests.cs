@@ -13,7 +13,11 @@ public sealed class SettingsInstallerTests : SdkTestBase
     public SettingsInstallerTests()
     {
         Scenes.Register("Selection", () =>
-            new Entity("ContextSelector").AddComponent<ContextSelector>().DefaultContextOptions.Add(new(GameEventManager.ModuleKey, "Base")));
+        {
+            var selector = new Entity("ContextSelector").AddComponent<ContextSelector>();
+            selector.IsValidContext = ModuleFactory.IsValidContext;
+            selector.DefaultContextOptions.Add(new(GameEventManager.ModuleKey, "Base"));
+        });
         Host.LoadScene("Selection");
     }
 

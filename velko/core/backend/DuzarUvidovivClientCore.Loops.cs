@@ -88,7 +88,9 @@ public sealed partial class DuzarUvidovivClientCore
 
     /// <summary>
     /// One turn of the work queue, while logged in: after a counted failure it first waits out the back-off, then
-    /// acts on the head by its status (sends it when ready; removes, resends or holds it after its attempt).
+    /// acts on the head by its status (sends it when ready; removes, resends or holds it after its attempt). A batch
+    /// the backend acknowledges is removed at once and, while batches wait, the next one is sent in the same turn:
+    /// a cache of thousands of events drains at the pace of the backend, not of the loop's polling.
     /// </summary>
     internal async Task RunWorkTurnAsync(CancellationToken token)
     {
@@ -106,47 +108,100 @@ public sealed partial class DuzarUvidovivClientCore
             if (token.IsCancellationRequested) return;
         }
 
-        RequestHandler head;
-        lock (_requestQueue) head = _requestQueue.Peek();
-        switch (head.Status)
+        while (true)
         {
-            case RequestStatus.ReadyToSend:
-                // Acted on in a later turn, and only while still logged in.
-                await RunAttemptAsync(head);
-                break;
-            case RequestStatus.SuccessCompleted:
-                Interlocked.Exchange(ref _failedQueueExecutionAttempts, 0);
-                Log("Request Completed Successfully");
-                RemoveHead(head);
-                RaiseFailedOrSucceeded(head, succeeded: true);
-                break;
-            case RequestStatus.FailedTimeOut:
-                Log("Request Time out");
-                RaiseFailedOrSucceeded(head, succeeded: false);
-                head.SetRequestStatus(RequestStatus.ReadyToSend);
-                break;
-            case RequestStatus.FailedInvalidData:
-                // The backend will never take this batch: it is dropped, so it cannot block the queue for ever.
-                Log("Request Failed Due To Invalid Data");
-                RemoveHead(head);
-                RaiseFailedOrSucceeded(head, succeeded: false);
-                break;
-            case RequestStatus.FailedUnknown:
-                Log("Request Failed Due To Unknown Error");
-                Interlocked.Increment(ref _failedQueueExecutionAttempts);
-                _applyBackOff = true;
-                RaiseFailedOrSucceeded(head, succeeded: false);
-                head.SetRequestStatus(RequestStatus.ReadyToSend);
-                break;
-            case RequestStatus.FailedSessionExpired:
-                Log("Request Failed Due To Expired Session");
-                Interlocked.Increment(ref _failedQueueExecutionAttempts);
-                _applyBackOff = true;
-                RaiseFailedOrSucceeded(head, succeeded: false);
-                head.SetRequestStatus(RequestStatus.ReadyToSend);
-                Volatile.Write(ref _loggedIn, false);
-                break;
+            RequestHandler head;
+            lock (_requestQueue)
+            {
+                if (_requestQueue.Count == 0) return;
+                head = _requestQueue.Peek();
+                if (head is TrackAnalyticsEventsRequestHandler { Status: RequestStatus.ReadyToSend } ready) RegroupForSending(ready);
+            }
+            switch (head.Status)
+            {
+                case RequestStatus.ReadyToSend:
+                    await RunAttemptAsync(head);
+                    // Failures are acted on in a later turn, and only while still logged in; so is a success that
+                    // came as the session ended or the client closed.
+                    if (head.Status != RequestStatus.SuccessCompleted || !LoggedIn || token.IsCancellationRequested) return;
+                    Acknowledge(head);
+                    continue;
+                case RequestStatus.SuccessCompleted:
+                    Acknowledge(head);
+                    return;
+                case RequestStatus.FailedTimeOut:
+                    Log("Request Time out");
+                    RaiseFailedOrSucceeded(head, succeeded: false);
+                    head.SetRequestStatus(RequestStatus.ReadyToSend);
+                    return;
+                case RequestStatus.FailedInvalidData:
+                    // The backend will never take this batch: it is dropped, so it cannot block the queue for ever.
+                    Log("Request Failed Due To Invalid Data");
+                    RemoveHead(head);
+                    RaiseFailedOrSucceeded(head, succeeded: false);
+                    return;
+                case RequestStatus.FailedUnknown:
+                    Log("Request Failed Due To Unknown Error");
+                    Interlocked.Increment(ref _failedQueueExecutionAttempts);
+                    _applyBackOff = true;
+                    RaiseFailedOrSucceeded(head, succeeded: false);
+                    head.SetRequestStatus(RequestStatus.ReadyToSend);
+                    return;
+                case RequestStatus.FailedSessionExpired:
+                    Log("Request Failed Due To Expired Session");
+                    Interlocked.Increment(ref _failedQueueExecutionAttempts);
+                    _applyBackOff = true;
+                    RaiseFailedOrSucceeded(head, succeeded: false);
+                    head.SetRequestStatus(RequestStatus.ReadyToSend);
+                    Volatile.Write(ref _loggedIn, false);
+                    return;
+                default:
+                    return;
+            }
         }
+    }
+
+    void Acknowledge(RequestHandler head)
+    {
+        Interlocked.Exchange(ref _failedQueueExecutionAttempts, 0);
+        Log("Request Completed Successfully");
+        RemoveHead(head);
+        RaiseFailedOrSucceeded(head, succeeded: true);
+    }
+
+    /// <summary>
+    /// Brings the batch about to be sent to the batch size now in force (the one the last login gave), under the
+    /// work-queue lock: batches made at another size (before the login) are joined or split, in event order. A
+    /// batch whose events all moved into the head leaves the queue; they are reported with the head.
+    /// </summary>
+    void RegroupForSending(TrackAnalyticsEventsRequestHandler head)
+    {
+        int max = DuzarUvidovivConfig.MaxAnalyticsEventBatchCount;
+        int madeAt = head.SizeLimit;
+        if (madeAt is TrackAnalyticsEventsRequestHandler.NoSizeLimit || madeAt == max) return;
+        head.SizeLimit = max;
+        var events = head.AnalyticsEvents;
+        var queued = _requestQueue.ToList();
+        if (events.Count > max)
+        {
+            var excess = events.GetRange(max, events.Count - max);
+            events.RemoveRange(max, events.Count - max);
+            // Still of the old size: regrouped in its turn, when it is the head.
+            queued.Insert(1, new TrackAnalyticsEventsRequestHandler(this, excess) { SizeLimit = madeAt });
+        }
+        else
+        {
+            for (int i = 1; i < queued.Count && events.Count < max; i++)
+            {
+                if (queued[i] is not TrackAnalyticsEventsRequestHandler { Status: RequestStatus.ReadyToSend } next) break;
+                int take = Math.Min(max - events.Count, next.AnalyticsEvents.Count);
+                events.AddRange(next.AnalyticsEvents.GetRange(0, take));
+                next.AnalyticsEvents.RemoveRange(0, take);
+            }
+            queued.RemoveAll(r => r is TrackAnalyticsEventsRequestHandler { AnalyticsEvents.Count: 0 } b && !ReferenceEquals(b, head));
+        }
+        _requestQueue.Clear();
+        foreach (var request in queued) _requestQueue.Enqueue(request);
     }
 
     void StartQueueExecutorUnlessRunning()

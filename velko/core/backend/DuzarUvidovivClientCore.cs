@@ -59,6 +59,15 @@ public sealed partial class DuzarUvidovivClientCore
 
     public DuzarUvidovivClientOptions Options => Volatile.Read(ref _options);
 
+    int _maxAnalyticsEventBatchCount = 10;
+
+    /// <summary>Most events in one analytics batch; never below 1, since a batch of 0 could never take an event.</summary>
+    public int MaxAnalyticsEventBatchCount
+    {
+        get => Volatile.Read(ref _maxAnalyticsEventBatchCount);
+        set => Volatile.Write(ref _maxAnalyticsEventBatchCount, Math.Max(1, value));
+    }
+
     public bool Initialized
     {
         get => Volatile.Read(ref _initialized);
@@ -205,7 +214,7 @@ public sealed partial class DuzarUvidovivClientCore
         var created = new List<TrackAnalyticsEventsRequestHandler>();
         lock (_requestQueue)
         {
-            int max = DuzarUvidovivConfig.MaxAnalyticsEventBatchCount;
+            int max = MaxAnalyticsEventBatchCount;
             foreach (var request in _requestQueue)
             {
                 if (events.Count == 0) break;
@@ -217,7 +226,7 @@ public sealed partial class DuzarUvidovivClientCore
             while (events.Count > 0)
             {
                 int take = Math.Min(max, events.Count);
-                var batch = new TrackAnalyticsEventsRequestHandler(this, events.GetRange(0, take));
+                var batch = new TrackAnalyticsEventsRequestHandler(this, events.GetRange(0, take)) { SizeLimit = max };
                 events.RemoveRange(0, take);
                 created.Add(batch);
                 _requestQueue.Enqueue(batch);
@@ -318,14 +327,17 @@ public sealed partial class DuzarUvidovivClientCore
     Tessik.Client BuildServiceClient(EnvironmentMode env, bool debugMode)
     {
         var options = Options;
+        var endpoint = _endpoints.TryGetValue(env, out var url) ? new Uri(url) : null;
+        if (endpoint is null) Log("No backend host is configured: the client is offline and dials nothing.");
         var transport = new VelkoHttpTransport(
-            new Uri(_endpoints[env]), customRequestHeaders: null, userAgent: null, debugMode,
+            endpoint, customRequestHeaders: null, userAgent: null, debugMode,
             options.ServerCertificateValidation, options.Log);
         var protocol = new TBinaryProtocol(transport, strictRead: false, strictWrite: true);
         return new Tessik.Client(protocol);
     }
 
-    static Dictionary<EnvironmentMode, string> EndpointsFor(string host) => new()
+    // No host, no endpoints: the transport is then offline.
+    static Dictionary<EnvironmentMode, string> EndpointsFor(string? host) => string.IsNullOrWhiteSpace(host) ? new() : new()
     {
         [EnvironmentMode.Sandbox] = "https://sandbox-" + host + "/rpc",
         [EnvironmentMode.Live] = "https://" + host + "/rpc",

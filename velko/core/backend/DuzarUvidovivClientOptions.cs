@@ -10,12 +10,14 @@ namespace Velko.Platform.Core;
 public sealed class DuzarUvidovivClientOptions
 {
     /// <summary>
-    /// Placeholder under a reserved name that never resolves; the integrator sets the real backend host (a port may follow the name).
+    /// Host of both endpoints ("https://" + host + "/rpc" and "https://sandbox-" + host + "/rpc"; a port may follow
+    /// the name). None: no backend is configured, and the client is offline by configuration: it dials nothing,
+    /// and every call ends at once as a failure.
     /// </summary>
-    public const string DefaultDomain = "tessik.velko.example";
+    public string? Domain { get; init; }
 
-    /// <summary>Host of both endpoints: "https://" + host + "/rpc" and "https://sandbox-" + host + "/rpc".</summary>
-    public string Domain { get; init; } = DefaultDomain;
+    /// <summary>Whether a backend host is configured at all.</summary>
+    public bool HasBackend => !string.IsNullOrWhiteSpace(Domain);
 
     public IUtcClock Clock { get; init; } = SystemUtcClock.Instance;
 

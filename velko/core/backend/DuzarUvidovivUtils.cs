@@ -23,14 +23,17 @@ public static class DuzarUvidovivUtils
         }
     }
 
-    /// <summary>The event's multi-line log text: name, replay id, time stamp, offline flag, session id and parameters.</summary>
+    /// <summary>
+    /// The event's multi-line log text: name, replay id, time stamp, offline flag, session id and parameters. The
+    /// game session id is masked (<see cref="SecretMask.Id"/>): the text goes to log lines.
+    /// </summary>
     public static string ToPrettyString(AnalyticsEvent analyticsEvent)
     {
         var sb = new StringBuilder();
         sb.Append("[AnalyticsEvent] ").Append(analyticsEvent.Name).Append(' ').Append(analyticsEvent.Replay_id).Append(":\n");
         sb.Append(CultureInfo.InvariantCulture, $"timestamp: {analyticsEvent.Timestamp}\n");
         sb.Append("offline: ").Append(analyticsEvent.IsOffline ? "True" : "False").Append('\n');
-        sb.Append(CultureInfo.InvariantCulture, $"gameSessionId: {analyticsEvent.GameSessionID}\n");
+        sb.Append("gameSessionId: ").Append(SecretMask.Id(analyticsEvent.GameSessionID.ToString(CultureInfo.InvariantCulture))).Append('\n');
         if (analyticsEvent.Data is { } data)
         {
             foreach (var (key, value) in data) sb.Append('"').Append(key).Append("\" : \"").Append(value).Append("\"\n");

@@ -19,7 +19,10 @@ public sealed class VelkoHttpTransport : TEndpointTransport
 
     const string ThriftMediaType = "application/x-thrift";
 
-    readonly Uri _uri;
+    /// <summary>The failure of every call of a transport without an endpoint.</summary>
+    public const string OfflineMessage = "No backend host is configured; nothing is sent.";
+
+    readonly Uri? _uri;
     readonly int _connectTimeout = 30000;
     readonly HttpClient _httpClient;
     readonly IClientLog _log;
@@ -28,11 +31,12 @@ public sealed class VelkoHttpTransport : TEndpointTransport
     bool _isDisposed;
     readonly bool _debugMode;
 
+    /// <param name="uri">The endpoint; none makes the transport offline: every call fails at once and nothing is dialled.</param>
     /// <param name="serverCertificateValidation">
     /// Decides on the server's certificate in place of the platform's validation; absent in production.
     /// </param>
     public VelkoHttpTransport(
-        Uri uri,
+        Uri? uri,
         IDictionary<string, string>? customRequestHeaders,
         string? userAgent,
         bool debug,
@@ -97,6 +101,13 @@ public sealed class VelkoHttpTransport : TEndpointTransport
     public override async Task FlushAsync(CancellationToken cancellationToken)
     {
         var body = _outputStream;
+        if (_uri is null)
+        {
+            // Offline by configuration: said once when the client was built, not at every call.
+            body.Dispose();
+            _outputStream = new MemoryStream();
+            throw new TTransportException(TTransportException.ExceptionType.NotOpen, OfflineMessage);
+        }
         try
         {
             body.Position = 0;
@@ -120,17 +131,17 @@ public sealed class VelkoHttpTransport : TEndpointTransport
         }
         catch (IOException e)
         {
-            _log.WriteLine("[IOX] " + e);
+            Failed("[IOX] ", e);
             throw new TTransportException(TTransportException.ExceptionType.Unknown, e.ToString());
         }
         catch (HttpRequestException e)
         {
-            _log.WriteLine("[WX] " + e);
+            Failed("[WX] ", e);
             throw new TTransportException(TTransportException.ExceptionType.Unknown, "Couldn't connect to server: " + e);
         }
         catch (Exception e) when (e is not TTransportException)
         {
-            _log.WriteLine("[EX] " + e);
+            Failed("[EX] ", e);
             throw new TTransportException(TTransportException.ExceptionType.Unknown, e.Message);
         }
         finally
@@ -138,6 +149,24 @@ public sealed class VelkoHttpTransport : TEndpointTransport
             body.Dispose();
             _outputStream = new MemoryStream();
         }
+    }
+
+    // One line with the reason for a person to see; the full text with its stack trace as a diagnostic line.
+    void Failed(string tag, Exception e)
+    {
+        _log.Warning(tag + "A call to " + _uri!.GetLeftPart(UriPartial.Authority) + " failed: " + Reason(e));
+        _log.WriteLine(tag + e);
+    }
+
+    /// <summary>The failure's message, with the cause beneath it when that says more.</summary>
+    public static string Reason(Exception e)
+    {
+        string reason = e.Message;
+        for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            if (!reason.Contains(inner.Message, StringComparison.Ordinal)) reason += " (" + inner.Message + ")";
+        }
+        return reason;
     }
 
     protected override void Dispose(bool disposing)

@@ -25,6 +25,12 @@ public sealed class TrackAnalyticsEventsRequestHandler : ServiceRequestHandler<b
         RequestType = SpecificRequestType;
     }
 
+    /// <summary>What <see cref="SizeLimit"/> holds for a batch made by a caller rather than by the client: it is sent as made.</summary>
+    public const int NoSizeLimit = -1;
+
+    /// <summary>The batch size in force when the client made the batch; one made at another size is regrouped before it is sent.</summary>
+    internal int SizeLimit { get; set; } = NoSizeLimit;
+
     /// <summary>The batch in sending order: the very list handed to the constructor.</summary>
     public List<AnalyticsEvent> AnalyticsEvents { get; }
 

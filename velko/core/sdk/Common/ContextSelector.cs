@@ -26,6 +26,12 @@ public sealed class ContextSelector : Behaviour
 
     public List<ModuleContextOption> DebugContextOptions { get; } = new();
 
+    /// <summary>Whether a module accepts a context at all; the SDK's set-up gives its modules' own tests. None by default.</summary>
+    public Func<string, string, bool> IsValidContext { get; set; } = static (_, _) => false;
+
+    /// <summary>Whether a module's context matches the running device; the SDK's set-up gives its modules' own tests. None by default.</summary>
+    public Func<string, string, bool> IsCurrentContext { get; set; } = static (_, _) => false;
+
     /// <summary>The selector of this run, if it is still alive.</summary>
     public static ContextSelector? Live => Instance.IsAlive() ? Instance : null;
 
@@ -39,9 +45,9 @@ public sealed class ContextSelector : Behaviour
         Instance = this;
         Entity.KeepAcrossScenes();
         moduleContextMap.Clear();
-        Apply(DefaultContextOptions, ModuleFactory.IsValidContext);
-        Apply(PossibleContextOptions, ModuleFactory.IsCurrentContext);
-        Apply(DebugContextOptions, ModuleFactory.IsValidContext);
+        Apply(DefaultContextOptions, IsValidContext);
+        Apply(PossibleContextOptions, IsCurrentContext);
+        Apply(DebugContextOptions, IsValidContext);
     }
 
     protected override void OnDestroyed()

@@ -27,18 +27,8 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
 
     // Filled by the scene's container before the component wakes (Injector sets them by reflection).
 #pragma warning disable CS0649
-    [Inject(Optional = true)] IMachineLearningSettings? _mlSettings;
-    [Inject(Optional = true)] IGameEventSettings? _gameEventSettings;
-    [Inject(Optional = true)] IDataSettings? _dataSettings;
-    [Inject(Optional = true)] IGameModSettings? _gameModSettings;
-    [Inject(Optional = true)] IABTestingSettings? _abTestingSettings;
-    [Inject(Optional = true)] IGameStateSettings? _gameStateSettings;
-    [Inject(Optional = true)] IAdSettings? _adSettings;
-    [Inject(Optional = true)] IAnalyticsSettings? _analyticsSettings;
-    [Inject(Optional = true)] IAttributionSettings? _attributionSettings;
-    [Inject(Optional = true)] IUISettings? _uiSettings;
-    [Inject(Optional = true)] IGameEconomicsSettings? _gameEconomicsSettings;
-    [Inject(Optional = true)] IConsentSettings? _consentSettings;
+    // The modules in the set-up's order, each with its settings.
+    [Inject(Optional = true)] IEnumerable<AppModule>? _modules;
 
     [Inject] IMachineLearningManager? _mlManager;
     [Inject] IGameEventManager? _gameEventManager;
@@ -153,42 +143,28 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
     }
 
     /// <summary>
-    /// In the registration order, which is also the order of every later fan-out: each module is added with
+    /// In the set-up's order, which is also the order of every later fan-out: each module is added with
     /// its settings (none when no installer bound them), then handed them.
     /// </summary>
     bool RegisterAndInitializeModules()
     {
         appModules.Clear();
-        (IModule? Module, object? Settings, Action Initialize)[] order =
-        [
-            (_mlManager, _mlSettings, () => _mlManager!.Initialize(_mlSettings)),
-            (_gameEventManager, _gameEventSettings, () => _gameEventManager!.Initialize(_gameEventSettings)),
-            (_dataManager, _dataSettings, () => _dataManager!.Initialize(_dataSettings)),
-            (_gameModManager, _gameModSettings, () => _gameModManager!.Initialize(_gameModSettings)),
-            (_abTestingManager, _abTestingSettings, () => _abTestingManager!.Initialize(_abTestingSettings)),
-            (_gameStateManager, _gameStateSettings, () => _gameStateManager!.Initialize(_gameStateSettings)),
-            (_adManager, _adSettings, () => _adManager!.Initialize(_adSettings)),
-            (_analyticsManager, _analyticsSettings, () => _analyticsManager!.Initialize(_analyticsSettings)),
-            (_attributionManager, _attributionSettings, () => _attributionManager!.Initialize(_attributionSettings)),
-            (_uiManager, _uiSettings, () => _uiManager!.Initialize(_uiSettings)),
-            (_gameEconomicsManager, _gameEconomicsSettings, () => _gameEconomicsManager!.Initialize(_gameEconomicsSettings)),
-            (_consentManager, _consentSettings, () => _consentManager!.Initialize(_consentSettings)),
-        ];
-        if (Array.Exists(order, entry => entry.Module is null))
+        var order = _modules?.ToArray() ?? [];
+        if (order.Length == 0 || Array.Exists(order, entry => entry.Module is null))
         {
             Log.Error("[VELKO] The SDK root has no modules: its scene's container did not fill it. The SDK cannot start.");
             return false;
         }
-        foreach (var (module, settings, initialize) in order)
+        foreach (var entry in order)
         {
-            appModules.Add((module!, settings));
+            appModules.Add((entry.Module!, entry.Settings));
             try
             {
-                initialize();
+                entry.Initialize();
             }
             catch (Exception e)
             {
-                LogModuleFailure(module!, e);
+                LogModuleFailure(entry.Module!, e);
             }
         }
         return true;

@@ -17,6 +17,8 @@ public sealed class GameData<T> where T : class
 
     public const string LoadedMessage = "INFO: Data Loaded Succesfully";
     public const string MissingMessage = "ERROR: Data does not exist";
+    /// <summary>The result of a record never stored: the expected state of a first start, which its owner answers with the default.</summary>
+    public const string NotStoredMessage = "INFO: Data is not stored yet";
     public const string UpToDateMessage = "data is already up to date";
 
     readonly string storageKey;
@@ -95,7 +97,7 @@ public sealed class GameData<T> where T : class
         lastUpdate = DuzarUvidovivUtils.ToUnixTimeMilliseconds(DuzarUvidovivClient.ServerTime);
         if (!Prefs.HasKey(storageKey))
         {
-            PublishResult(false, MissingMessage);
+            PublishResult(false, NotStoredMessage);
             return;
         }
         string text = Prefs.GetString(storageKey);

@@ -11,8 +11,9 @@ namespace Velko.Common.Initialization;
 /// <summary>
 /// Starts the platform session layer with the SDK's version, build number and install time, and the function that
 /// stamps analytics events with the game session and the offline flag; it completes at the first successful
-/// backend login of the run. Without a login (offline, no API key, no consent yet) the step's timeout finalizes
-/// it, so the SDK and the game start offline while the login goes on in the background.
+/// backend login of the run. Without a login (the backend unreachable, no consent yet) the step's timeout finalizes
+/// it, so the SDK and the game start offline while the login goes on in the background. With no backend configured
+/// there is no login to wait for: the step is done at once.
 /// </summary>
 public sealed class VelkoSDKInitializationStep : SDKInitializationStep
 {
@@ -31,6 +32,11 @@ public sealed class VelkoSDKInitializationStep : SDKInitializationStep
             InstallTime = GetInstallationTime(),
         };
         DuzarUvidoviv.Initialize(appProperties, _sessionPropertyFetcher ??= FetchSessionProperties, null);
+        if (DuzarUvidoviv.OfflineByConfiguration)
+        {
+            DuzarUvidoviv.DuzarUvidovivInitialized -= DuzarUvidoviv_DuzarUvidovivInitialized;
+            FinalizeStep();
+        }
     }
 
     static VelkoSessionProperties FetchSessionProperties()

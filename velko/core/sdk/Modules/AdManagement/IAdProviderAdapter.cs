@@ -16,7 +16,7 @@ public interface IAdProviderAdapter
     bool IsAdapterReady();
 
     /// <summary>Called once, right after the adapter is made and before anything else.</summary>
-    void Initialize(AdSettings settings);
+    void Initialize(IAdSettings settings);
 
     void ShowInterstitialAd(InterstitialAdContext context);
 

@@ -14,6 +14,19 @@ public abstract class AnalyticsAdaptor : SettingsAsset
     SDKInitializationStep? initStep;
     protected bool isConsentGranted = true;
     protected bool isAdaptorReady;
+    bool consentApplied;
+
+    /// <summary>True once the player's consent has been applied in this run (<see cref="SetConsent"/>).</summary>
+    protected bool ConsentApplied => consentApplied;
+
+    /// <summary>The player declined: an adaptor of an outside service drops what it has and what comes.</summary>
+    protected bool ConsentDeclined => consentApplied && !isConsentGranted;
+
+    /// <summary>
+    /// Whether an adaptor of an outside service may send now: its service is ready and the player has agreed.
+    /// Until the answer it keeps its events, since it cannot know yet whether they may ever leave the device.
+    /// </summary>
+    protected bool MaySend => isAdaptorReady && consentApplied && isConsentGranted;
 
     /// <summary>The start-up step of this adaptor's outside service; the adaptor becomes ready when it completes.</summary>
     public SDKInitializationStep? InitStep
@@ -69,8 +82,16 @@ public abstract class AnalyticsAdaptor : SettingsAsset
     public virtual void TrackSettingsSoundClick(string[] eventData) { }
     public virtual void TrackSettingsGDPRClick(string[] eventData) { }
 
-    /// <summary>Stores the flag; an adaptor of an outside service sends nothing while it is off.</summary>
-    public virtual void SetConsent(bool isConsentGranted) => this.isConsentGranted = isConsentGranted;
+    /// <summary>
+    /// Stores the player's answer. An adaptor of an outside service passes it to its service first, then sends
+    /// (once ready) or drops what it kept; the publisher backend's adaptor keeps sending, as the backend learns
+    /// the answer from the session it logs in with.
+    /// </summary>
+    public virtual void SetConsent(bool isConsentGranted)
+    {
+        this.isConsentGranted = isConsentGranted;
+        consentApplied = true;
+    }
 
     public virtual void TrackBannerAdImpression(string adNetwork, string placementId, double revenue, string adUnitID) { }
     public virtual void TrackBannerRequested(string adUnitID, string keywords) { }

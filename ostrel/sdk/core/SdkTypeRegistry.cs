@@ -1,0 +1,24 @@
+using OstrelSDK.Analytics;
+using OstrelSDK.Scripts.Controllers;
+
+namespace OstrelSDK;
+
+/// <summary>
+/// The SDK's classes that <see cref="Extentions.CreateInstancesOfType{T}"/> makes, in the order their
+/// interfaces are served: the sub-controllers in their start order, then the analytics sinks in theirs.
+/// </summary>
+internal static class SdkTypeRegistry
+{
+    public static readonly IReadOnlyList<(Type Type, Func<object> Make)> Classes =
+    [
+        (typeof(OstrelAnalyticsController), () => new OstrelAnalyticsController()),
+        // The NFT calls controller takes its place here.
+        (typeof(OstrelVelkoBridgeController), () => new OstrelVelkoBridgeController()),
+        // The rewards data controller takes its place here.
+        (typeof(OstrelFirebaseController), () => new OstrelFirebaseController()),
+        (typeof(OstrelRemoteController), () => new OstrelRemoteController()),
+        // The wallet check controller takes its place here, the last controller; it is also the second IMono.
+        (typeof(FirebaseAnalytic), () => new FirebaseAnalytic()),
+        (typeof(QarnAnalytic), () => new QarnAnalytic()),
+    ];
+}
