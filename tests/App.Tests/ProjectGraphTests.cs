@@ -12,7 +12,7 @@ public sealed class ProjectGraphTests
     /// <summary>Every production project and the projects it references, as the files stand.</summary>
     const string PinnedGraph = """
         app/App.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj game/screens/Game.Screens.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj velko/setup/Velko.Setup.csproj
-        bench/Bench.csproj -> app/App.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj game/screens/Game.Screens.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
+        bench/Bench.csproj -> app/App.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj engine/window/Kiln.Window.csproj game/gameplay/Game.Gameplay.csproj game/screens/Game.Screens.csproj ostrel/platform_client/Qarn.PlatformClient.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/core/backend/Velko.Backend.csproj velko/core/sdk/Velko.Core.csproj
         engine/audio/Kiln.Audio.csproj -> engine/core/Kiln.Core.csproj
         engine/core/Kiln.Core.csproj ->
         engine/motion/Kiln.Motion.csproj -> engine/core/Kiln.Core.csproj

@@ -59,7 +59,10 @@ public static class OstrelConsent
         }
     }
 
-    static void OnConsentApplied(ConsentChangeReason reason, ConsentApplicability applicability, bool analyticsConsent, bool adConsent)
+    static void OnConsentApplied(ConsentChangeReason reason, ConsentApplicability applicability, bool analyticsConsent, bool adConsent) =>
+        Apply(analyticsConsent);
+
+    internal static void Apply(bool analyticsConsent)
     {
         S.Known = true;
         S.AnalyticsGranted = analyticsConsent;

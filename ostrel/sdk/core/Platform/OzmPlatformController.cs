@@ -85,11 +85,11 @@ public static class OzmPlatformController
         if (settings.Host is null)
         {
             S.Offline = true;
-            Log.Info($"[OstrelSDK] No rewards backend host is configured ({OstrelSettings.FileName} or OSTREL_BACKEND_HOST): the rewards SDK stays offline.");
+            Log.Info($"Rewards SDK: no backend host is configured ({OstrelSettings.FileName} or OSTREL_BACKEND_HOST): the rewards SDK stays offline.");
             return;
         }
         if (settings.ApiKey.Length == 0)
-            Log.Info($"[OstrelSDK] No rewards backend API key is configured ({OstrelSettings.FileName} or OSTREL_API_KEY): logins go without one.");
+            Log.Info($"Rewards SDK: no backend API key is configured ({OstrelSettings.FileName} or OSTREL_API_KEY): logins go without one.");
         ConfigureClient(settings);
 
         QarnPlatformClient.RequestFailedEvent -= OnRequestFailedEvent;
@@ -182,7 +182,7 @@ public static class OzmPlatformController
         _ = Task.Run(async () =>
         {
             await delay.DelayAsync(HandOverTimeout, CancellationToken.None).ConfigureAwait(false);
-            if (Volatile.Read(ref state.Closed) == 0) Log.Info("[OstrelSDK] The last session event was not confirmed in time; the rewards backend client closes.");
+            if (Volatile.Read(ref state.Closed) == 0) Log.Info("Rewards SDK: the last session event was not confirmed in time; the backend client closes.");
             CloseOnce();
         });
     }
@@ -226,7 +226,7 @@ public static class OzmPlatformController
         }
         catch (InvalidOperationException e)
         {
-            Log.Warning("[OstrelSDK] The rewards backend client is already running and keeps its settings: " + e.Message);
+            Log.Warning("Rewards SDK: the backend client is already running and keeps its settings: " + e.Message);
         }
     }
 

@@ -80,7 +80,7 @@ public sealed class OstrelRemoteController : IRemoteController
             if (!S.UnreadableReported)
             {
                 S.UnreadableReported = true;
-                Log.Warning($"[OstrelSDK] \"{OstrelActiveKey}\" cannot be read ({e.Message}); the rewards SDK counts as switched off.");
+                Log.Warning($"Rewards SDK: \"{OstrelActiveKey}\" cannot be read ({e.Message}); the rewards SDK counts as switched off.");
             }
             return false;
         }

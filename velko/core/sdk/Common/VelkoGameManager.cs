@@ -5,8 +5,6 @@ using Velko.Common.Installers;
 using Velko.Common.Interfaces;
 using Velko.Platform;
 using Velko.Platform.Core;
-using VelkoExternals.VelkoGameEconomics;
-using VelkoExternals.VelkoNotification;
 
 namespace Velko.Common;
 
@@ -27,8 +25,9 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
 
     // Filled by the scene's container before the component wakes (Injector sets them by reflection).
 #pragma warning disable CS0649
-    // The modules in the set-up's order, each with its settings.
+    // The modules in the set-up's order, each with its settings, and what starts when the root wakes.
     [Inject(Optional = true)] IEnumerable<AppModule>? _modules;
+    [Inject(Optional = true)] IEnumerable<IRootInitializer>? _initializers;
 
     [Inject] IMachineLearningManager? _mlManager;
     [Inject] IGameEventManager? _gameEventManager;
@@ -123,8 +122,7 @@ public sealed partial class VelkoGameManager : Behaviour, IVelkoRoot
         DuzarUvidovivClient.LoginSuccessfulEvent += OnLoginSuccessfulEvent;
         _subscribedToLogins = true;
 
-        NotificationInitializer.Init();
-        GameEconomicsInitializer.Init();
+        foreach (var initializer in _initializers ?? []) initializer.Init();
     }
 
     protected override void OnStart()
