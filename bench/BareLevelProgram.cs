@@ -58,13 +58,14 @@ sealed class BareLevelProgram : IDisposable
         }
         _instances.Upload();
 
-        foreach (var text in frame.WorldTexts)
+        var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
+        foreach (var text in frame.WorldTexts.OrderByDescending(t => Vector3.Dot(t.Position - position, forward)))
         {
             if (CameraMatrices.ToScreen(text.Position, _viewProjection, Width, Height) is not { } at) continue;
-            float depth = Vector3.Dot(text.Position - position, Vector3.Transform(Vector3.UnitZ, frame.CameraRotation));
-            float size = Math.Clamp(text.Size * Height / (2f * depth * MathF.Tan(60f * Euler.Deg2Rad / 2f)), 6f, 256f);
+            float depth = Vector3.Dot(text.Position - position, forward);
+            float size = Math.Clamp(text.Size * Height / (2f * depth * MathF.Tan(frame.FieldOfView * Euler.Deg2Rad / 2f)), 6f, 256f);
             var t = text;
-            _screen.Add(() => _shapes.DrawCentredText(t.Text, at, size, t.Color));
+            _screen.Add(() => _shapes.DrawWorldText(t, at, size));
         }
         foreach (var item in frame.Screen) _screen.Add(Picture(item, measurer));
     }

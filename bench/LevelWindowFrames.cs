@@ -211,6 +211,7 @@ public static class LevelWindowFrames
         public Color FogColor;
         public float FogStart, FogEnd;
         public Quaternion CameraRotation;
+        public float FieldOfView = 60f;
         public bool Recorded;
 
         public int MeshCount => Meshes.Count;
@@ -228,6 +229,7 @@ public static class LevelWindowFrames
                 WorldTexts.AddRange(list.WorldTexts);
                 CameraPosition = camera.Transform.Position;
                 CameraRotation = camera.Transform.Rotation;
+                FieldOfView = camera.FieldOfView;
                 View = CameraMatrices.View(CameraPosition, CameraRotation);
                 Projection = CameraMatrices.Projection(camera, (float)Width / Height);
                 Background = camera.Background;
