@@ -57,10 +57,7 @@ public static class LevelScene
 
         BuildCamera();
         new Entity("ThemeManager").AddComponent<ThemeManager>().themes = ThemeCatalog.Build();
-        var skins = new Entity("GameSkinManager").AddComponent<GameSkinManager>();
-        skins.skins = SkinCatalog.GuySkins();
-        skins.cartSkins = SkinCatalog.CartSkins();
-        skins.brickSkins = SkinCatalog.BrickSkins();
+        SkinCatalog.AddManager();
         new Entity("EffectManager").AddComponent<EffectManager>().effects =
         [
             new Effect("confetti", templates.Confetti),

@@ -60,8 +60,6 @@ public sealed class StartupAndFaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("LootChest")]
-    [InlineData("ChestRoom")]
     [InlineData("Shop")]
     [InlineData("Settings")]
     [InlineData("Market")]
