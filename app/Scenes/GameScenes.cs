@@ -37,6 +37,7 @@ public static class GameScenes
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
+        (SettingsScene.Name, SettingsScene.Build),
     ];
 
     /// <summary>The scene names, in the order they are registered (for the help and for errors).</summary>

@@ -14,7 +14,6 @@ public static class SceneChanges
         ["LootChest"] = Level,
         ["ChestRoom"] = Level,
         ["Shop"] = Level,
-        ["Settings"] = Level,
         ["Market"] = Level,
     };
 

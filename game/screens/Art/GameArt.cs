@@ -208,7 +208,7 @@ public static class GameArt
         yield return (Capsule(new Vector2(100f, 28f), new Vector2(114f, 42f), 7f), false);
     }
 
-    static Texture2D Get(string name, Func<Texture2D> paint) => PerRun.Get<Cache>().Textures.TryGetValue(name, out var t)
+    internal static Texture2D Get(string name, Func<Texture2D> paint) => PerRun.Get<Cache>().Textures.TryGetValue(name, out var t)
         ? t
         : PerRun.Get<Cache>().Textures[name] = paint();
 
