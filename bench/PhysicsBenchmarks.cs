@@ -10,6 +10,9 @@ namespace Bench;
 /// dynamic bricks. <see cref="DropStep"/> drops all bricks from 2 to 6 units up and steps until they have landed
 /// and settled (150 steps of 0.02 s, reported per step); <see cref="SettledStep"/> is one step of the level at
 /// rest with a kinematic runner moving through it; <see cref="OverlapSphere"/> is one 12-unit blast query.
+/// <see cref="SawsStep"/> and <see cref="SawsStepReported"/> are that settled step with ten solid kinematic saws
+/// sweeping through the obstacles and pick-ups above the resting bricks, without and with kinematic-static pairs
+/// reported: the difference is what reporting those pairs costs.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -23,6 +26,10 @@ public class PhysicsBenchmarks
     readonly List<Collider> _hits = new(512);
     PhysicsBody _runner = null!;
     float _runnerZ;
+    // Through the obstacles and pick-ups (0 to 1 high), clear of the bricks resting on the ground (0.5 high).
+    const float SawY = 0.8f;
+    readonly List<PhysicsBody> _saws = new();
+    float _sawX;
 
     [GlobalSetup]
     public void Setup()
@@ -67,6 +74,23 @@ public class PhysicsBenchmarks
         box.IsTrigger = trigger;
     }
 
+    [GlobalSetup(Targets = [nameof(SawsStep), nameof(SawsStepReported)])]
+    public void SetupSaws()
+    {
+        Setup();
+        for (int i = 0; i < 10; i++)
+        {
+            var e = new Entity("saw") { Layer = 10 };
+            e.Transform.Position = new Vector3(0f, SawY, i * 8 - 35);
+            e.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 0.3f, 0.4f);
+            var body = e.AddComponent<PhysicsBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            _saws.Add(body);
+        }
+        for (int i = 0; i < 300; i++) SawsStep();
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
@@ -89,6 +113,27 @@ public class PhysicsBenchmarks
         _runnerZ = _runnerZ > 38f ? -38f : _runnerZ + 0.5f;
         _runner.Position = new Vector3(0f, 0.5f, _runnerZ);
         _world.FixedStep(0.02f);
+    }
+
+    [Benchmark]
+    public void SawsStep()
+    {
+        _world.ContactPairs = ContactPairs.Default;
+        MoveSaws();
+    }
+
+    [Benchmark]
+    public void SawsStepReported()
+    {
+        _world.ContactPairs = ContactPairs.KinematicStatic;
+        MoveSaws();
+    }
+
+    void MoveSaws()
+    {
+        _sawX = _sawX > 9f ? -9f : _sawX + 0.3f;
+        for (int i = 0; i < _saws.Count; i++) _saws[i].Position = new Vector3(_sawX, SawY, i * 8 - 35);
+        SettledStep();
     }
 
     [Benchmark]

@@ -25,6 +25,8 @@ public static class GameScenes
             LevelBonusFlow.AddTo();
         }),
         (CreditsScene.Name, CreditsScene.Build),
+        (LootChestScene.Name, LootChestScene.Build),
+        (ChestRoomScene.Name, ChestRoomScene.Build),
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
@@ -39,6 +41,14 @@ public static class GameScenes
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
         (SettingsScene.Name, SettingsScene.Build),
     ];
+
+    /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
+    static readonly HashSet<string> DevelopmentOnly = new(StringComparer.Ordinal)
+    {
+    };
+
+    /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>
+    public static bool IsDevelopmentOnly(string name) => DevelopmentOnly.Contains(name);
 
     /// <summary>The scene names, in the order they are registered (for the help and for errors).</summary>
     public static IEnumerable<string> Names => All.Select(s => s.Name);

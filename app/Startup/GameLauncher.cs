@@ -90,6 +90,11 @@ public static class GameLauncher
     static string? StartScene(AppOptions options)
     {
         string scene = options.Scene ?? GameScenes.First;
+        if (GameScenes.IsDevelopmentOnly(scene) && !options.Development)
+        {
+            Console.Error.WriteLine($"BrickRunner: the scene '{scene}' is a development scene; start it with --dev");
+            return null;
+        }
         if (Scenes.IsRegistered(scene)) return scene;
         Console.Error.WriteLine($"BrickRunner: there is no scene '{scene}'; the scenes: {AppOptions.SceneList}");
         return null;

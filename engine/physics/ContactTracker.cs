@@ -14,7 +14,8 @@ namespace Kiln.Physics;
 /// the solver's general narrow phase only measures where a collision that begins touches.
 ///
 /// A pair counts when at least one side is on a body. It is a trigger contact when either side is a trigger;
-/// otherwise a collision, which needs at least one dynamic body. Colliders on the same body never pair.
+/// otherwise a collision, which needs at least one dynamic body unless the world's <see cref="ContactPairs"/> also
+/// asks for kinematic-static or kinematic-kinematic pairs. Colliders on the same body never pair.
 ///
 /// A sleeping body is not tested again: its colliders keep the pairs they last found with static colliders and
 /// other sleeping bodies (a pair with an awake body is that body's to test). This holds because whatever could
@@ -29,8 +30,10 @@ internal sealed class ContactTracker(World solver, List<Collider> colliders)
 
     public List<ContactBegin> Began { get; } = new(64);
 
-    public void Detect(float contactOffset)
+    public void Detect(float contactOffset, ContactPairs pairs)
     {
+        bool kinematicStatic = pairs is ContactPairs.KinematicStatic or ContactPairs.All;
+        bool kinematicKinematic = pairs is ContactPairs.KinematicKinematic or ContactPairs.All;
         Began.Clear();
         (_touching, _touchingBefore) = (_touchingBefore, _touching);
         _touching.Clear();
@@ -60,7 +63,9 @@ internal sealed class ContactTracker(World solver, List<Collider> colliders)
                 // A pair of two awake body colliders is seen from both sides; the older registration tests it.
                 if (bodyB is not null && b.Serial < a.Serial && b.Host!.IsActive) continue;
                 bool trigger = a.IsTrigger || b.IsTrigger;
-                if (!trigger && !bodyA.IsDynamic && bodyB is not { IsDynamic: true }) continue;
+                // Neither side dynamic: a solid pair counts only where the world asks for its kind.
+                if (!trigger && !bodyA.IsDynamic && bodyB is not { IsDynamic: true }
+                    && !(bodyB is null ? kinematicStatic : kinematicKinematic)) continue;
                 if (JBoundingBox.Disjoint(box, shapeB.WorldBoundingBox)) continue;
 
                 if (!OverlapTests.Touch(a, b, trigger ? 0f : contactOffset)) continue;

@@ -55,6 +55,9 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>How close two solid colliders must come for their contact to count as begun (the solver lets resting bodies sink about this far).</summary>
     public float ContactOffset { get; set; } = 0.01f;
 
+    /// <summary>Which collisions without a dynamic body are reported as well (none unless set).</summary>
+    public ContactPairs ContactPairs { get; set; } = ContactPairs.Default;
+
     public int BodyCount => _bodies.Count;
 
     public int ColliderCount => _colliders.Count;
@@ -70,7 +73,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _sync.PullDynamicBodies();
         // The transforms now say what the solver says; the contact callbacks below may move them again.
         _syncedChanges = Transform.ChangeCount;
-        _tracker.Detect(ContactOffset);
+        _tracker.Detect(ContactOffset, ContactPairs);
         _dispatcher.Dispatch(_tracker.Began);
     }
 

@@ -194,6 +194,37 @@ public sealed class PhysicsContactTests : IDisposable
         Assert.Equal(new[] { "runner collision obstacle" }, _log);
     }
 
+    [Theory]
+    [InlineData(ContactPairs.Default, false, false)]
+    [InlineData(ContactPairs.KinematicStatic, true, false)]
+    [InlineData(ContactPairs.KinematicKinematic, false, true)]
+    [InlineData(ContactPairs.All, true, true)]
+    public void A_kinematic_body_moved_into_solid_colliders_reports_the_pair_kinds_the_world_asks_for(
+        ContactPairs pairs, bool withStatic, bool withKinematic)
+    {
+        PhysicsWorld.Current.ContactPairs = pairs;
+        Record(StaticBox("wall", new Vector3(0, 0, 4), Vector3.One), "wall");
+        Record(KinematicBox("post", new Vector3(3, 0, 4)), "post");
+        var saw = KinematicBox("saw", new Vector3(0, 0, 0));
+        Record(saw, "saw");
+        // The saw passes through the wall, then sideways through the post.
+        for (int i = 1; i <= 8; i++)
+        {
+            saw.Transform.Position = new Vector3(0, 0, i);
+            Step();
+        }
+        for (int i = 4; i <= 8; i++)
+        {
+            saw.Transform.Position = new Vector3(i * 0.5f, 0, 4);
+            Step();
+        }
+
+        var expected = new List<string>();
+        if (withStatic) expected.AddRange(["saw collision wall", "wall collision saw"]);
+        if (withKinematic) expected.AddRange(["post collision saw", "saw collision post"]);
+        Assert.Equal(expected.Order(), _log.Order());
+    }
+
     [Fact]
     public void A_sleeping_body_still_meets_triggers_that_appear_or_move_onto_it_and_bodies_that_come_to_it()
     {

@@ -91,6 +91,26 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_level_reports_its_progression_with_a_point_whatever_the_device_language()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            OstrelConsent.Apply(true);
+            new FirebaseAnalytic().Init();
+            OstrelEvent.OnLevelFailed(4, 0.25f, null);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+
+        var failed = ServiceLog.CallsTo("FirebaseAnalytics", "LogEvent").Single().Args;
+        Assert.Equal(("Level_Failed", "4", "0.25"), ((string)failed["name"]!, (string)failed["p.level"]!, (string)failed["p.progression"]!));
+    }
+
+    [Fact]
     public void Without_a_backend_host_the_sdk_stays_offline_in_one_line_and_never_dials()
     {
         OstrelSdkScene.AddTo();

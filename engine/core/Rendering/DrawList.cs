@@ -4,8 +4,13 @@ namespace Kiln;
 
 public readonly record struct MeshDraw(Mesh Mesh, Material Material, Color Color, Vector2 TextureOffset, Matrix4x4 World, int Layer);
 
-/// <summary>Text standing in the world, facing the camera.</summary>
-public readonly record struct WorldTextDraw(string Text, Vector3 Position, float Size, Color Color);
+/// <summary>
+/// Text standing in the world, facing the camera. <see cref="OutlineWidth"/> and <see cref="ShadowOffset"/> are
+/// fractions of the text's height on screen, the shadow's offset going down and right.
+/// </summary>
+public readonly record struct WorldTextDraw(
+    string Text, Vector3 Position, float Size, Color Color, bool Bold = false,
+    Color? Outline = null, float OutlineWidth = 0f, Color? Shadow = null, Vector2 ShadowOffset = default);
 
 /// <summary>A polyline in the world.</summary>
 public readonly record struct LineDraw(Vector3[] Points, int Count, float Width, Color Color);

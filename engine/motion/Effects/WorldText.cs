@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kiln.Animation;
 
 namespace Kiln.Effects;
@@ -15,6 +16,20 @@ public sealed class WorldText : Renderable, IAlphaTarget
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The bold face of the game's font.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>A rim round every letter, so the text reads over any scene and over the texts behind it.</summary>
+    public Color? OutlineColor { get; set; }
+
+    /// <summary>The rim's width as a share of the text's height.</summary>
+    public float OutlineWidth { get; set; } = 0.07f;
+
+    /// <summary>A copy of the text drawn under it, moved down and right by <see cref="ShadowOffset"/> (shares of the height).</summary>
+    public Color? ShadowColor { get; set; }
+
+    public Vector2 ShadowOffset { get; set; } = new(0f, 0.08f);
+
     public float Alpha
     {
         get => Color.A;
@@ -24,6 +39,13 @@ public sealed class WorldText : Renderable, IAlphaTarget
     public override void Emit(DrawList list)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
-        list.WorldTexts.Add(new WorldTextDraw(Text, Transform.Position, Size * MathF.Abs(Transform.WorldScale.Y), Color));
+        float size = Size * MathF.Abs(Transform.WorldScale.Y);
+        // Shrunk away to nothing: gone, not a dot at the smallest size the window draws.
+        if (size <= 0f) return;
+        // The rim and the shadow fade with the text, so a fading text leaves no dark ghost.
+        var draw = new WorldTextDraw(Text, Transform.Position, size, Color, Bold);
+        if (OutlineColor is { } rim) draw = draw with { Outline = rim with { A = rim.A * Color.A }, OutlineWidth = OutlineWidth };
+        if (ShadowColor is { } shade) draw = draw with { Shadow = shade with { A = shade.A * Color.A }, ShadowOffset = ShadowOffset };
+        list.WorldTexts.Add(draw);
     }
 }

@@ -25,6 +25,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     readonly GpuCache<Texture2D, RlTexture> _textures = new(static t => { if (t.Id != 0) Raylib.UnloadTexture(t); });
     readonly List<int> _seeThrough = new();
     readonly List<float> _distances = new();
+    readonly List<PlacedText> _worldTexts = new();
     readonly MeshBatches _batches = new();
     readonly InstanceBuffer _instances = new();
     readonly ClosedMeshes _closed = new();
@@ -263,20 +264,39 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// World texts far to near (equal depths in list order, so the later one is on top), each with its rim:
+    /// a stack of pop-ups then reads as the nearest text over the rims of those behind it.
+    /// </summary>
     void DrawWorldTexts(DrawList list, Camera camera, Matrix4x4 viewProjection, int width, int height)
     {
         var cameraPosition = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        foreach (var text in list.WorldTexts)
+        var texts = list.WorldTexts;
+        _worldTexts.Clear();
+        for (int i = 0; i < texts.Count; i++)
         {
+            var text = texts[i];
             if (CameraMatrices.ToScreen(text.Position, viewProjection, width, height) is not { } at) continue;
             float depth = Vector3.Dot(text.Position - cameraPosition, forward);
             if (depth <= camera.NearClip) continue;
             float pixelsPerUnit = camera.Projection == ProjectionKind.Orthographic
                 ? height / (2f * camera.OrthographicSize)
                 : height / (2f * depth * MathF.Tan(camera.FieldOfView * Euler.Deg2Rad / 2f));
-            float size = Math.Clamp(text.Size * pixelsPerUnit, 6f, 256f);
-            _screen.DrawCentredText(text.Text, at, size, text.Color);
+            _worldTexts.Add(new PlacedText(i, depth, at, Math.Clamp(text.Size * pixelsPerUnit, 6f, 256f)));
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_worldTexts).Sort(default(FarToNear));
+        foreach (var placed in _worldTexts) _screen.DrawWorldText(texts[placed.Index], placed.At, placed.FontSize);
+    }
+
+    readonly record struct PlacedText(int Index, float Depth, Vector2 At, float FontSize);
+
+    readonly struct FarToNear : IComparer<PlacedText>
+    {
+        public int Compare(PlacedText x, PlacedText y)
+        {
+            int c = y.Depth.CompareTo(x.Depth);
+            return c != 0 ? c : x.Index.CompareTo(y.Index);
         }
     }
 

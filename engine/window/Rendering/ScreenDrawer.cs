@@ -88,10 +88,29 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
         }
     }
 
-    /// <summary>A single-line text centred on a point (world texts projected to the screen).</summary>
-    public void DrawCentredText(string text, Vector2 centre, float fontSize, Color color)
+    /// <summary>
+    /// A world text projected to the screen, centred on a point: its shadow, its rim (eight copies round it, as
+    /// the screens' outlined texts have) and the text on top.
+    /// </summary>
+    public void DrawWorldText(in WorldTextDraw text, Vector2 centre, float fontSize)
     {
-        var size = new Vector2(measurer.Measure(text, fontSize, false, "").X, fontSize * TextLayout.LineSpacing);
-        DrawText(new ScreenTextDraw(text, centre - size / 2f, size, fontSize, color, TextAlign.MiddleCenter));
+        var size = new Vector2(measurer.Measure(text.Text, fontSize, text.Bold, "").X, fontSize * TextLayout.LineSpacing);
+        var at = centre - size / 2f;
+        if (text.Shadow is { } shadow)
+            DrawText(new ScreenTextDraw(text.Text, at + text.ShadowOffset * fontSize, size, fontSize, shadow, TextAlign.MiddleCenter, text.Bold));
+        if (text.Outline is { } rim && text.OutlineWidth > 0f)
+        {
+            // At least a pixel and a half, or a small far text gets no visible rim.
+            float w = MathF.Max(1.5f, text.OutlineWidth * fontSize);
+            foreach (var d in OutlineDirections)
+                DrawText(new ScreenTextDraw(text.Text, at + d * w, size, fontSize, rim, TextAlign.MiddleCenter, text.Bold));
+        }
+        DrawText(new ScreenTextDraw(text.Text, at, size, fontSize, text.Color, TextAlign.MiddleCenter, text.Bold));
     }
+
+    static readonly Vector2[] OutlineDirections =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
 }

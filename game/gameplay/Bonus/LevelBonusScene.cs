@@ -151,7 +151,7 @@ public static class LevelBonusScene
             var label = new Entity("Number");
             label.SetParent(end, keepWorldPlacement: false);
             label.Transform.LocalPosition = new Vector3(0f, 1.2f, (n - 0.5f) * SegmentLength);
-            var text = label.AddComponent<WorldText>();
+            var text = WorldTextLook.Apply(label.AddComponent<WorldText>());
             text.Text = n.ToString(CultureInfo.InvariantCulture);
             text.Size = 1.6f;
             text.Color = Color.White;

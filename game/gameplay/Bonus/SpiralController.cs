@@ -256,7 +256,6 @@ public class SpiralController : TrackRunner
         deathObject = null;
         HoldStill(_constraints);
         Transform.SetPositionAndRotation(deathPos, Quaternion.Identity);
-        isTouching = false;
         grassTakeCounter = 0f;
         UpdateScale();
         CameraRig?.FollowTarget(Entity, 0f);

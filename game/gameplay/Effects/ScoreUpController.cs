@@ -8,10 +8,15 @@ using Kiln.Tweens;
 public class ScoreUpController : Behaviour
 {
     public const float ShowSeconds = 2f;
+
+    // A quick streak of pick-ups stacks its pop-ups into a column: the older ones shrink away as they rise, so the
+    // newest reads in full and the column stays short. (Fading them instead leaves their rims as a grey smear.)
+    const float ShrinkFrom = 0.35f, ShrinkTo = 0.9f;
     static readonly Color Wrong = new(0.9f, 0.15f, 0.15f);
 
     public float upSpeed = 10f;
     WorldText? text;
+    float shownAt;
 
     protected override void OnWake() => text = Entity.ChildCount > 0 ? Entity.GetChild(0).GetComponent<WorldText>() : null;
 
@@ -19,6 +24,7 @@ public class ScoreUpController : Behaviour
     {
         CancelDelayCall(nameof(ReturnToPool));
         DelayCall(nameof(ReturnToPool), ShowSeconds);
+        shownAt = Clock.Time;
         // Pops in with a little overshoot, so a pick-up reads at a glance.
         Transform.LocalScale = new Vector3(0.2f);
         Tween.Scale(Transform, Vector3.One, 0.25f, Ease.OutBack);
@@ -44,6 +50,14 @@ public class ScoreUpController : Behaviour
             score.Transform.LocalPosition = holder is not null ? holder.Transform.InverseTransformPoint(point) : point;
         }
         return score;
+    }
+
+    protected override void OnUpdate()
+    {
+        // The pop-in tween is over by the time the shrinking starts.
+        float age = Clock.Time - shownAt;
+        if (age < ShrinkFrom) return;
+        Transform.LocalScale = new Vector3(Math.Clamp((ShrinkTo - age) / (ShrinkTo - ShrinkFrom), 0f, 1f));
     }
 
     protected override void OnFixedUpdate()

@@ -77,11 +77,60 @@ public class FinishObjectManager : Behaviour
         UpdateBar();
         var rig = Entity.FindFirst<CameraFollow>();
         if (rig is null || levelEnd is null) return;
+        var arrived = rig.targetToFollow;
         rig.isFollowingPath = false;
         rig.isFollowingPlayer = false;
         rig.lockX = false;
         rig.FollowTargetLocal(levelEnd, 0f);
-        rig.SetOffset(40f, 75f, -60f);
+        var camera = Camera.Main;
+        var (offset, look) = FinishFraming.Frame(FramedPoints(arrived), camera?.FieldOfView ?? 70f, camera?.Aspect ?? 9f / 16f);
+        rig.SetOffset(offset.X, offset.Y, offset.Z);
+        // The follow camera adds its look offset in world axes.
+        rig.lookTargetLocalOffset = levelEnd.Transform.TransformDirection(look);
+    }
+
+    /// <summary>
+    /// What the finish camera must show, in the level end's frame: the building's footprint on the ground, up to the
+    /// courses that this finish fills, and every part drawn of whoever arrived (the figure walks well behind the
+    /// runner's own point) and of its cart.
+    /// </summary>
+    List<Vector3> FramedPoints(Entity? arrived)
+    {
+        var end = levelEnd!.Transform;
+        var points = new List<Vector3>(8);
+        var cart = arrived?.GetComponent<CartGuyController>()?.cart;
+        if (bricks.Count > 0)
+        {
+            // The footprint, and as high as the courses built so far and those the cart's bricks will add now.
+            int reach = Math.Clamp(lastBrick + (cart?.BricksInCart ?? 0), 1, bricks.Count);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < bricks.Count; i++)
+            {
+                var at = end.InverseTransformPoint(bricks[i].Transform.Position);
+                min = Vector3.Min(min, at);
+                max = Vector3.Max(max, i < reach ? at : at with { Y = min.Y });
+            }
+            // Slot centres: the footprint reaches half a slot's length beyond them, the courses half a slot's
+            // height above the top one; the building stands on the ground.
+            var rim = new Vector3(FinishBuildings.SlotSize.X / 2f, FinishBuildings.SlotSize.Y / 2f, FinishBuildings.SlotSize.X / 2f);
+            min = (min - rim) with { Y = 0f };
+            max += rim;
+            for (int corner = 0; corner < 8; corner++)
+                points.Add(new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z));
+        }
+        if (arrived is not null)
+        {
+            AddParts(arrived);
+            if (cart is not null) AddParts(cart.Entity);
+        }
+        return points;
+
+        void AddParts(Entity e)
+        {
+            foreach (var part in e.GetComponentsInChildren<MeshRenderer>())
+                if (part.Enabled) points.Add(end.InverseTransformPoint(part.Transform.Position));
+        }
     }
 
     public void UpdateBar()

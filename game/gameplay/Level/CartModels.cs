@@ -6,7 +6,7 @@ using Kiln;
 /// an awning, a wooden pallet jack, a six-wheeled rover and a little dump truck. All share the bed the stacks
 /// stand on (top at local height 1.05) and the handle the runner pushes at the back.
 /// </summary>
-static class CartModels
+public static class CartModels
 {
     public const float BedTop = 1.05f;
     static readonly Material Tyre = Shapes.Mat("Tyre", 0.16f, 0.16f, 0.19f);

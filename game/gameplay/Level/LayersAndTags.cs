@@ -16,11 +16,14 @@ public static class LayersAndTags
     public const int FinishBrickLayer = 14;
     /// <summary>Building bricks once blasted loose: out of the demolition's queries while they fall.</summary>
     public const int ExplodedBrickLayer = 15;
+    /// <summary>The chest room's chests: the taps' rays look for them alone.</summary>
+    public const int ChestLayer = 16;
 
     public const int GroundMask = 1 << GroundLayer;
     public const int BrickMask = 1 << BrickLayer;
     public const int FinishBrickMask = 1 << FinishBrickLayer;
     public const int ExplodedBrickMask = 1 << ExplodedBrickLayer;
+    public const int ChestMask = 1 << ChestLayer;
 
     // Tags of trigger contacts
     public const string Brick = "Brick";

@@ -39,6 +39,8 @@ public static class LevelScene
     /// <summary>What every level scene has: light and fog, the event bus, sounds, the camera rig, themes, skins, effects and praise.</summary>
     internal static LevelTemplates BuildCommon()
     {
+        // A patrolling saw is a kinematic body and a wall a static collider: the wall breaks on that collision.
+        PhysicsWorld.Current.ContactPairs = ContactPairs.KinematicStatic;
         SceneLighting.Ambient = new Color(0.5f, 0.5f, 0.56f);
         SceneLighting.Fog = true;
         SceneLighting.FogStart = ThemeCatalog.FogStart;
@@ -55,10 +57,7 @@ public static class LevelScene
 
         BuildCamera();
         new Entity("ThemeManager").AddComponent<ThemeManager>().themes = ThemeCatalog.Build();
-        var skins = new Entity("GameSkinManager").AddComponent<GameSkinManager>();
-        skins.skins = SkinCatalog.GuySkins();
-        skins.cartSkins = SkinCatalog.CartSkins();
-        skins.brickSkins = SkinCatalog.BrickSkins();
+        SkinCatalog.AddManager();
         new Entity("EffectManager").AddComponent<EffectManager>().effects =
         [
             new Effect("confetti", templates.Confetti),

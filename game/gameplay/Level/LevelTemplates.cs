@@ -152,6 +152,11 @@ public sealed class LevelTemplates
 
         Saw = Template("Saw");
         Saw.AddComponent<MovableObstacle>();
+        // The patrol moves it by code; as a kinematic body its blade meets the walls and pillars it passes
+        // through, which break (the level scene asks the physics for kinematic-static pairs).
+        var sawBody = Saw.AddComponent<PhysicsBody>();
+        sawBody.IsKinematic = true;
+        sawBody.UseGravity = false;
         var hit = Shapes.Child(Saw, "Hit", new Vector3(0f, 1.2f, 0f));
         hit.Tag = LayersAndTags.Enemy;
         hit.Layer = LayersAndTags.ObstacleLayer;
@@ -309,7 +314,7 @@ public sealed class LevelTemplates
     {
         ScoreUp = Template("ScoreUp");
         ScoreUp.AddComponent<ScoreUpController>().upSpeed = 3f;
-        var score = Shapes.Child(ScoreUp, "Text", Vector3.Zero).AddComponent<WorldText>();
+        var score = WorldTextLook.Apply(Shapes.Child(ScoreUp, "Text", Vector3.Zero).AddComponent<WorldText>());
         score.Size = 0.9f;
         score.Color = new Color(1f, 0.92f, 0.3f);
         Coin.GetComponent<CoinController>()!.scoreEffect = ScoreUp;
@@ -317,7 +322,7 @@ public sealed class LevelTemplates
 
         PerfectText = Template("PerfectText");
         PerfectText.AddComponent<PerfectTextController>();
-        var praise = Shapes.Child(PerfectText, "Text", Vector3.Zero).AddComponent<WorldText>();
+        var praise = WorldTextLook.Apply(Shapes.Child(PerfectText, "Text", Vector3.Zero).AddComponent<WorldText>());
         praise.Size = 1.1f;
         praise.Color = new Color(1f, 0.86f, 0.2f);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kiln;
 
 /// <summary>Small helpers that build the level's models from the core meshes.</summary>
-static class Shapes
+public static class Shapes
 {
     public static Entity Part(Entity parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material, Vector3? eulerDegrees = null)
     {

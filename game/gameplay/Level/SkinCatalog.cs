@@ -3,6 +3,19 @@ using Kiln;
 /// <summary>The shipped skins: guy skins of every rarity, the six carts and the brick looks.</summary>
 public static class SkinCatalog
 {
+    /// <summary>
+    /// The scene's skin catalogue with the shipped skins. Every scene that shows or grants skins makes it here, so
+    /// they all list the same ones; the screens give the skins their pictures.
+    /// </summary>
+    public static GameSkinManager AddManager()
+    {
+        var skins = new Entity("GameSkinManager").AddComponent<GameSkinManager>();
+        skins.skins = GuySkins();
+        skins.cartSkins = CartSkins();
+        skins.brickSkins = BrickSkins();
+        return skins;
+    }
+
     public static GameSkin[] GuySkins() =>
     [
         Guy(0, GameSkinType.COMMON, "Classic", new(0.16f, 0.42f, 0.95f)),

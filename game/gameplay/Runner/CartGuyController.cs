@@ -17,6 +17,8 @@ public class CartGuyController : TrackRunner
 {
     const float ProbeRadius = 0.2f;
     const float FallSeconds = 5f;
+    // The longest gap a fall revive bridges: longer than any chasm the levels have.
+    const float MaxBridge = 200f;
 
     public float gravityForce = -20f;
     public Transform? groundCheck;
@@ -212,6 +214,13 @@ public class CartGuyController : TrackRunner
         {
             onGround = false;
         }
+        else if (HasGroundBelow(probe))
+        {
+            // Off the end of a block that stands higher than the track (a revive can leave the runner on one): it
+            // drops onto the track below instead of bridging through the air at the block's height.
+            TakeFaller(null);
+            onGround = false;
+        }
         else if (cart.HasBricks)
         {
             cart.PlaceBrick(probe, onGround);
@@ -318,9 +327,21 @@ public class CartGuyController : TrackRunner
         Lift(jumpForce);
     }
 
-    public void TakeFaller(Entity faller)
+    bool HasGroundBelow(Vector3 point) => PhysicsQuery.Raycast(point, -Vector3.UnitY, out _, 100f, groundLayer, QueryTriggers.Ignore);
+
+    /// <summary>How far ahead of the probe the ground goes on, along the run; <paramref name="most"/> when it does not within that.</summary>
+    float GapAhead(float most)
     {
-        if (faller.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        if (groundCheck is null) return 0f;
+        var probe = groundCheck.Position;
+        for (float d = 0f; d < most; d += 0.5f)
+            if (PhysicsQuery.CheckSphere(probe + Transform.Forward * d, ProbeRadius, groundLayer, QueryTriggers.Include)) return d;
+        return most;
+    }
+
+    public void TakeFaller(Entity? faller)
+    {
+        if (faller?.GetComponent<Collider>() is { } collider) collider.Enabled = false;
         isJumping = true;
         if (rb is not null) rb.Constraints = BodyConstraints.FreezeRotation;
         upForce = 0f;
@@ -392,12 +413,17 @@ public class CartGuyController : TrackRunner
                     var block = deathObject.Transform;
                     var scale = block.WorldScale;
                     Transform.Position = new Vector3(deathPos.X, block.Position.Y + scale.Y * 0.5f + 1f, block.Position.Z - scale.Z * 0.5f + 2f);
+                    // The cart and the figure trail the runner past the same edge, which would crash it again.
+                    foreach (var c in deathObject.GetComponentsInChildren<Collider>())
+                        if (c.Entity.Tag == LayersAndTags.GroundBorder) Destroy(c.Entity);
                 }
                 cart?.RestoreFallenBricks(0);
                 break;
             case PlayerDeathType.FALL:
                 Transform.Position = deathPos;
-                cart?.RestoreFallenBricks(50);
+                // Fifty bricks, or as many more as the gap ahead takes, so the bridge reaches the other side.
+                int bridge = (int)MathF.Ceiling(GapAhead(MaxBridge) / LevelTemplates.BrickSize.Y) + 4;
+                cart?.RestoreFallenBricks(Math.Max(50, bridge));
                 break;
         }
         if (CameraRig is { } rig) rig.targetToFollow = Entity;

@@ -213,6 +213,10 @@ public abstract class TrackRunner : Behaviour, IKeyBinder
         if (IsDead) return false;
         canMove = false;
         IsDead = true;
+        // The finger that steered is forgotten: the next drag anchors afresh, so a finger that moved or lifted
+        // while the run was stopped cannot throw the revived runner sideways.
+        isTouching = false;
+        _dragPixels = 0f;
         death = type;
         deathObject = obj;
         deathPos = Transform.Position;

@@ -8,6 +8,8 @@ public static class LevelFlow
     public static GameMaster AddTo(LevelScreens? screens = null)
     {
         screens ??= Screens();
+        // The win panel shows the loot chest's prize by its picture.
+        if (GameSkinManager.Instance is { } skins) SkinArt.Dress(skins);
         var master = Wire(new Entity("GameMaster").AddComponent<GameMaster>(), screens);
         screens.WinPanel.gameMaster = master;
         screens.WinPanel.goToNextNormalLevel = master.GoToNextLevel;

@@ -146,7 +146,7 @@ public sealed class LevelScreens
         var shadowFigure = ScreenKit.Icon("Silhouette", card.Entity, GameArt.Silhouette, 330f, new Color(0.75f, 0.73f, 0.7f));
         shadowFigure.UiRect.SizeDelta = new Vector2(320f, 400f);
         shadowFigure.UiRect.AnchoredPosition = new Vector2(0f, 10f);
-        var fill = ScreenKit.Icon("SilhouetteFill", card.Entity, GameArt.Silhouette, 330f, GameArt.Purple);
+        var fill = ScreenKit.Icon("SilhouetteFill", card.Entity, GameArt.Silhouette, 330f, Color.White);
         fill.UiRect.SizeDelta = new Vector2(320f, 400f);
         fill.UiRect.AnchoredPosition = new Vector2(0f, 10f);
         fill.Fill = ScreenFill.Vertical;

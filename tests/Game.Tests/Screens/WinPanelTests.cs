@@ -160,7 +160,7 @@ public sealed class WinPanelTests : IDisposable
         Assert.Equal(100, GameDataManager.GetLootProgress());
         Assert.Empty(_master.Payments);
         Assert.Equal(1, _master.Saves);
-        Assert.Contains(_game.Log.Lines, l => l.Contains("\"LootChest\" is not in the game yet"));
+        Assert.Equal("LootChest", _game.Scene);
         Assert.Equal(0, _game.Ads.RewardedShown);
     }
 
