@@ -56,6 +56,14 @@ public static class GameScenes
     public static void Register()
     {
         DialogPanel.RegisterResource();
-        foreach (var (name, build) in All) Scenes.Register(name, build);
+        foreach (var (name, build) in All)
+        {
+            Scenes.Register(name, () =>
+            {
+                // Whichever scene a run starts in, the development tools are there from its first frame.
+                DevelopmentTools.Ensure();
+                build();
+            });
+        }
     }
 }
