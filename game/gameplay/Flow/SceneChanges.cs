@@ -2,7 +2,7 @@ using Kiln;
 
 /// <summary>
 /// Where a change of scene really goes. Scenes that later work brings are sent to the level until they exist,
-/// so every road through the game (the settings button, the older menu's market) still reaches a
+/// so every road through the game (the older menu's market) still reaches a
 /// playable scene. Each scene leaves this table when it is built.
 /// </summary>
 public static class SceneChanges
@@ -11,7 +11,6 @@ public static class SceneChanges
 
     static readonly Dictionary<string, string> NotBuiltYet = new(StringComparer.Ordinal)
     {
-        ["Settings"] = Level,
         ["Market"] = Level,
     };
 
