@@ -13,7 +13,14 @@ public sealed class OstrelSettings
 {
     public const string FileName = "ostrel-settings.json";
 
-    static readonly string[] Fields = ["host", "certificate", "apiKey", "verboseLogs", "testWalletAddress", "nftContractAddress"];
+    static readonly string[] Fields = ["host", "certificate", "apiKey", "verboseLogs", "testWalletAddress", "nftContractAddress", "rpcUrls", "abiFile"];
+
+    /// <summary>
+    /// The JSON-RPC endpoints of the contract reads until a deployment gives its own: names that never resolve, so a
+    /// build without them reads nothing from a stranger.
+    /// </summary>
+    public static readonly IReadOnlyList<string> UnconfiguredRpcUrls =
+        Enumerable.Range(1, 6).Select(i => $"https://polygon-node-{i.ToString(System.Globalization.CultureInfo.InvariantCulture)}.invalid/").ToArray();
 
     /// <summary>The backend host (and port) in front of "/rpc", or none: offline.</summary>
     public string? Host { get; init; }
@@ -30,6 +37,16 @@ public sealed class OstrelSettings
 
     /// <summary>The rewards NFT contract the events name (and the contract reads use); none until a deployment gives it.</summary>
     public string NftContractAddress { get; init; } = "";
+
+    /// <summary>The JSON-RPC endpoints of the contract reads, in rotation order (https only).</summary>
+    public IReadOnlyList<string> RpcUrls { get; init; } = UnconfiguredRpcUrls;
+
+    /// <summary>
+    /// A file holding the NFT contract's JSON ABI (a relative path is taken from the data folder), or none: the ABI
+    /// of the seven view functions the kit reads, which ships with it. A whole ABI serves as well: functions are
+    /// found by name.
+    /// </summary>
+    public string? AbiFile { get; init; }
 
     sealed class Holder
     {
@@ -55,6 +72,9 @@ public sealed class OstrelSettings
         string? wallet = NonEmpty(file.GetString("testWalletAddress"));
         string? contract = NonEmpty(file.GetString("nftContractAddress"));
         bool? verbose = file.GetBool("verboseLogs");
+        var rpcUrls = Endpoints(file);
+        string? abiFile = NonEmpty(file.GetString("abiFile"));
+        if (abiFile is not null && !Path.IsPathRooted(abiFile)) abiFile = Path.Combine(dataFolder, abiFile);
         host = NonEmpty(environment("OSTREL_BACKEND_HOST")) ?? host;
         certificate = NonEmpty(environment("OSTREL_BACKEND_CERTIFICATE")) ?? certificate;
         apiKey = NonEmpty(environment("OSTREL_API_KEY")) ?? apiKey;
@@ -68,7 +88,21 @@ public sealed class OstrelSettings
             VerboseLogs = verbose ?? false,
             TestWalletAddress = wallet ?? "",
             NftContractAddress = contract ?? "",
+            RpcUrls = rpcUrls ?? UnconfiguredRpcUrls,
+            AbiFile = abiFile,
         };
+    }
+
+    // A non-empty list of https addresses, or none (with one warning when the field is there but is not one).
+    static string[]? Endpoints(SettingsFile file)
+    {
+        if (file.GetJson("rpcUrls") is not { } value || value.ValueKind == System.Text.Json.JsonValueKind.Null) return null;
+        if (value.ValueKind == System.Text.Json.JsonValueKind.Array && value.GetArrayLength() > 0
+            && value.EnumerateArray().All(item => item.ValueKind == System.Text.Json.JsonValueKind.String
+                && Uri.TryCreate(item.GetString(), UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps))
+            return value.EnumerateArray().Select(item => item.GetString()!).ToArray();
+        file.Warn("rpcUrls", "is not a list of https addresses");
+        return null;
     }
 
     static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
