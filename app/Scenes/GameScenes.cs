@@ -1,4 +1,5 @@
 using Kiln;
+using Velko.Common;
 using Velko.Common.Setup;
 
 namespace App;
@@ -39,6 +40,19 @@ public static class GameScenes
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
+        (SettingsScene.Name, SettingsScene.Build),
+        (MarketScene.Name, () =>
+        {
+            // A run started here (for testers) brings the SDK up itself, so the free life has its ads.
+            if (VelkoRoot.Current is null)
+            {
+                VelkoSdkScene.AddTo();
+                new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
+            }
+            MarketScene.Build();
+            // The older ad manager lives for the run, as the screens of its generation expect.
+            _ = GoogleAdsManager.Instance;
+        }),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
@@ -55,6 +69,14 @@ public static class GameScenes
     public static void Register()
     {
         DialogPanel.RegisterResource();
-        foreach (var (name, build) in All) Scenes.Register(name, build);
+        foreach (var (name, build) in All)
+        {
+            Scenes.Register(name, () =>
+            {
+                // Whichever scene a run starts in, the development tools are there from its first frame.
+                DevelopmentTools.Ensure();
+                build();
+            });
+        }
     }
 }

@@ -69,6 +69,9 @@ public static class LevelFlow
         Jump(row.Entity, "DevPlayLevel", "PLAY", 320f, master.PlayLevelDebug);
         Jump(row.Entity, "DevReset", "RESET", 600f, master.ResetGame);
         Jump(row.Entity, "DevBonus", "BONUS", 880f, master.TestGoToBonus);
+        var speeds = Ui.Element("DevelopmentSpeeds", menu);
+        speeds.Place(new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(1160f, 100f));
+        DevelopmentTools.AddSpeedSliders(speeds.Entity);
     }
 
     static void Jump(Entity row, string name, string label, float x, Action action)
