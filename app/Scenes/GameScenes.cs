@@ -28,6 +28,8 @@ public static class GameScenes
         (CreditsScene.Name, CreditsScene.Build),
         (LootChestScene.Name, LootChestScene.Build),
         (ChestRoomScene.Name, ChestRoomScene.Build),
+        (ShopScene.Name, ShopScene.Build),
+        (ShopOldScene.Name, ShopOldScene.Build),
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
@@ -58,6 +60,7 @@ public static class GameScenes
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
     static readonly HashSet<string> DevelopmentOnly = new(StringComparer.Ordinal)
     {
+        ShopOldScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>
