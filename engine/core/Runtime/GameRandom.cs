@@ -29,6 +29,17 @@ public static class GameRandom
     /// <summary>An int in [min, max): the maximum is excluded; min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : Run.Random.Next(min, max);
 
+    /// <summary>
+    /// A long in [min, max): the maximum is excluded; min when the range is empty. For ranges wider than an int;
+    /// a range that fits an int draws as <see cref="Range(int, int)"/> does, so seeded runs stay the same.
+    /// </summary>
+    public static long Range(long min, long max)
+    {
+        if (max <= min) return min;
+        if (min >= int.MinValue && max <= int.MaxValue) return Run.Random.Next((int)min, (int)max);
+        return Run.Random.NextInt64(min, max);
+    }
+
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Range(0f, 1f);
 

@@ -4,11 +4,14 @@ namespace Ostrel.Sdk.Tests.Support;
 
 /// <summary>
 /// The backend client's clock and delays in a test: its 100 ms loop turns pass at once, so the loops keep
-/// polling; every longer wait (back-off, attempt timeout, the SDK's hand-over) waits until the test moves the clock.
+/// polling; every longer wait (back-off, the SDK's hand-over) waits until the test moves the clock. An attempt's
+/// 30-second timeout never ends: the loopback peer answers every call, so it could only end because frames moved
+/// the clock past a reply still on its way.
 /// </summary>
 public sealed class VirtualTime(DateTime start) : IUtcClock, IAsyncDelay
 {
     static readonly TimeSpan LoopTurn = TimeSpan.FromMilliseconds(100);
+    static readonly TimeSpan AttemptTimeout = TimeSpan.FromSeconds(30);
 
     readonly VirtualClock<TimeSpan> _clock = new(start, continueOnMover: false);
 
@@ -18,6 +21,7 @@ public sealed class VirtualTime(DateTime start) : IUtcClock, IAsyncDelay
     {
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
         if (duration <= LoopTurn) return Task.Delay(1, cancellationToken);
+        if (duration == AttemptTimeout) return Task.Delay(Timeout.Infinite, cancellationToken);
         return _clock.Register(duration, cancellationToken, duration);
     }
 

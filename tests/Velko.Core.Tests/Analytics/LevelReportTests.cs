@@ -45,7 +45,7 @@ public sealed class LevelReportTests : SdkTestBase
         Assert.Equal(
             ["[TRACK] TrackLevelStart: level=3 segment=120", "[TRACK] TrackLevelFail: level=3 segment=0.25",
              "[TRACK] TrackLevelStart: level=3 segment=120", "[TRACK] TrackLevelComplete: level=3 total coins=150"],
-            Log.Lines.Where(l => l.StartsWith("[TRACK] TrackLevel", StringComparison.Ordinal)));
+            Log.Lines.Where(l => l.StartsWith("[TRACK] TrackLevel", StringComparison.Ordinal) && !l.StartsWith("[TRACK] TrackLevelStateUpdate", StringComparison.Ordinal)));
         Assert.Equal(
             [("Level_Start", "level=3,score=120"), ("Level_Failed", "level=3,progression=0.25"),
              ("Level_Start", "level=3,score=120"), ("Level_Completed", "level=3,score=150")],

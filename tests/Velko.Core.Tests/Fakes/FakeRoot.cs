@@ -27,6 +27,7 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy Attribution { get; private set; } = null!;
     public ModuleProxy GameState { get; private set; } = null!;
     public ModuleProxy UI { get; private set; } = null!;
+    public ModuleProxy Economics { get; private set; } = null!;
 
     public bool Started { get; set; }
     public IUIManager UIManager { get; set; } = null!;
@@ -41,7 +42,8 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public IABTestingManager ABTestingManager { get; set; } = null!;
     public IAdManager AdManager { get; set; } = null!;
     public IConsentManager ConsentManager { get; set; } = null!;
-    public IGameModManager GameModManager { get; private set; } = null!;
+    public IGameModManager GameModManager { get; set; } = null!;
+    public IGameEconomicsManager GameEconomicsManager { get; set; } = null!;
     public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;
 
     /// <summary>Makes a root on its own persistent entity; the data module reports itself ready.</summary>
@@ -63,6 +65,7 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
         (root.AttributionManager, root.Attribution) = ModuleProxy.Create<IAttributionManager>();
         (root.GameStateManager, root.GameState) = ModuleProxy.Create<IGameStateManager>();
         (root.UIManager, root.UI) = ModuleProxy.Create<IUIManager>();
+        (root.GameEconomicsManager, root.Economics) = ModuleProxy.Create<IGameEconomicsManager>();
         VelkoRoot.Current = root;
         return root;
     }

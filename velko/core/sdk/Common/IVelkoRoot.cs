@@ -52,6 +52,8 @@ public interface IVelkoRoot
 
     IGameModManager GameModManager { get; }
 
-    /// <summary>The player-modelling containers as the stored records read them.</summary>
-    IMLRecords MLRecords { get; }
+    IGameEconomicsManager GameEconomicsManager { get; }
+
+    /// <summary>The player-modelling containers as the stored records read them; the modelling module puts its own in at start-up.</summary>
+    IMLRecords MLRecords { get; set; }
 }

@@ -34,7 +34,7 @@ public static class VelkoModules
             "VelkoCoreInitializationStep", "Base"),
         new VelkoModule<IGameModManager, GameModManager, IGameModSettings, GameModSettings, GameModSettingsInstaller>(
             GameModManager.ModuleKey, GameModManager.IsValidContext, GameModManager.IsCurrentContext,
-            "FirebaseABTestingInitializationStep", "Base"),
+            "FirebaseABTestingInitializationStep", "Base", configure: VelkoEconomyContent.ConfigureMods),
         new VelkoModule<IABTestingManager, ABTestingManager, IABTestingSettings, ABTestingSettings, ABTestingSettingsInstaller>(
             ABTestingManager.ModuleKey, ABTestingManager.IsValidContext, ABTestingManager.IsCurrentContext,
             "FirebaseABTestingInitializationStep", "Base", configure: VelkoRemoteConfigDefaults.Fill),
@@ -56,7 +56,7 @@ public static class VelkoModules
             "VelkoCoreInitializationStep", "AndroidDefault", ["AndroidDefault"]),
         new VelkoModule<IGameEconomicsManager, GameEconomicsManager, IGameEconomicsSettings, GameEconomicsSettings, GameEconomicsSettingsInstaller>(
             GameEconomicsManager.ModuleKey, GameEconomicsManager.IsValidContext, GameEconomicsManager.IsCurrentContext,
-            "VelkoCoreInitializationStep", "Base"),
+            "VelkoCoreInitializationStep", "Base", configure: VelkoEconomyContent.ConfigureEconomics),
         new VelkoModule<IConsentManager, ConsentManager, IConsentSettings, ConsentSettings, ConsentSettingsInstaller>(
             ConsentManager.ModuleKey, ConsentManager.IsValidContext, ConsentManager.IsCurrentContext,
             "ConsentInitializationStep", "Android", ["Android", "IOS"],

@@ -1,4 +1,9 @@
 namespace Velko.Common.Classes.ML;
 
-// Filled in by the module that owns it.
-public class InterstitialAdContainer;
+/// <summary>The interstitial advertisements.</summary>
+public class InterstitialAdContainer : BaseVideoAdContainer
+{
+    protected override AdType Type => AdType.Interstitial;
+
+    public override string ContainerKey => "interstitial-ad-container";
+}

@@ -1,0 +1,7 @@
+namespace Velko.Common.Classes.GameEconomics;
+
+public enum ItemType
+{
+    Currency = 0,
+    Inventory = 1,
+}
