@@ -12,7 +12,7 @@ public class LevelBenchmarks
     int _largest;
 
     /// <summary>A straight level of 520 units with rows of bricks, three gaps, coins and a patrolling saw off the line.</summary>
-    static LevelJSON Course()
+    internal static LevelJSON Course()
     {
         var grounds = new List<LevelJSONGround>();
         var items = new List<LevelJSONItem>();

@@ -30,18 +30,24 @@ public static class WindowFrameComparison
         // machine whose load changes during the run weighs on both alike.
         using var host = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, FrameLimit = Warmup + Measured + 1, Unpaced = true })
             ?? throw new InvalidOperationException("no window (run under xvfb-run)");
-        var bare = new List<double>();
+        var perBrick = new List<double>();
+        var batched = new List<double>();
+        var instanced = new List<double>();
         var engine = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
-            bare.Add(Bare());
+            perBrick.Add(Bare());
+            batched.Add(BareBatched());
+            instanced.Add(BareInstanced());
             engine.Add(Engine(host));
         }
-        double b = Median(bare), e = Median(engine);
+        double p = Median(perBrick), c = Median(batched), i = Median(instanced), e = Median(engine);
+        double fastest = Math.Min(p, Math.Min(c, i));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Columns * Rows} bricks, {Width}x{Height}, 4x MSAA, median of {Rounds} alternating runs of {Measured} frames: " +
-            $"bare raylib {b * 1000:0.000} ms/frame, engine {e * 1000:0.000} ms/frame, ratio {e / b:0.00}x; " +
-            $"the engine allocated {_allocatedPerFrame:0} B per frame on the main thread"));
+            $"plain raylib: a DrawMesh per brick {p * 1000:0.000} ms/frame, DrawCube in raylib's batch {c * 1000:0.000} ms/frame, " +
+            $"one instanced draw with the engine's lit shader {i * 1000:0.000} ms/frame; engine {e * 1000:0.000} ms/frame, " +
+            $"ratio to the fastest plain loop {e / fastest:0.00}x; the engine allocated {_allocatedPerFrame:0} B per frame on the main thread"));
         return 0;
     }
 
@@ -64,7 +70,7 @@ public static class WindowFrameComparison
             }
     }
 
-    /// <summary>Seconds per frame of the plain raylib loop: one draw per brick with the default material, as a raylib program draws them.</summary>
+    /// <summary>Seconds per frame of the plain raylib loop the comparison first used: one DrawMesh per brick with the default material.</summary>
     static unsafe double Bare()
     {
         Raylib.SetTargetFPS(0);
@@ -87,6 +93,84 @@ public static class WindowFrameComparison
                 Raylib.DrawMesh(mesh, material, transform);
             }
             Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+        watch.Stop();
+        Raylib.UnloadMesh(mesh);
+        return watch.Elapsed.TotalSeconds / Measured;
+    }
+
+    /// <summary>Seconds per frame of the plain loop raylib's own examples draw boxes with: DrawCube, which raylib gathers into one batch.</summary>
+    static double BareBatched()
+    {
+        Raylib.SetTargetFPS(0);
+        var camera = new Camera3D(Eye with { X = -Eye.X }, Target with { X = -Target.X }, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var size = BrickSize * 0.97f;
+        var bricks = Bricks().Select(b => (b.Position with { X = -b.Position.X },
+            new Raylib_cs.Color((byte)(b.Color.R * 255), (byte)(b.Color.G * 255), (byte)(b.Color.B * 255), (byte)255))).ToArray();
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < Warmup + Measured; frame++)
+        {
+            if (frame == Warmup) watch.Start();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(115, 166, 230, 255));
+            Raylib.BeginMode3D(camera);
+            foreach (var (position, color) in bricks) Raylib.DrawCube(position, size.X, size.Y, size.Z, color);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+        watch.Stop();
+        return watch.Elapsed.TotalSeconds / Measured;
+    }
+
+    /// <summary>
+    /// Seconds per frame of the fastest plain loop for the engine's own picture: the wall lit and fogged with the
+    /// engine's shader, all 400 bricks in one instanced draw from instance data uploaded once, back faces culled.
+    /// </summary>
+    static unsafe double BareInstanced()
+    {
+        Raylib.SetTargetFPS(0);
+        using var shader = new LitShader();
+        using var instances = new InstanceBuffer();
+        var mesh = MeshUploader.Upload(Mesh.Cube);
+        var material = new Material("Brick", Color.White);
+        foreach (var (position, color) in Bricks())
+            instances.Add(new MeshDraw(Mesh.Cube, material, color, Vector2.Zero, Matrix4x4.CreateScale(BrickSize * 0.97f) * Matrix4x4.CreateTranslation(position), 0));
+        instances.Upload();
+        var eye = new Entity("Eye");
+        eye.Transform.Position = Eye;
+        eye.Transform.LookAt(Target);
+        var view = CameraMatrices.View(Eye, eye.Transform.Rotation);
+        var sun = new Entity("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        var light = Vector3.Normalize(sun.Transform.Forward);
+        EngineObject.Destroy(eye);
+        EngineObject.Destroy(sun);
+        var projection = CameraMatrices.Perspective(60f, (float)Width / Height, 0.3f, 1000f);
+        var environment = new EnvironmentSettings { Fog = true };
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < Warmup + Measured; frame++)
+        {
+            if (frame == Warmup) watch.Start();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(115, 166, 230, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            shader.Begin(view * projection, Eye, light, Color.White, environment.Ambient, environment);
+            shader.SetBatch(Vector2.One, false, false);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            instances.Bind(0);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances.Count);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableTexture();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            LitShader.End();
             Raylib.EndDrawing();
         }
         watch.Stop();

@@ -66,13 +66,19 @@ public static class Resources
     }
 
     /// <summary>A text resource: the file assets/NAME.json, .txt or with no extension; null when there is none.</summary>
-    public static TextAsset? LoadText(string name)
+    public static TextAsset? LoadText(string name) =>
+        FindText(name) is { } path ? new TextAsset(name.Split('/')[^1], File.ReadAllText(path)) : null;
+
+    static readonly string[] TextExtensions = [".json", ".txt", ""];
+
+    /// <summary>The file <see cref="LoadText"/> reads for <paramref name="name"/>, or null when there is none.</summary>
+    public static string? FindText(string name)
     {
         if (string.IsNullOrEmpty(name) || name.Contains("..") || Path.IsPathRooted(name)) return null;
-        foreach (var ext in new[] { ".json", ".txt", "" })
+        foreach (var ext in TextExtensions)
         {
             var path = Path.Combine(AssetsRoot, name + ext);
-            if (File.Exists(path)) return new TextAsset(name.Split('/')[^1], File.ReadAllText(path));
+            if (File.Exists(path)) return path;
         }
         return null;
     }

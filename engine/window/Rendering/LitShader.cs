@@ -57,6 +57,7 @@ sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform int unlit;
+        uniform int textured;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogStart;
@@ -65,7 +66,8 @@ sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, uv) * tint;
+            // Most meshes have no texture: their fetch of the plain white one would be a cost per pixel for nothing.
+            vec4 base = textured == 1 ? texture(texture0, uv) * tint : tint;
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
@@ -82,7 +84,7 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int _viewProjection, _uvScale, _unlit, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogStart, _fogEnd, _viewPosition, _texture;
+    readonly int _viewProjection, _uvScale, _unlit, _textured, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogStart, _fogEnd, _viewPosition, _texture;
 
     public LitShader()
     {
@@ -96,6 +98,7 @@ sealed class LitShader : IDisposable
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -128,11 +131,12 @@ sealed class LitShader : IDisposable
         SetInt(_texture, 0);
     }
 
-    /// <summary>What one batch's copies share beside the mesh and the texture.</summary>
-    public void SetBatch(Vector2 uvScale, bool unlit)
+    /// <summary>What one batch's copies share beside the mesh and the texture; untextured batches skip the texture fetch.</summary>
+    public void SetBatch(Vector2 uvScale, bool unlit, bool textured)
     {
         SetVector2(_uvScale, uvScale);
         SetInt(_unlit, unlit ? 1 : 0);
+        SetInt(_textured, textured ? 1 : 0);
     }
 
     public static void End() => Rlgl.DisableShader();

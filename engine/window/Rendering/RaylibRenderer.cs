@@ -7,10 +7,10 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Kiln.Window;
 
 /// <summary>
-/// Draws a frame's list with raylib: the main camera's meshes (opaque ones in list order, then see-through
-/// ones far to near), lines and world texts, then the screen list in its own order on top.
-/// Back faces are not culled: core meshes wind clockwise in a left-handed world, and the z mirror of the
-/// view makes their on-screen winding the opposite of OpenGL's default.
+/// Draws a frame's list with raylib: the main camera's meshes that may show in its view (opaque ones grouped
+/// and nearest first, then see-through ones far to near), lines and world texts, then the screen list in its
+/// own order on top. Back faces are culled only for closed meshes: core meshes wind clockwise in a left-handed
+/// world, and the z mirror of the view makes their on-screen winding the opposite of OpenGL's default.
 /// </summary>
 sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -110,20 +110,24 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         _distances.Clear();
         _batches.Begin();
         var meshes = list.Meshes;
+        var frustum = ViewFrustum.From(view * projection);
         for (int i = 0; i < meshes.Count; i++)
         {
             var draw = meshes[i];
             if ((camera.CullingMask & (1 << (draw.Layer & 31))) == 0) continue;
             if (draw.Mesh.Vertices.Length == 0 || draw.Mesh.Indices.Length == 0) continue;
+            var (centre, half) = ViewFrustum.Place(draw.Mesh.Bounds, draw.World);
+            if (!frustum.MayShow(centre, half)) continue;
             if (draw.Color.A < 0.999f)
             {
                 _seeThrough.Add(i);
                 _distances.Add(Vector3.DistanceSquared(draw.World.Translation, position));
                 continue;
             }
-            _batches.Add(draw, i);
+            _batches.Add(draw, i, ViewFrustum.DistanceSquared(position, centre, half));
         }
         if (_seeThrough.Count > 0) SortFarToNear();
+        _batches.SortNearToFar();
 
         if (_shader.Compiled) DrawInstanced(meshes, view * projection, position, lightDirection, lightColor, environment);
         else DrawOneByOne(meshes);
@@ -190,9 +194,10 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.DisableBackfaceCulling();
         }
-        _shader.SetBatch(textureScale, unlit);
+        uint textureId = texture is { } t ? Texture(t).Id : Rlgl.GetTextureIdDefault();
+        _shader.SetBatch(textureScale, unlit, textureId != Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture is { } t ? Texture(t).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.EnableTexture(textureId);
         Rlgl.EnableVertexArray(gpu.VaoId);
         _instances.Bind(first);
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);

@@ -11,6 +11,9 @@ public static class RoundedGeometry
 {
     const int StepsPerCorner = 8;
 
+    // Working outlines, reused: every rounded rectangle is rebuilt every frame it is drawn.
+    [ThreadStatic] static List<Vector2>? _outline, _cut;
+
     /// <summary>Replaces the contents of <paramref name="triangles"/>; false when the shape needs the plain geometry instead.</summary>
     public static bool Build(Vector2 size, float radius, ScreenFill fill, float amount, int origin, List<Vector2> triangles)
     {
@@ -19,7 +22,8 @@ public static class RoundedGeometry
         if (fill != ScreenFill.None && (amount <= 0f || float.IsNaN(amount))) return true;
 
         float r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2f);
-        var outline = new List<Vector2>(4 * (StepsPerCorner + 1));
+        var outline = _outline ??= new List<Vector2>(4 * (StepsPerCorner + 1));
+        outline.Clear();
         // Corner centres clockwise on a y-down screen, starting top left; each arc sweeps a quarter turn.
         Arc(outline, new Vector2(r, r), 180f, r, size);
         Arc(outline, new Vector2(size.X - r, r), 270f, r, size);
@@ -36,7 +40,7 @@ public static class RoundedGeometry
         }
 
         var centre = Vector2.Zero;
-        foreach (var p in outline) centre += p;
+        for (int i = 0; i < outline.Count; i++) centre += outline[i];
         centre /= outline.Count;
         for (int i = 0; i < outline.Count; i++)
         {
@@ -60,18 +64,20 @@ public static class RoundedGeometry
     /// <summary>Keeps the part of a convex outline on one side of a line across one axis (Sutherland–Hodgman).</summary>
     static List<Vector2> Cut(List<Vector2> outline, int axis, float limit, bool keepBelow)
     {
-        bool Inside(Vector2 p) => keepBelow ? Coord(p) <= limit : Coord(p) >= limit;
-        float Coord(Vector2 p) => axis == 0 ? p.X : p.Y;
-        var result = new List<Vector2>(outline.Count + 2);
+        // Static local functions: a capturing one would allocate its closure on every call.
+        static bool Inside(Vector2 p, int axis, float limit, bool keepBelow) => keepBelow ? Coord(p, axis) <= limit : Coord(p, axis) >= limit;
+        static float Coord(Vector2 p, int axis) => axis == 0 ? p.X : p.Y;
+        var result = _cut ??= new List<Vector2>(outline.Count + 2);
+        result.Clear();
         for (int i = 0; i < outline.Count; i++)
         {
             var a = outline[i];
             var b = outline[(i + 1) % outline.Count];
-            bool ina = Inside(a), inb = Inside(b);
+            bool ina = Inside(a, axis, limit, keepBelow), inb = Inside(b, axis, limit, keepBelow);
             if (ina) result.Add(a);
             if (ina != inb)
             {
-                float t = (limit - Coord(a)) / (Coord(b) - Coord(a));
+                float t = (limit - Coord(a, axis)) / (Coord(b, axis) - Coord(a, axis));
                 result.Add(Vector2.Lerp(a, b, t));
             }
         }

@@ -53,7 +53,7 @@ public static class LevelScene
 
         new Entity("EventManager").AddComponent<EventManager>();
         AddSounds();
-        var templates = LevelTemplates.Build();
+        var templates = LevelTemplates.ForRun();
 
         BuildCamera();
         new Entity("ThemeManager").AddComponent<ThemeManager>().themes = ThemeCatalog.Build();

@@ -35,6 +35,17 @@ public sealed class LevelTemplates
     static readonly Material White = Shapes.Mat("White", 1f, 1f, 1f);
     static readonly Material CloudWhite = new("Cloud", new Color(0.97f, 0.98f, 1f)) { Unlit = true };
 
+    /// <summary>
+    /// This run's templates, built at the first level load and kept for the rest of the run: templates belong to
+    /// no scene, so they outlive the level scene, and building them in code at every load was a good part of its time.
+    /// </summary>
+    public static LevelTemplates ForRun() => PerRun.Get<Kept>().Templates ??= Build();
+
+    sealed class Kept
+    {
+        public LevelTemplates? Templates;
+    }
+
     public static LevelTemplates Build()
     {
         var t = new LevelTemplates();

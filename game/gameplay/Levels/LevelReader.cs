@@ -189,6 +189,7 @@ public static class LevelReader
     static LevelJSON?[]? ReadLevelFile(int file)
     {
         string name = LevelFileName(file);
+        if (Kept<LevelJSON?[]>(name, out var stamp) is { } kept) return kept;
         if (Resources.LoadText(name) is not { } asset) return null;
         return ParseLevelFile(file, name, asset.Text);
     }
@@ -214,6 +215,7 @@ public static class LevelReader
             if (counts.reported.Add(level))
                 Log.Warning($"[LEVELS] {name}: record {index.ToString(CultureInfo.InvariantCulture)} (level {level.ToString(CultureInfo.InvariantCulture)}) is skipped: {reason}");
         }
+        Keep(name, stamp, records);
         return records;
     }
 
@@ -234,11 +236,48 @@ public static class LevelReader
         return sum;
     }
 
-    /// <summary>A level file parsed, or null when it is missing or does not parse (logged).</summary>
+    /// <summary>
+    /// A level file parsed, or null when it is missing or does not parse (logged). A file is parsed once per run
+    /// and again only when it changes on disk: every level start reads its record, and parsing the whole file
+    /// of forty levels each time was most of a level's load. The records handed out are shared; nothing that
+    /// plays a level changes them.
+    /// </summary>
     static T? Read<T>(string name) where T : class, new()
     {
+        if (Kept<T>(name, out var stamp) is { } kept) return kept;
         var asset = Resources.LoadText(name);
-        return asset is null ? null : Parse<T>(name, asset.Text);
+        var data = asset is null ? null : Parse<T>(name, asset.Text);
+        Keep(name, stamp, data);
+        return data;
+    }
+
+    /// <summary>What was read of a file this run, while the file is as it was then; its stamp now either way.</summary>
+    static T? Kept<T>(string name, out FileStamp? stamp) where T : class
+    {
+        stamp = Resources.FindText(name) is { } path ? FileStamp.Of(path) : null;
+        return stamp is not null && PerRun.Get<ParsedFiles>().ByName.TryGetValue(name, out var kept) && kept.Stamp == stamp && kept.Data is T same
+            ? same : null;
+    }
+
+    static void Keep(string name, FileStamp? stamp, object? data)
+    {
+        var parsed = PerRun.Get<ParsedFiles>().ByName;
+        if (stamp is null || data is null) parsed.Remove(name);
+        else parsed[name] = (stamp, data);
+    }
+
+    sealed record FileStamp(string Path, DateTime Written, long Length)
+    {
+        public static FileStamp Of(string path)
+        {
+            var file = new FileInfo(path);
+            return new FileStamp(path, file.LastWriteTimeUtc, file.Length);
+        }
+    }
+
+    sealed class ParsedFiles
+    {
+        public readonly Dictionary<string, (FileStamp Stamp, object Data)> ByName = new(StringComparer.Ordinal);
     }
 
     static T? Parse<T>(string name, string text) where T : class, new()
@@ -256,6 +295,8 @@ public static class LevelReader
             return false;
         }
         string folder = LevelFilesFolder ?? Resources.AssetsRoot;
+        // The next read parses the file as written, even should its time and size match the old one's.
+        PerRun.Get<ParsedFiles>().ByName.Remove(name);
         return AtomicFile.WriteAllText(Path.Combine(folder, name + ".json"), json + "\n");
     }
 }
