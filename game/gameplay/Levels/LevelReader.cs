@@ -191,7 +191,9 @@ public static class LevelReader
         string name = LevelFileName(file);
         if (Kept<LevelJSON?[]>(name, out var stamp) is { } kept) return kept;
         if (Resources.LoadText(name) is not { } asset) return null;
-        return ParseLevelFile(file, name, asset.Text);
+        var records = ParseLevelFile(file, name, asset.Text);
+        Keep(name, stamp, records);
+        return records;
     }
 
     static LevelJSON?[]? ParseLevelFile(int file, string name, string text)
@@ -215,7 +217,6 @@ public static class LevelReader
             if (counts.reported.Add(level))
                 Log.Warning($"[LEVELS] {name}: record {index.ToString(CultureInfo.InvariantCulture)} (level {level.ToString(CultureInfo.InvariantCulture)}) is skipped: {reason}");
         }
-        Keep(name, stamp, records);
         return records;
     }
 
