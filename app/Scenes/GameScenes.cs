@@ -39,11 +39,13 @@ public static class GameScenes
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
+        (LevelEditorScene.Name, LevelEditorScene.Build),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
     static readonly HashSet<string> DevelopmentOnly = new(StringComparer.Ordinal)
     {
+        LevelEditorScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>
