@@ -39,6 +39,7 @@ public static class GameScenes
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
+        (SettingsScene.Name, SettingsScene.Build),
         (LevelEditorScene.Name, LevelEditorScene.Build),
     ];
 
@@ -57,6 +58,14 @@ public static class GameScenes
     public static void Register()
     {
         DialogPanel.RegisterResource();
-        foreach (var (name, build) in All) Scenes.Register(name, build);
+        foreach (var (name, build) in All)
+        {
+            Scenes.Register(name, () =>
+            {
+                // Whichever scene a run starts in, the development tools are there from its first frame.
+                DevelopmentTools.Ensure();
+                build();
+            });
+        }
     }
 }

@@ -99,4 +99,97 @@ public static class LookKit
         text.OutlineWidth = Math.Max(3f, fontSize / 16f);
         return text;
     }
+    /// <summary>
+    /// A slider over a rounded track: the fill in <paramref name="fillColor"/> runs from the left to the value and a
+    /// round white knob with a soft shadow sits on it. The knob stays inside the track's ends at both limits.
+    /// </summary>
+    public static Slider Slider(string name, Entity parent, Vector2 size, Color trackColor, Color fillColor, float min, float max, float value)
+    {
+        var track = Ui.Image(name, parent, trackColor);
+        track.UiRect.SizeDelta = size;
+        track.CornerRadius = size.Y / 2f;
+        var fill = Ui.Image("Fill", track.Entity, fillColor);
+        fill.RaycastTarget = false;
+        fill.CornerRadius = size.Y / 2f;
+        fill.UiRect.Stretch();
+        float knob = size.Y * 1.9f;
+        var handle = Knob(track.Entity, size.Y / 2f, knob);
+        var slider = track.Entity.AddComponent<Slider>();
+        slider.TargetGraphic = track;
+        slider.PressedColor = Color.White;
+        slider.DisabledColor = Disabled;
+        slider.FillRect = fill.UiRect;
+        slider.HandleRect = handle.UiRect;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+
+    /// <summary>
+    /// A pill switch made of a slider from 0 (off) to 1 (on): the pill fills with <paramref name="onColor"/> and its
+    /// knob moves to the right while on. A tap anywhere on it flips it; a drag does nothing.
+    /// </summary>
+    public static Slider Switch(string name, Entity parent, Vector2 size, Color onColor, Color offColor, bool isOn)
+    {
+        var track = Ui.Image(name, parent, offColor);
+        track.UiRect.SizeDelta = size;
+        track.CornerRadius = size.Y / 2f;
+        var fill = Ui.Image("Fill", track.Entity, onColor);
+        fill.RaycastTarget = false;
+        fill.CornerRadius = size.Y / 2f;
+        fill.UiRect.Stretch();
+        var handle = Knob(track.Entity, size.Y / 2f, size.Y * 0.8f);
+        var slider = track.Entity.AddComponent<Slider>();
+        slider.TargetGraphic = track;
+        slider.PressedColor = Color.White;
+        slider.DisabledColor = Disabled;
+        slider.FillRect = fill.UiRect;
+        slider.HandleRect = handle.UiRect;
+        slider.WholeNumbers = true;
+        slider.SetValueWithoutNotify(isOn ? 1f : 0f);
+        var flip = Ui.Image("Tap", track.Entity, Color.Clear);
+        flip.UiRect.Stretch();
+        flip.Entity.AddComponent<SwitchFlip>();
+        return slider;
+    }
+
+    /// <summary>
+    /// The pill switch as an on/off toggle: an off pill covered while on by the <paramref name="onColor"/> pill, and
+    /// a round knob that sits on the left while off and on the right while on.
+    /// </summary>
+    public static Toggle ToggleSwitch(string name, Entity parent, Vector2 size, Color onColor, Color offColor, bool isOn)
+    {
+        var off = Ui.Image(name, parent, offColor);
+        off.UiRect.SizeDelta = size;
+        off.CornerRadius = size.Y / 2f;
+        var on = Ui.Image("On", off.Entity, onColor);
+        on.RaycastTarget = false;
+        on.CornerRadius = size.Y / 2f;
+        on.UiRect.Stretch();
+        var handle = Knob(off.Entity, size.Y / 2f, size.Y * 0.8f);
+        var toggle = off.Entity.AddComponent<Toggle>();
+        toggle.TargetGraphic = off;
+        toggle.PressedColor = Color.White;
+        toggle.DisabledColor = Disabled;
+        toggle.Graphic = on;
+        toggle.SetIsOnWithoutNotify(isOn);
+        off.Entity.AddComponent<SwitchKnob>().knob = handle.UiRect;
+        return toggle;
+    }
+
+    /// <summary>The round knob of a slider or switch, on an area kept <paramref name="inset"/> inside the track's ends.</summary>
+    static Image Knob(Entity track, float inset, float diameter)
+    {
+        var area = Ui.Element("HandleArea", track).Stretch();
+        area.OffsetMin = new Vector2(inset, 0f);
+        area.OffsetMax = new Vector2(-inset, 0f);
+        var handle = Ui.Image("Handle", area.Entity, Color.White);
+        handle.RaycastTarget = false;
+        handle.CornerRadius = diameter / 2f;
+        handle.Shadow = new UiShadow(new Color(0f, 0f, 0f, 0.3f), new Vector2(0f, -diameter / 12f), diameter / 10f);
+        handle.UiRect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(diameter, diameter));
+        handle.UiRect.Pivot = new Vector2(0.5f, 0.5f);
+        return handle;
+    }
 }

@@ -13,6 +13,7 @@ static class KeyMap
         for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         map.Add((Key.Space, KeyboardKey.Space));
         map.Add((Key.Enter, KeyboardKey.Enter));
         map.Add((Key.Escape, KeyboardKey.Escape));

@@ -12,7 +12,6 @@ public static class SceneChanges
     static readonly Dictionary<string, string> NotBuiltYet = new(StringComparer.Ordinal)
     {
         ["Shop"] = Level,
-        ["Settings"] = Level,
         ["Market"] = Level,
     };
 

@@ -15,6 +15,12 @@ public static class RewardsReports
         set => PerRun.Get<Holder>().Reports = value ?? LoggedReports.Instance;
     }
 
+    /// <summary>Shows the rewards SDK's widget at the top of the screen; the SDK has no widget yet, so this is logged.</summary>
+    public static void EnableTopSideWidget() => Log.Info("[REWARDS] EnableTopSideWidget");
+
+    /// <summary>Hides the rewards SDK's top widget; logged, as <see cref="EnableTopSideWidget"/>.</summary>
+    public static void DisableTopSideWidget() => Log.Info("[REWARDS] DisableTopSideWidget");
+
     sealed class Holder
     {
         public IRewardsReports Reports = LoggedReports.Instance;

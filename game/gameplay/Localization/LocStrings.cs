@@ -58,6 +58,14 @@ public static class LocStrings
     public const string label_score = "label_score";
     public const string text_remove_ads = "text_remove_ads";
     public const string text_cancel = "text_cancel";
+    public const string stng_music = "stng_music";
+    public const string stng_effects = "stng_effects";
+    public const string stng_notifications = "stng_notifications";
+    public const string stng_language = "stng_language";
+    public const string stng_privacy_policy = "stng_privacy_policy";
+    public const string btn_save = "btn_save";
+    public const string stng_fx_off = "stng_fx_off";
+    public const string stng_vibration_off = "stng_vibration_off";
 
     /// <summary>Every key, in the order above.</summary>
     public static readonly IReadOnlyList<string> All =
@@ -115,6 +123,14 @@ public static class LocStrings
         label_score,
         text_remove_ads,
         text_cancel,
+        stng_music,
+        stng_effects,
+        stng_notifications,
+        stng_language,
+        stng_privacy_policy,
+        btn_save,
+        stng_fx_off,
+        stng_vibration_off,
         // The SDK's consent pop-ups speak the player's language through these files too.
         .. ConsentTexts.OwnKeys,
     ];

@@ -70,6 +70,9 @@ public static class LevelFlow
         Jump(row.Entity, "DevReset", "RESET", 480f, master.ResetGame);
         Jump(row.Entity, "DevBonus", "BONUS", 710f, master.TestGoToBonus);
         Jump(row.Entity, "DevEdit", "EDIT", 940f, master.GoToEditor);
+        var speeds = Ui.Element("DevelopmentSpeeds", menu);
+        speeds.Place(new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(1160f, 100f));
+        DevelopmentTools.AddSpeedSliders(speeds.Entity);
     }
 
     static void Jump(Entity row, string name, string label, float x, Action action)

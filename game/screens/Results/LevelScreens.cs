@@ -49,6 +49,12 @@ public sealed class LevelScreens
         var hint = ScreenKit.Title("TapToPlay", menu.Entity, "TAP TO PLAY", 90f);
         hint.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1100f, 140f));
         new UiAnimatorBuilder(UiAnimations.Pulse("Breathe", 1.2f, 1.08f)).AttachTo(hint.Entity);
+        // The settings are reached from the menu, before the run starts; the SDK's screens find the button by its mark.
+        var settings = ScreenKit.Button("SettingsButton", menu.Entity, "", GameArt.Blue, new Vector2(130f, 130f));
+        settings.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -200f), new Vector2(130f, 130f));
+        settings.Rect().Pivot = new Vector2(1f, 1f);
+        ScreenKit.Icon("Gear", settings.Entity, GameArt.Gear, 90f);
+        settings.Entity.AddComponent<Velko.Modules.UI.UISettingsButton>();
 
         var hud = Ui.Canvas("GameCanvas", 10);
         var hudLevel = ScreenKit.Title("GameCanvasLevelNumberText", hud.Entity, "LEVEL 1", 80f);
@@ -62,17 +68,15 @@ public sealed class LevelScreens
         var pauseButton = ScreenKit.Button("PauseButton", hud.Entity, "II", GameArt.Orange, new Vector2(130f, 130f), 60f);
         pauseButton.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(130f, 130f));
         pauseButton.Rect().Pivot = new Vector2(1f, 1f);
-        var settings = ScreenKit.Button("SettingsButton", hud.Entity, "", GameArt.Blue, new Vector2(130f, 130f));
-        settings.Rect().Place(new Vector2(1f, 1f), new Vector2(-190f, -60f), new Vector2(130f, 130f));
-        settings.Rect().Pivot = new Vector2(1f, 1f);
-        ScreenKit.Icon("Gear", settings.Entity, GameArt.Gear, 90f);
         hud.Entity.SetActive(false);
 
         var pause = Ui.Canvas("PauseCanvas", 50);
         ScreenKit.Dimmer(pause.Entity);
-        var pauseBox = ScreenKit.Panel("PauseBox", pause.Entity, new Vector2(900f, 620f));
-        var pauseTitle = ScreenKit.Title("PauseTitle", pauseBox.Entity, LocManager.Inst.GetString("game_pause", "PAUSE"), 110f);
-        pauseTitle.UiRect.Place(Top, new Vector2(0f, -150f), new Vector2(800f, 160f));
+        var pauseBox = ScreenKit.Panel("PauseBox", pause.Entity, new Vector2(900f, 900f));
+        var pauseTitle = ScreenKit.Title("PauseTitle", pauseBox.Entity, "Pause", 110f);
+        pauseTitle.UiRect.Place(Top, new Vector2(0f, -110f), new Vector2(800f, 160f));
+        pause.Entity.AddComponent<PausePanel>().pauseText = pauseTitle;
+        PauseToggles(pauseBox.Entity);
         var resume = ScreenKit.Button("ResumeButton", pauseBox.Entity, "RESUME", GameArt.Green);
         resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 170f));
         pause.Entity.SetActive(false);
@@ -110,6 +114,26 @@ public sealed class LevelScreens
     }
 
     public required Button ResumeButton;
+
+    /// <summary>The pause panel's two switches: sound effects off and vibration off, stored as they flip.</summary>
+    static void PauseToggles(Entity box)
+    {
+        var controller = box.AddComponent<SettingsController>();
+        controller.audioToggle = PauseToggle(box, "AudioToggle", LocStrings.stng_fx_off, "Sound effects off", 150f);
+        controller.vibrationToggle = PauseToggle(box, "VibrationToggle", LocStrings.stng_vibration_off, "Vibration off", 10f);
+        controller.audioToggle.OnValueChanged.AddListener(controller.OnToggleAudio);
+        controller.vibrationToggle.OnValueChanged.AddListener(controller.OnToggleVibration);
+    }
+
+    static Toggle PauseToggle(Entity box, string name, string key, string fallback, float y)
+    {
+        var label = ScreenKit.Body(name + "Label", box, LocManager.Inst.GetString(key, fallback), 54f, TextAlign.MiddleLeft);
+        label.Bold = true;
+        label.UiRect.Place(Centre, new Vector2(-120f, y), new Vector2(560f, 100f));
+        var toggle = LookKit.ToggleSwitch(name, box, new Vector2(180f, 92f), GameArt.Green, new Color(0.74f, 0.75f, 0.79f), false);
+        toggle.Rect().AnchoredPosition = new Vector2(290f, y);
+        return toggle;
+    }
 
     static WinPanel BuildWinPanel(Entity canvas)
     {

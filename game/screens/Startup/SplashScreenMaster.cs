@@ -104,11 +104,24 @@ public sealed class SplashScreenMaster : Behaviour
     /// <summary>
     /// The saved volumes, so the settings survive a restart; mute silences the effects whatever their volume.
     /// </summary>
-    public static void ApplyVolumes(AudioMixer music, AudioMixer fx)
+    public static void ApplyVolumes(AudioMixer music, AudioMixer fx) =>
+        ApplyVolumes(music, fx, PlayerPreferences.GetMusicVolume(), PlayerPreferences.GetFxVolume(), PlayerPreferences.GetMute());
+
+    /// <summary>
+    /// The given volumes (a level below <see cref="AudibleFloor"/> is silence); while muted the effects stay silent
+    /// and their volume is only kept, so un-muting brings it back.
+    /// </summary>
+    public static void ApplyVolumes(AudioMixer music, AudioMixer fx, float musicVolume, float fxVolume, bool mute)
     {
-        music.SetFloat(AudioMixer.VolumeParameter, PlayerPreferences.GetMusicVolume());
-        fx.SetFloat(AudioMixer.VolumeParameter, PlayerPreferences.GetMute() ? Decibels.Silence : PlayerPreferences.GetFxVolume());
+        music.SetFloat(AudioMixer.VolumeParameter, Audible(musicVolume));
+        fx.SetFloat(AudioMixer.VolumeParameter, mute ? Decibels.Silence : Audible(fxVolume));
     }
+
+    /// <summary>The lowest volume a slider gives that is still heard, in dB.</summary>
+    public const float AudibleFloor = -39f;
+
+    /// <summary>The level a volume setting plays at: below <see cref="AudibleFloor"/> it is silence.</summary>
+    public static float Audible(float volume) => volume < AudibleFloor ? Decibels.Silence : volume;
 
     IEnumerator ShowGameLogoAnimation()
     {

@@ -73,14 +73,37 @@ public sealed class ConsentManagerTests : ConsentFixture
     [Fact]
     public void A_stored_acceptance_skips_the_pop_up_and_applies_while_the_step_starts()
     {
-        DuzarUvidoviv.UserConsentData.ATTPermittedForVelko = true;
-        DuzarUvidoviv.SaveUserConsentData();
+        StoreAcceptance(analytics: true, ads: true);
 
         Step.Run();
 
         Assert.Equal(["Skip Unknown True True"], _applied);
         Assert.Equal(["applied"], Heard);
         Assert.True(Logged("Skipping Velko consent with true"));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_choice_withdrawn_after_the_acceptance_is_applied_again_at_the_next_start(bool analytics, bool ads)
+    {
+        StoreAcceptance(analytics, ads);
+
+        Step.Run();
+
+        Assert.Equal([$"Skip Unknown {analytics} {ads}"], _applied);
+        Assert.Equal((ads, analytics), MaxSdk.Consent);
+        Assert.Equal((ads, analytics), (DuzarUvidoviv.UserConsentData.AdConsent, DuzarUvidoviv.UserConsentData.AnalyticsConsent));
+        Assert.False(Shown("NewConsentPopUp"));
+    }
+
+    /// <summary>The record an accepted pop-up leaves, with the two choices as the settings left them since.</summary>
+    static void StoreAcceptance(bool analytics, bool ads)
+    {
+        DuzarUvidoviv.UserConsentData.ATTPermittedForVelko = true;
+        DuzarUvidoviv.UserConsentData.AnalyticsConsent = analytics;
+        DuzarUvidoviv.UserConsentData.AdConsent = ads;
+        DuzarUvidoviv.SaveUserConsentData();
     }
 
     [Fact]

@@ -37,17 +37,21 @@ public sealed partial class ConsentManager : ModuleBase<IConsentSettings>, ICons
     public override IConsentSettings? GetSettings() => settings;
 
     /// <summary>
-    /// Skips the question for a player who accepted before; otherwise opens the two-button pop-up and waits
+    /// Skips the question for a player who accepted before, applying the choice stored since; otherwise opens the two-button pop-up and waits
     /// for the answer. A yes is only recorded by the pop-up and applied here; a no (or a choice made in the
     /// other pop-up) is applied where it is made, and then there is nothing left to wait for.
     /// </summary>
     public IEnumerator RequestConsent()
     {
         DuzarUvidoviv.LoadConsent();
-        if (DuzarUvidoviv.UserConsentData.ATTPermittedForVelko)
+        var stored = DuzarUvidoviv.UserConsentData;
+        if (stored.ATTPermittedForVelko)
         {
-            ApplyConsent(ConsentChangeReason.Skip, true, true, true);
-            Log.Info("Skipping Velko consent with true");
+            // The player accepted once, but may have withdrawn a part in the settings since: the stored choice holds.
+            ApplyConsent(ConsentChangeReason.Skip, stored.AnalyticsConsent, stored.AdConsent, true);
+            Log.Info(stored.AnalyticsConsent && stored.AdConsent
+                ? "Skipping Velko consent with true"
+                : $"Skipping Velko consent with the stored choice (analytics {stored.AnalyticsConsent}, ads {stored.AdConsent})");
             yield break;
         }
 
