@@ -13,7 +13,7 @@ public sealed class OstrelSettings
 {
     public const string FileName = "ostrel-settings.json";
 
-    static readonly string[] Fields = ["host", "certificate", "apiKey", "verboseLogs", "testWalletAddress", "nftContractAddress", "rpcUrls", "abiFile"];
+    static readonly string[] Fields = ["host", "certificate", "apiKey", "verboseLogs", "testWalletAddress", "nftContractAddress", "rpcUrls", "abiFile", "walletInstalled"];
 
     /// <summary>
     /// The JSON-RPC endpoints of the contract reads until a deployment gives its own: names that never resolve, so a
@@ -47,6 +47,9 @@ public sealed class OstrelSettings
     /// found by name.
     /// </summary>
     public string? AbiFile { get; init; }
+
+    /// <summary>What the installed-apps check answers on the desktop, where no wallet app can be installed; true by default.</summary>
+    public bool WalletInstalled { get; init; } = true;
 
     sealed class Holder
     {
@@ -90,6 +93,7 @@ public sealed class OstrelSettings
             NftContractAddress = contract ?? "",
             RpcUrls = rpcUrls ?? UnconfiguredRpcUrls,
             AbiFile = abiFile,
+            WalletInstalled = file.GetBool("walletInstalled") ?? true,
         };
     }
 
