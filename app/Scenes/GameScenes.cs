@@ -28,6 +28,8 @@ public static class GameScenes
         (CreditsScene.Name, CreditsScene.Build),
         (LootChestScene.Name, LootChestScene.Build),
         (ChestRoomScene.Name, ChestRoomScene.Build),
+        (ShopScene.Name, ShopScene.Build),
+        (ShopOldScene.Name, ShopOldScene.Build),
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
@@ -59,6 +61,7 @@ public static class GameScenes
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
     static readonly HashSet<string> DevelopmentOnly = new(StringComparer.Ordinal)
     {
+        ShopOldScene.Name,
         LevelEditorScene.Name,
     };
 

@@ -54,6 +54,7 @@ public static class LevelFlow
         screens.LosePanelNoRevive.gameMaster = (ILevelLoseMaster)master;
         screens.PauseButton.OnClick.AddListener(master.Pause);
         screens.BtnSettings.OnClick.AddListener(master.GoToSettings);
+        screens.ShopButton.OnClick.AddListener(master.GoToMarket);
         if (Device.DevelopmentMode) AddDevelopmentJumps(screens.MenuCanvas, master);
         LevelMusic.AddTo();
         return master;
