@@ -257,6 +257,45 @@ sealed class AutoPlayer
         return frames;
     }
 
+    /// <summary>
+    /// Knocks a completed building down as a player aims: the finger up, then a tap when the sweeping scope
+    /// crosses the building and another when it is on it, until it falls or the time runs out; the taps made.
+    /// </summary>
+    public int Demolish(double maxSeconds)
+    {
+        var host = _session.Host;
+        var finish = Entity.FindFirst<FinishObjectManager>()!;
+        var destroyer = Entity.FindFirst<FinishObjectDestroyer>()!;
+        var middle = new Vector2(LevelSession.ScreenWidth / 2f, LevelSession.ScreenHeight / 2f);
+        host.PointerUp();
+        _down = false;
+        int taps = 0;
+        int limit = (int)(maxSeconds / host.FrameSeconds);
+        for (int frame = 0; frame < limit && !finish.BuildingDestroyed; frame++)
+        {
+            if (destroyer.isAiming && destroyer.bricks.Count > 0 && destroyer.cam is { } cam)
+            {
+                var target = cam.WorldToScreenPoint(Centre(destroyer.bricks));
+                var scope = destroyer.scope!.UiRect.ScreenCenter();
+                bool onIt = destroyer.isAimingX ? MathF.Abs(scope.X - target.X) < 12f : MathF.Abs(scope.Y - target.Y) < 12f;
+                if (onIt && frame % 2 == 0)
+                {
+                    taps++;
+                    host.Tap(middle);
+                }
+            }
+            host.Frame();
+        }
+        return taps;
+    }
+
+    static Vector3 Centre(List<Entity> bricks)
+    {
+        var sum = Vector3.Zero;
+        foreach (var brick in bricks) sum += brick.Transform.Position;
+        return sum / bricks.Count;
+    }
+
     /// <summary>Distances along the track and offsets across it: z and x on a straight level, the runner's path otherwise.</summary>
     sealed class TrackFrame
     {
