@@ -26,7 +26,7 @@ public sealed class AuthoredAdsTests : SdkTestBase
         Host.LoadScene("First");
         Host.Frame();
         var facade = VelkoAdsManager.Instance!;
-        Assert.True(Host.RunUntil(() => facade.VelkoStarted, 300), string.Join("\n", Log.Lines));
+        Assert.True(Settle(() => facade.VelkoStarted), string.Join("\n", Log.Lines));
         var simulator = MaxAdSimulator.Current;
         // Nothing loads before the player has answered the consent pop-up.
         Host.Frames(60);

@@ -19,11 +19,11 @@ public sealed class LevelReportTests : SdkTestBase
         Scenes.Register("First", () => VelkoSdkScene.AddTo());
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
-        Assert.True(Host.RunUntil(() =>
+        Assert.True(Settle(() =>
         {
             AcceptConsentIfAsked();
             return sdk.Started && sdk.AnalyticsManager.IsReadyToTrack();
-        }, 1200), string.Join("\n", Log.Lines)); // offline, the backend step waits out its timeout first
+        }), string.Join("\n", Log.Lines));
         return sdk;
     }
 

@@ -24,7 +24,7 @@ public sealed class SdkSceneTests : SdkTestBase
         var sdk = VelkoGameManager.Instance!;
 
         // With no backend configured the SDK starts offline.
-        Assert.True(Host.RunUntil(() => sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted(), 300),
+        Assert.True(Settle(() => sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted()),
             string.Join("\n", Log.Lines));
 
         // The player has not answered the consent pop-up: no step time-out lets the SDK start behind it.
@@ -34,7 +34,7 @@ public sealed class SdkSceneTests : SdkTestBase
         Assert.True(UiDriver.Find("NewConsentPopUp").ActiveInHierarchy);
 
         UiDriver.Click(Host, "YesButton");
-        bool started = Host.RunUntil(() => sdk.Started, 30);
+        bool started = Settle(() => sdk.Started);
 
         Assert.True(started, string.Join("\n", Log.Lines));
         // No backend is configured: that is the offline case, said in one line naming where it is given, not an error.
