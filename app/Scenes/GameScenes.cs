@@ -1,4 +1,5 @@
 using Kiln;
+using Velko.Common;
 using Velko.Common.Setup;
 
 namespace App;
@@ -40,6 +41,18 @@ public static class GameScenes
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
         (SettingsScene.Name, SettingsScene.Build),
+        (MarketScene.Name, () =>
+        {
+            // A run started here (for testers) brings the SDK up itself, so the free life has its ads.
+            if (VelkoRoot.Current is null)
+            {
+                VelkoSdkScene.AddTo();
+                new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
+            }
+            MarketScene.Build();
+            // The older ad manager lives for the run, as the screens of its generation expect.
+            _ = GoogleAdsManager.Instance;
+        }),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>

@@ -19,7 +19,10 @@ public sealed class QarnHttpTransport : TEndpointTransport
     private const string ThriftMediaType = "application/x-thrift";
     private const string DefaultUserAgent = "QarnThriftHttpClient";
 
-    private readonly Uri _uri;
+    /// <summary>Why every call of a transport without an endpoint fails; the client says it once when it is built.</summary>
+    public const string OfflineMessage = "No backend host is configured: the client is offline and dials nothing.";
+
+    private readonly Uri? _uri;
     private readonly int _connectTimeout;
     private readonly HttpClient _httpClient;
     private readonly bool _debugMode;
@@ -29,12 +32,13 @@ public sealed class QarnHttpTransport : TEndpointTransport
     private MemoryStream _outputStream;
     private bool _isDisposed;
 
-    public QarnHttpTransport(Uri uri, IDictionary<string, string>? customRequestHeaders, string? userAgent, bool debug)
+    public QarnHttpTransport(Uri? uri, IDictionary<string, string>? customRequestHeaders, string? userAgent, bool debug)
         : this(uri, customRequestHeaders, userAgent, debug, new QarnPlatformClientOptions())
     {
     }
 
-    public QarnHttpTransport(Uri uri, IDictionary<string, string>? customRequestHeaders, string? userAgent, bool debug, QarnPlatformClientOptions options)
+    /// <param name="uri">The endpoint; none makes the transport offline: every call fails at once and nothing is dialled.</param>
+    public QarnHttpTransport(Uri? uri, IDictionary<string, string>? customRequestHeaders, string? userAgent, bool debug, QarnPlatformClientOptions options)
         : base(new TConfiguration())
     {
         _connectTimeout = 30000;
@@ -105,6 +109,13 @@ public sealed class QarnHttpTransport : TEndpointTransport
 
     public override async Task FlushAsync(CancellationToken cancellationToken)
     {
+        if (_uri is null)
+        {
+            _outputStream.Dispose();
+            _outputStream = new MemoryStream();
+            throw new TTransportException(TTransportException.ExceptionType.NotOpen, OfflineMessage);
+        }
+
         try
         {
             ThrowIfDisposed();

@@ -77,8 +77,8 @@ public static class QarnPlatformClient
         remove => Current.OpenTransportCompletedEvent -= value;
     }
 
-    /// <summary>"https://" + the configured backend host + "/rpc".</summary>
-    public static string END_POINT => Current.EndPoint;
+    /// <summary>"https://" + the configured backend host + "/rpc", or none: offline by configuration.</summary>
+    public static string? END_POINT => Current.EndPoint;
 
     public static Service.Client? OzmClient => Current.OzmClient;
 

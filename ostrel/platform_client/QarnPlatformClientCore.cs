@@ -62,7 +62,8 @@ public sealed partial class QarnPlatformClientCore
 
     public event OpenTransportCompletedCallback? OpenTransportCompletedEvent;
 
-    public string EndPoint => _options.EndPoint;
+    /// <summary>"https://" + the configured host + "/rpc", or none: offline by configuration.</summary>
+    public string? EndPoint => _options.EndPoint;
 
     /// <summary>The settings in use, so an owner that only changes the host can keep the clock, delays and log it was given.</summary>
     public QarnPlatformClientOptions Options => _options;
@@ -164,7 +165,9 @@ public sealed partial class QarnPlatformClientCore
 
             if (_ozmClient == null)
             {
-                var transport = new QarnHttpTransport(new Uri(EndPoint), null, null, debugMode, _options);
+                var endpoint = EndPoint is { } url ? new Uri(url) : null;
+                if (endpoint is null) WriteLine(QarnHttpTransport.OfflineMessage);
+                var transport = new QarnHttpTransport(endpoint, null, null, debugMode, _options);
                 var protocol = new TBinaryProtocol(transport, strictRead: false, strictWrite: true);
                 _ozmClient = new Service.Client(protocol);
             }

@@ -6,13 +6,14 @@ namespace Qarn.Platform;
 public sealed class QarnPlatformClientOptions
 {
     /// <summary>
-    /// The game's configuration supplies the production host. Until it does, the client aims at a name
-    /// that can never resolve, so an unconfigured build fails loudly instead of talking to a stranger.
+    /// The backend host (and port, if any) behind "https://{Domain}/rpc", from the game's configuration. None: no
+    /// backend is configured, and the client is offline by configuration: it says so once, dials nothing, and
+    /// every call fails at once.
     /// </summary>
-    public const string UnconfiguredDomain = "rewards-backend.invalid";
+    public string? Domain { get; init; }
 
-    /// <summary>The backend host (and port, if any) behind "https://{Domain}/rpc".</summary>
-    public string Domain { get; init; } = UnconfiguredDomain;
+    /// <summary>Whether a backend host is configured at all.</summary>
+    public bool HasBackend => !string.IsNullOrWhiteSpace(Domain);
 
     public IUtcClock Clock { get; init; } = SystemUtcClock.Instance;
 
@@ -28,5 +29,5 @@ public sealed class QarnPlatformClientOptions
     /// </summary>
     public RemoteCertificateValidationCallback? ServerCertificateValidation { get; init; }
 
-    internal string EndPoint => "https://" + Domain + "/rpc";
+    internal string? EndPoint => HasBackend ? "https://" + Domain + "/rpc" : null;
 }

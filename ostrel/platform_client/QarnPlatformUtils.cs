@@ -9,6 +9,7 @@ namespace Qarn.Platform;
 public static partial class QarnPlatformUtils
 {
     private const string HiddenWalletAddress = "<wallet address>";
+    private const string SessionIdParameter = "session_id";
 
     /// <summary>True when an element's exact class is <paramref name="searchType"/>; a subclass does not count.</summary>
     /// <remarks>The collection is its own lock, and the lock is re-entrant for a caller that already holds it.</remarks>
@@ -31,7 +32,8 @@ public static partial class QarnPlatformUtils
     /// <summary>The multi-line log text of one analytics event.</summary>
     /// <remarks>
     /// Event parameters carry wallet addresses (owner, scholar, wallet); this line does not name them,
-    /// so their values are hidden here while every other parameter is shown as sent.
+    /// so their values are hidden here. The kit's session id (the event's and its "session_id" parameter) is
+    /// masked like every id in a log line; every other parameter is shown as sent.
     /// </remarks>
     public static string ToPrettyString(AnalyticsEvent analyticsEvent)
     {
@@ -39,12 +41,13 @@ public static partial class QarnPlatformUtils
         text.Append("[AnalyticsEvent] ").Append(analyticsEvent.Name).Append(' ').Append(analyticsEvent.Replay_id).Append(":\n").Append('\n');
         text.Append("timestamp: ").Append(analyticsEvent.Timestamp.ToString(CultureInfo.InvariantCulture)).Append('\n');
         text.Append("offline: ").Append(analyticsEvent.IsOffline ? "True" : "False").Append('\n');
-        text.Append("gameSessionId: ").Append(analyticsEvent.GameSessionID.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("gameSessionId: ").Append(SecretMask.Id(analyticsEvent.GameSessionID.ToString(CultureInfo.InvariantCulture))).Append('\n');
         if (analyticsEvent.Data != null)
         {
             foreach (var (key, value) in analyticsEvent.Data)
             {
-                var shown = value != null && WalletAddress().IsMatch(value) ? HiddenWalletAddress : value;
+                var shown = key == SessionIdParameter ? SecretMask.Id(value)
+                    : value != null && WalletAddress().IsMatch(value) ? HiddenWalletAddress : value;
                 text.Append('"').Append(key).Append("\" : \"").Append(shown).Append('"').Append('\n');
             }
         }

@@ -18,4 +18,15 @@ public static class SecretMask
 
         return text;
     }
+
+    /// <summary>
+    /// An identifier of a player or session as a console line may show it: the last four characters of a long one
+    /// behind the mask, enough to tell two apart when reading, never enough to use. It is the form of the engine's
+    /// own log mask, which this library cannot reference.
+    /// </summary>
+    public static string Id(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return "";
+        return id.Length <= 8 ? Mask : Mask + id[^4..];
+    }
 }

@@ -22,8 +22,9 @@ public sealed class ProjectGraphTests
         engine/window/Kiln.Window.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj
         game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
         game/screens/Game.Screens.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/ui/Kiln.UI.csproj game/gameplay/Game.Gameplay.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj velko/setup/Velko.Setup.csproj
+        ostrel/contract_client/Ostrel.ContractClient.csproj ->
         ostrel/platform_client/Qarn.PlatformClient.csproj ->
-        ostrel/sdk/Ostrel.Sdk.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/platform_client/Qarn.PlatformClient.csproj platform/Platform.csproj velko/core/sdk/Velko.Core.csproj
+        ostrel/sdk/Ostrel.Sdk.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/contract_client/Ostrel.ContractClient.csproj ostrel/platform_client/Qarn.PlatformClient.csproj platform/Platform.csproj velko/core/sdk/Velko.Core.csproj
         platform/Platform.csproj -> engine/core/Kiln.Core.csproj engine/ui/Kiln.UI.csproj
         tools/dev_backend/DevBackend.csproj -> engine/core/Kiln.Core.csproj engine/storage/Kiln.Storage.csproj ostrel/platform_client/Qarn.PlatformClient.csproj velko/core/backend/Velko.Backend.csproj
         velko/ads/Velko.Ads.csproj -> engine/core/Kiln.Core.csproj velko/core/sdk/Velko.Core.csproj
@@ -42,7 +43,8 @@ public sealed class ProjectGraphTests
         _ when project.StartsWith("engine/ui/", StringComparison.Ordinal) => Layer.EngineUi,
         _ when project.StartsWith("engine/window/", StringComparison.Ordinal) => Layer.Window,
         _ when project.StartsWith("engine/", StringComparison.Ordinal) => Layer.Engine,
-        _ when project.StartsWith("ostrel/platform_client/", StringComparison.Ordinal) || project.StartsWith("velko/core/backend/", StringComparison.Ordinal) => Layer.BackendClient,
+        _ when project.StartsWith("ostrel/platform_client/", StringComparison.Ordinal) || project.StartsWith("ostrel/contract_client/", StringComparison.Ordinal)
+            || project.StartsWith("velko/core/backend/", StringComparison.Ordinal) => Layer.BackendClient,
         _ when project.StartsWith("platform/", StringComparison.Ordinal) => Layer.StandIns,
         _ when project.StartsWith("velko/core/", StringComparison.Ordinal) => Layer.SdkCore,
         _ when project.StartsWith("velko/setup/", StringComparison.Ordinal) => Layer.SdkSetup,

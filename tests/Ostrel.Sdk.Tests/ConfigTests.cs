@@ -79,6 +79,29 @@ public sealed class ConfigTests : IDisposable
         Assert.Null(OstrelSettings.Load(Path.Combine(folder, "nowhere"), _ => null).Host);
     }
 
+    [Theory]
+    [InlineData("folder", "ostrel-settings.json is a folder, not a file")]
+    [InlineData("oversized", "ostrel-settings.json is larger than 1 MiB")]
+    [InlineData("wrong type", "ostrel-settings.json: \"host\" is not a text")]
+    public void An_unusable_settings_file_or_field_gives_one_warning_naming_it_then_the_defaults(string fault, string warning)
+    {
+        string folder = Path.Combine(_run.Host.DataDir, "settings-" + fault.Replace(' ', '-'));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, OstrelSettings.FileName);
+        switch (fault)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "oversized": File.WriteAllText(path, "{\"host\": \"" + new string('a', 1 << 20) + "\"}"); break;
+            default: File.WriteAllText(path, """{"host": ["rewards.example"], "apiKey": "key"}"""); break;
+        }
+
+        var settings = OstrelSettings.Load(folder, _ => null);
+
+        Assert.Null(settings.Host);
+        Assert.Single(_run.Log.Lines, line => line.Contains(warning, StringComparison.Ordinal));
+        Assert.Equal(fault == "wrong type" ? "key" : "", settings.ApiKey);
+    }
+
     [Fact]
     public void Without_verbose_logs_the_sdk_writes_nothing_not_even_errors()
     {

@@ -394,6 +394,32 @@ public sealed class QarnPlatformClientTests : IClassFixture<PeerFixture>, IDispo
     }
 
     [Fact]
+    public async Task Without_a_host_the_client_says_once_that_it_is_offline_and_a_login_fails_without_dialling()
+    {
+        var console = new RecordingConsole();
+        var time = new VirtualTime(TestClient.Start);
+        var failed = new TaskCompletionSource<RequestStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var core = new QarnPlatformClientCore(new QarnPlatformClientOptions { Clock = time, Delay = time, Log = console });
+        core.LoginFailedEvent += status => failed.TrySetResult(status);
+        try
+        {
+            core.Initialize(EnvironmentMode.Live, debugMode: false);
+            core.OpenTransport();
+            core.Login(TestClient.NewLoginRequest());
+            await failed.Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+            Assert.Null(core.EndPoint);
+            Assert.False(core.LoggedIn);
+            Assert.Single(console.Lines, line => line == QarnHttpTransport.OfflineMessage);
+            Assert.DoesNotContain(console.Lines, line => line.StartsWith("[WX]", StringComparison.Ordinal) || line.Contains(".invalid", StringComparison.Ordinal));
+        }
+        finally
+        {
+            core.Close();
+        }
+    }
+
+    [Fact]
     public async Task The_static_client_runs_on_its_one_configured_instance()
     {
         var console = new RecordingConsole();

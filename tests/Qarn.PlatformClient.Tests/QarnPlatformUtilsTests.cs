@@ -41,22 +41,22 @@ public sealed class QarnPlatformUtilsTests
     }
 
     [Fact]
-    public void Pretty_text_of_an_event_lists_its_parameters_and_hides_wallet_addresses()
+    public void Pretty_text_of_an_event_lists_its_parameters_hides_wallet_addresses_and_masks_the_session_id()
     {
         var analyticsEvent = new AnalyticsEvent
         {
             Name = "LevelStart",
             Replay_id = "r-1",
             Timestamp = 1700000000000,
-            GameSessionID = 42,
+            GameSessionID = 1700000000123456,
             IsOffline = true,
-            Data = new() { ["level"] = "3", ["scholar_address"] = "0x52908400098527886E0F7030069857D2E4169EE7" },
+            Data = new() { ["level"] = "3", ["session_id"] = "1700000000123456", ["scholar_address"] = "0x52908400098527886E0F7030069857D2E4169EE7" },
         };
 
         Assert.Equal(
-            "[AnalyticsEvent] LevelStart r-1:\n\ntimestamp: 1700000000000\noffline: True\ngameSessionId: 42\n" +
-            "\"level\" : \"3\"\n\"scholar_address\" : \"<wallet address>\"\n",
+            "[AnalyticsEvent] LevelStart r-1:\n\ntimestamp: 1700000000000\noffline: True\ngameSessionId: ***3456\n" +
+            "\"level\" : \"3\"\n\"session_id\" : \"***3456\"\n\"scholar_address\" : \"<wallet address>\"\n",
             QarnPlatformUtils.ToPrettyString(analyticsEvent));
-        Assert.EndsWith("gameSessionId: 0\n", QarnPlatformUtils.ToPrettyString(new AnalyticsEvent { Name = "x" }));
+        Assert.EndsWith("gameSessionId: ***\n", QarnPlatformUtils.ToPrettyString(new AnalyticsEvent { Name = "x" }));
     }
 }

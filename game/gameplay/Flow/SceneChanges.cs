@@ -12,7 +12,6 @@ public static class SceneChanges
     static readonly Dictionary<string, string> NotBuiltYet = new(StringComparer.Ordinal)
     {
         ["Shop"] = Level,
-        ["Market"] = Level,
     };
 
     /// <summary>The scene a change to <paramref name="scene"/> loads.</summary>

@@ -20,6 +20,8 @@ public sealed class MainMenuMaster : Behaviour
         (musicMixer ?? AudioOutput.Music).SetFloat(AudioMixer.VolumeParameter, PlayerPreferences.GetMusicVolume());
         (fxMixer ?? AudioOutput.Fx).SetFloat(AudioMixer.VolumeParameter, PlayerPreferences.GetFxVolume());
         if (SongManager.instance is { } music && !music.IsPlaying()) music.StartPlaySongSequence();
+        if (GameDataManager.GetAdsRemoved()) GoogleAdsManager.Instance.RemoveAds();
+        else GoogleAdsManager.Instance.ShowBanner();
         CheckRatePrompt();
         CheckPrivacyNotice();
         if (startBtn?.Label is { } start) start.Value = LocManager.Inst.GetString("btn_start", "START");

@@ -50,7 +50,7 @@ public static class SettingsScene
         var english = FlagButton("EnglishButton", box, SettingsArt.EnglishFlag, 180f);
 
         var privacy = ScreenKit.Button("PrivacyButton", box, "Privacy policy", new Color(0f, 0f, 0f, 0f), new Vector2(700f, 110f), 52f);
-        privacy.Rect().AnchoredPosition = new Vector2(0f, -420f);
+        privacy.Rect().AnchoredPosition = new Vector2(0f, -385f);
         ((Image)privacy.TargetGraphic!).Shadow = null;
         if (privacy.Label is { } privacyLabel)
         {

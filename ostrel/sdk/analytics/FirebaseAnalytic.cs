@@ -2,6 +2,7 @@ using System.Globalization;
 using Kiln;
 using Platform.Firebase;
 using Qarn.Platform;
+using Velko.Common.Classes.Analytics;
 
 namespace OstrelSDK.Analytics;
 
@@ -20,7 +21,9 @@ public sealed class FirebaseAnalytic : IAnalytic
 
     sealed class State
     {
-        public readonly Queue<EventArgs> AnalyticsEvents = new();
+        public readonly ConsentGate<EventArgs> AnalyticsEvents = new(LogToService,
+            () => S.IsInitialized && OstrelConsent.Known && OstrelConsent.AnalyticsGranted,
+            () => OstrelConsent.Known && !OstrelConsent.AnalyticsGranted);
         public bool IsInitialized;
         public bool IdentityPending;
     }
@@ -86,33 +89,33 @@ public sealed class FirebaseAnalytic : IAnalytic
 
     static void SendEvent(string name, params Parameter[] parameters)
     {
-        S.AnalyticsEvents.Enqueue(new EventArgs(name, parameters.Length == 0 ? null : parameters));
-        if (S.IsInitialized) SendStoredEvents();
-        else OzmLogger.Log(Tag, "Ostrel SDK is not initialized yet, storing events to send when SDK initializes");
+        if (S.IsInitialized) SendIdentity();
+        S.AnalyticsEvents.Submit(new EventArgs(name, parameters.Length == 0 ? null : parameters));
+        if (!S.IsInitialized) OzmLogger.Log(Tag, "Ostrel SDK is not initialized yet, storing events to send when SDK initializes");
     }
 
     static void SendStoredEvents()
     {
+        SendIdentity();
+        S.AnalyticsEvents.Release();
+    }
+
+    // The player's id and the kit's properties go first, once, and only after a granted consent.
+    static void SendIdentity()
+    {
         var state = S;
-        if (!state.IsInitialized || !OstrelConsent.Known) return;
-        if (!OstrelConsent.AnalyticsGranted)
-        {
-            state.AnalyticsEvents.Clear();
-            return;
-        }
-        if (state.IdentityPending)
-        {
-            state.IdentityPending = false;
-            FirebaseAnalytics.SetUserId(QarnPlatformClient.LoginResponse?.OzmUserID ?? "");
-            FirebaseAnalytics.SetUserProperty("ostrel_version", OstrelVersion.OSTREL_VERSION);
-            FirebaseAnalytics.SetUserProperty("ostrel_app_version", Device.ApplicationVersion);
-        }
-        while (state.AnalyticsEvents.TryDequeue(out var e))
-        {
-            if (e.Parameters is null) FirebaseAnalytics.LogEvent(e.EventId);
-            else FirebaseAnalytics.LogEvent(e.EventId, e.Parameters);
-            OzmLogger.Log(Tag, "Sending An Event With Id:" + e.EventId);
-        }
+        if (!state.IdentityPending || !state.IsInitialized || !OstrelConsent.Known || !OstrelConsent.AnalyticsGranted) return;
+        state.IdentityPending = false;
+        FirebaseAnalytics.SetUserId(QarnPlatformClient.LoginResponse?.OzmUserID ?? "");
+        FirebaseAnalytics.SetUserProperty("ostrel_version", OstrelVersion.OSTREL_VERSION);
+        FirebaseAnalytics.SetUserProperty("ostrel_app_version", Device.ApplicationVersion);
+    }
+
+    static void LogToService(EventArgs e)
+    {
+        if (e.Parameters is null) FirebaseAnalytics.LogEvent(e.EventId);
+        else FirebaseAnalytics.LogEvent(e.EventId, e.Parameters);
+        OzmLogger.Log(Tag, "Sending An Event With Id:" + e.EventId);
     }
 
     static Parameter[] Texts(OrderedDictionary<string, string> map) => map.Select(entry => new Parameter(entry.Key, entry.Value)).ToArray();

@@ -1,11 +1,10 @@
-using System.Text.Json;
 using Kiln;
 
 namespace OstrelSDK;
 
 /// <summary>
 /// The rewards SDK's settings a deployment supplies outside the repository: "ostrel-settings.json" in the data
-/// folder (<c>host</c>, <c>certificate</c>, <c>apiKey</c>, <c>verboseLogs</c>, <c>testWalletAddress</c>,
+/// folder, read through <see cref="SettingsFile"/> (<c>host</c>, <c>certificate</c>, <c>apiKey</c>, <c>verboseLogs</c>, <c>testWalletAddress</c>,
 /// <c>nftContractAddress</c>), overridden by
 /// OSTREL_BACKEND_HOST, OSTREL_BACKEND_CERTIFICATE, OSTREL_API_KEY and OSTREL_VERBOSE_LOGS. Without a host the SDK
 /// stays offline by configuration; without an API key it cannot log in.
@@ -14,8 +13,14 @@ public sealed class OstrelSettings
 {
     public const string FileName = "ostrel-settings.json";
 
-    /// <summary>The file is a few short texts; anything larger is not a settings file.</summary>
-    const long MaxFileBytes = 1 << 20;
+    static readonly string[] Fields = ["host", "certificate", "apiKey", "verboseLogs", "testWalletAddress", "nftContractAddress", "rpcUrls", "abiFile", "walletInstalled"];
+
+    /// <summary>
+    /// The JSON-RPC endpoints of the contract reads until a deployment gives its own: names that never resolve, so a
+    /// build without them reads nothing from a stranger.
+    /// </summary>
+    public static readonly IReadOnlyList<string> UnconfiguredRpcUrls =
+        Enumerable.Range(1, 6).Select(i => $"https://polygon-node-{i.ToString(System.Globalization.CultureInfo.InvariantCulture)}.invalid/").ToArray();
 
     /// <summary>The backend host (and port) in front of "/rpc", or none: offline.</summary>
     public string? Host { get; init; }
@@ -33,6 +38,19 @@ public sealed class OstrelSettings
     /// <summary>The rewards NFT contract the events name (and the contract reads use); none until a deployment gives it.</summary>
     public string NftContractAddress { get; init; } = "";
 
+    /// <summary>The JSON-RPC endpoints of the contract reads, in rotation order (https only).</summary>
+    public IReadOnlyList<string> RpcUrls { get; init; } = UnconfiguredRpcUrls;
+
+    /// <summary>
+    /// A file holding the NFT contract's JSON ABI (a relative path is taken from the data folder), or none: the ABI
+    /// of the seven view functions the kit reads, which ships with it. A whole ABI serves as well: functions are
+    /// found by name.
+    /// </summary>
+    public string? AbiFile { get; init; }
+
+    /// <summary>What the installed-apps check answers on the desktop, where no wallet app can be installed; true by default.</summary>
+    public bool WalletInstalled { get; init; } = true;
+
     sealed class Holder
     {
         public OstrelSettings? Current;
@@ -49,18 +67,17 @@ public sealed class OstrelSettings
     public static OstrelSettings Load(string dataFolder, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        string? host = null, certificate = null, apiKey = null, wallet = null, contract = null;
-        bool? verbose = null;
-        string path = Path.Combine(dataFolder, FileName);
-        if (ReadFile(path) is { } root)
-        {
-            host = Text(root, "host", path);
-            certificate = Text(root, "certificate", path);
-            apiKey = Text(root, "apiKey", path);
-            wallet = Text(root, "testWalletAddress", path);
-            contract = Text(root, "nftContractAddress", path);
-            verbose = Flag(root, "verboseLogs", path);
-        }
+        var file = SettingsFile.Read(Path.Combine(dataFolder, FileName));
+        file.WarnUnknownFields(Fields);
+        string? host = NonEmpty(file.GetString("host"));
+        string? certificate = NonEmpty(file.GetString("certificate"));
+        string? apiKey = NonEmpty(file.GetString("apiKey"));
+        string? wallet = NonEmpty(file.GetString("testWalletAddress"));
+        string? contract = NonEmpty(file.GetString("nftContractAddress"));
+        bool? verbose = file.GetBool("verboseLogs");
+        var rpcUrls = Endpoints(file);
+        string? abiFile = NonEmpty(file.GetString("abiFile"));
+        if (abiFile is not null && !Path.IsPathRooted(abiFile)) abiFile = Path.Combine(dataFolder, abiFile);
         host = NonEmpty(environment("OSTREL_BACKEND_HOST")) ?? host;
         certificate = NonEmpty(environment("OSTREL_BACKEND_CERTIFICATE")) ?? certificate;
         apiKey = NonEmpty(environment("OSTREL_API_KEY")) ?? apiKey;
@@ -74,44 +91,21 @@ public sealed class OstrelSettings
             VerboseLogs = verbose ?? false,
             TestWalletAddress = wallet ?? "",
             NftContractAddress = contract ?? "",
+            RpcUrls = rpcUrls ?? UnconfiguredRpcUrls,
+            AbiFile = abiFile,
+            WalletInstalled = file.GetBool("walletInstalled") ?? true,
         };
     }
 
-    // The one place that reads the file, so it can move to the shared reader of data-folder settings files.
-    static JsonElement? ReadFile(string path)
+    // A non-empty list of https addresses, or none (with one warning when the field is there but is not one).
+    static string[]? Endpoints(SettingsFile file)
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                Log.Warning($"{FileName}: larger than {MaxFileBytes} bytes; the rewards SDK uses its defaults.");
-                return null;
-            }
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            if (document.RootElement.ValueKind == JsonValueKind.Object) return document.RootElement.Clone();
-            Log.Warning($"{FileName}: not a JSON object; the rewards SDK uses its defaults.");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{FileName}: does not read ({e.Message}); the rewards SDK uses its defaults.");
-        }
-        return null;
-    }
-
-    static string? Text(JsonElement root, string name, string path)
-    {
-        if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
-        if (value.ValueKind == JsonValueKind.String) return NonEmpty(value.GetString());
-        Log.Warning($"{Path.GetFileName(path)}: \"{name}\" is not a text; its default is used.");
-        return null;
-    }
-
-    static bool? Flag(JsonElement root, string name, string path)
-    {
-        if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
-        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
-        Log.Warning($"{Path.GetFileName(path)}: \"{name}\" is not true or false; its default is used.");
+        if (file.GetJson("rpcUrls") is not { } value || value.ValueKind == System.Text.Json.JsonValueKind.Null) return null;
+        if (value.ValueKind == System.Text.Json.JsonValueKind.Array && value.GetArrayLength() > 0
+            && value.EnumerateArray().All(item => item.ValueKind == System.Text.Json.JsonValueKind.String
+                && Uri.TryCreate(item.GetString(), UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps))
+            return value.EnumerateArray().Select(item => item.GetString()!).ToArray();
+        file.Warn("rpcUrls", "is not a list of https addresses");
         return null;
     }
 

@@ -1,5 +1,6 @@
 using OstrelSDK.Analytics;
 using OstrelSDK.Scripts.Controllers;
+using OstrelSDK.Wallet;
 
 namespace OstrelSDK;
 
@@ -17,7 +18,8 @@ internal static class SdkTypeRegistry
         // The rewards data controller takes its place here.
         (typeof(OstrelFirebaseController), () => new OstrelFirebaseController()),
         (typeof(OstrelRemoteController), () => new OstrelRemoteController()),
-        // The wallet check controller takes its place here, the last controller; it is also the second IMono.
+        // The last controller; it is also the second IMono.
+        (typeof(OstrelWalletCheckController), () => new OstrelWalletCheckController()),
         (typeof(FirebaseAnalytic), () => new FirebaseAnalytic()),
         (typeof(QarnAnalytic), () => new QarnAnalytic()),
     ];

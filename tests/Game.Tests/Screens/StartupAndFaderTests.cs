@@ -61,7 +61,6 @@ public sealed class StartupAndFaderTests : IDisposable
 
     [Theory]
     [InlineData("Shop")]
-    [InlineData("Market")]
     public void A_change_to_a_scene_the_game_has_not_got_yet_reaches_the_level_and_says_so(string scene)
     {
         SceneChanges.Load(scene);

@@ -1,4 +1,5 @@
 using Kiln;
+using OstrelSDK.Wallet;
 
 namespace OstrelSDK.Scripts.Controllers;
 
@@ -149,6 +150,7 @@ public sealed partial class OstrelController : Behaviour, IZindleController
         ClearSelectedNftData();
         // The wallet-connection client is set up here once it exists.
         OstrelRemoteController.RemoteValuesActivated += OnRemoteValuesActivated;
+        OstrelWalletCheckController.AnySupportedWalletInstalled += OnAnySupportedWalletInstalled;
 
         _controllers = Extentions.CreateInstancesOfType<IController>(typeof(OstrelController)).ToList();
         // The IMono instances are objects of their own; everything their handlers touch is their classes' run state.
@@ -158,6 +160,14 @@ public sealed partial class OstrelController : Behaviour, IZindleController
 
         S.IsInitialized = true;
         S.Initialized?.Invoke();
+    }
+
+    static void OnAnySupportedWalletInstalled(bool anyInstalled)
+    {
+        S.AnySupportedWalletInstalled = anyInstalled;
+        if (anyInstalled) return;
+        OzmLogger.Log("Invoking No Wallet Error");
+        S.Error?.Invoke(ErrorReason.NoWallet);
     }
 
     void OnRemoteValuesActivated()
@@ -196,6 +206,7 @@ public sealed partial class OstrelController : Behaviour, IZindleController
     {
         if (!S.IsInitialized) return;
         OstrelRemoteController.RemoteValuesActivated -= OnRemoteValuesActivated;
+        OstrelWalletCheckController.AnySupportedWalletInstalled -= OnAnySupportedWalletInstalled;
         foreach (var controller in _controllers) controller.Dispose();
         OzmPlatformController.Dispose();
         S.IsInitialized = false;

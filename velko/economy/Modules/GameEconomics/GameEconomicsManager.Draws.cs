@@ -174,13 +174,18 @@ public sealed partial class GameEconomicsManager
     {
         payoutContentItemNameCache = new Dictionary<string, PayoutContentItem>(StringComparer.Ordinal);
         payoutContentItemIDCache = new Dictionary<int, PayoutContentItem>();
+        // A repeated name, id or context is a settings error: the first one counts and the rest are reported.
         foreach (var item in settings!.payoutContentItems)
         {
-            payoutContentItemNameCache.TryAdd(item.itemName, item);
-            payoutContentItemIDCache.TryAdd(item.itemID, item);
+            if (!payoutContentItemNameCache.TryAdd(item.itemName, item) | !payoutContentItemIDCache.TryAdd(item.itemID, item))
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[GameEconomics] The payout item ({item.itemID}) {item.itemName} repeats a name or an id; the first one is used."));
         }
         payoutSpecContextCache = new Dictionary<string, PayoutSpecification>(StringComparer.Ordinal);
-        foreach (var spec in settings.allPayoutSpecs) payoutSpecContextCache.TryAdd(spec.payoutContext, spec);
+        foreach (var spec in settings.allPayoutSpecs)
+        {
+            if (!payoutSpecContextCache.TryAdd(spec.payoutContext, spec))
+                Log.Warning("[GameEconomics] Two payout specifications have the context \"" + spec.payoutContext + "\"; the first is used.");
+        }
     }
 
     void PrintEntry(string specContext, List<PayoutResult>? results)

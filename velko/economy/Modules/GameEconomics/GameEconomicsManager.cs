@@ -51,7 +51,8 @@ public sealed partial class GameEconomicsManager : ModuleBase<IGameEconomicsSett
         payoutDrawRecords.allDrawEnteries ??= new();
         foreach (var entry in payoutDrawRecords.allDrawEnteries) entry.deck ??= new();
         BuildPayoutCaches();
-        WarnIncompleteOffers();
+        // The offers live in the root's modding module; a module started on its own (a benchmark) has none to check.
+        if (VelkoRoot.Current is not null) WarnIncompleteOffers();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[GameEconomics] Initialized: {completedTransactions.Count} transactions, {offerUnlockRecord.allRecords.Count} unlocks, {payoutDrawRecords.allDrawEnteries.Count} draw entries."));
         CompleteInitialization("game economics");

@@ -14,13 +14,16 @@ public sealed class FacebookAnalyticsAdaptor : AnalyticsAdaptor
 {
     const string MalformedPairs = "[FacebookAnalyticsAdaptor] Received eventData is not constructed properly.";
 
-    readonly List<EventArgs> _queuedEvents = new();
+    readonly ConsentGate<EventArgs> _gate;
+
+    public FacebookAnalyticsAdaptor() =>
+        _gate = new ConsentGate<EventArgs>(e => FacebookSdk.LogAppEvent(e.eventName, e.sumValue, e.parameters), () => MaySend, () => ConsentDeclined);
 
     #pragma warning disable IDE1006 // the queued record's fields as the design names them
     public sealed record EventArgs(string eventName, float? sumValue, Dictionary<string, object>? parameters);
     #pragma warning restore IDE1006
 
-    public IReadOnlyList<EventArgs> QueuedEvents => _queuedEvents;
+    public IReadOnlyList<EventArgs> QueuedEvents => _gate.Held;
 
     public override void SetConsent(bool isConsentGranted)
     {
@@ -31,24 +34,12 @@ public sealed class FacebookAnalyticsAdaptor : AnalyticsAdaptor
     }
 
     /// <summary>Sends what waited once the service is ready and the player agreed; drops it on a decline.</summary>
-    public override void ClearQueue()
-    {
-        if (!MaySend && !ConsentDeclined) return;
-        var queued = _queuedEvents.ToArray();
-        _queuedEvents.Clear();
-        if (ConsentDeclined) return;
-        foreach (var e in queued) FacebookSdk.LogAppEvent(e.eventName, e.sumValue, e.parameters);
-    }
+    public override void ClearQueue() => _gate.Release();
 
-    void SendEvent(string eventName, float? sumValue = null, Dictionary<string, object>? parameters = null)
-    {
-        // Declined: dropped here rather than kept, as it may never be sent.
-        if (ConsentDeclined) return;
-        // A resume can make the adaptor ready before the module empties the queue; what comes then waits
-        // behind what was queued, so the service sees the events in the order they happened.
-        if (MaySend && _queuedEvents.Count == 0) FacebookSdk.LogAppEvent(eventName, sumValue, parameters);
-        else _queuedEvents.Add(new EventArgs(eventName, sumValue, parameters));
-    }
+    // A resume can make the adaptor ready before the module empties the queue; the gate keeps what comes then
+    // behind what was queued, so the service sees the events in the order they happened.
+    void SendEvent(string eventName, float? sumValue = null, Dictionary<string, object>? parameters = null) =>
+        _gate.Submit(new EventArgs(eventName, sumValue, parameters));
 
     public override void OnApplicationPause(bool pauseStatus)
     {

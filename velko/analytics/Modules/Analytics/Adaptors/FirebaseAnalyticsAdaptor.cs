@@ -17,13 +17,15 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
 {
     const string MalformedPairs = "[Firebase Analytics Adaptor] Received eventData is not constructed properly.";
 
-    readonly List<EventArgs> _queuedEvents = new();
+    readonly ConsentGate<EventArgs> _gate;
+
+    public FirebaseAnalyticsAdaptor() => _gate = new ConsentGate<EventArgs>(LogToService, () => MaySend, () => ConsentDeclined);
 
     #pragma warning disable IDE1006 // the queued record's fields as the design names them
     public sealed record EventArgs(string eventId, Parameter[]? parameters);
     #pragma warning restore IDE1006
 
-    public IReadOnlyList<EventArgs> QueuedEvents => _queuedEvents;
+    public IReadOnlyList<EventArgs> QueuedEvents => _gate.Held;
 
     /// <summary>Runs the crash reporter's part of <see cref="SetUserId"/> on the main thread.</summary>
     public Action<Action> RunFromMainThread { get; set; } = action =>
@@ -62,23 +64,9 @@ public sealed class FirebaseAnalyticsAdaptor : AnalyticsAdaptor
     }
 
     /// <summary>Sends what waited once the service is ready and the player agreed; drops it on a decline.</summary>
-    public override void ClearQueue()
-    {
-        if (!MaySend && !ConsentDeclined) return;
-        var queued = _queuedEvents.ToArray();
-        _queuedEvents.Clear();
-        if (ConsentDeclined) return;
-        foreach (var e in queued) LogToService(e);
-    }
+    public override void ClearQueue() => _gate.Release();
 
-    void SendEvent(string eventId, Parameter[]? parameters = null)
-    {
-        // Declined: dropped here rather than kept, as it may never be sent.
-        if (ConsentDeclined) return;
-        var e = new EventArgs(eventId, parameters);
-        if (MaySend) LogToService(e);
-        else _queuedEvents.Add(e);
-    }
+    void SendEvent(string eventId, Parameter[]? parameters = null) => _gate.Submit(new EventArgs(eventId, parameters));
 
     static void LogToService(EventArgs e)
     {

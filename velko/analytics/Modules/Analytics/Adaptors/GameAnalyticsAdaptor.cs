@@ -14,7 +14,9 @@ namespace Velko.Modules.Analytics.Adaptors;
 /// </summary>
 public sealed class GameAnalyticsAdaptor : AnalyticsAdaptor
 {
-    readonly List<EventArgs> _queuedEvents = new();
+    readonly ConsentGate<EventArgs> _gate;
+
+    public GameAnalyticsAdaptor() => _gate = new ConsentGate<EventArgs>(LogToService, () => MaySend, () => ConsentDeclined);
 
     public enum EventType
     {
@@ -51,7 +53,7 @@ public sealed class GameAnalyticsAdaptor : AnalyticsAdaptor
             new() { Type = EventType.Progress, ProgStatus = progStatus, Progression01 = progression01, Score = score };
     }
 
-    public IReadOnlyList<EventArgs> QueuedEvents => _queuedEvents;
+    public IReadOnlyList<EventArgs> QueuedEvents => _gate.Held;
 
     string? _pendingUserId;
 
@@ -77,23 +79,12 @@ public sealed class GameAnalyticsAdaptor : AnalyticsAdaptor
     }
 
     /// <summary>Sends what waited once the service is ready and the player agreed; drops it on a decline.</summary>
-    public override void ClearQueue()
-    {
-        if (!MaySend && !ConsentDeclined) return;
-        var queued = _queuedEvents.ToArray();
-        _queuedEvents.Clear();
-        foreach (var e in queued) SendEvent(e);
-    }
+    public override void ClearQueue() => _gate.Release();
 
-    void SendEvent(EventArgs args)
+    void SendEvent(EventArgs args) => _gate.Submit(args);
+
+    static void LogToService(EventArgs args)
     {
-        // Declined: dropped here rather than kept, as it may never be sent.
-        if (ConsentDeclined) return;
-        if (!MaySend)
-        {
-            _queuedEvents.Add(args);
-            return;
-        }
         switch (args.Type)
         {
             case EventType.Business:
