@@ -28,6 +28,8 @@ public static class GameScenes
         (CreditsScene.Name, CreditsScene.Build),
         (LootChestScene.Name, LootChestScene.Build),
         (ChestRoomScene.Name, ChestRoomScene.Build),
+        (ShopScene.Name, ShopScene.Build),
+        (ShopOldScene.Name, ShopOldScene.Build),
         (BootScene.Name, () =>
         {
             VelkoSdkScene.AddTo();
@@ -53,11 +55,14 @@ public static class GameScenes
             // The older ad manager lives for the run, as the screens of its generation expect.
             _ = GoogleAdsManager.Instance;
         }),
+        (LevelEditorScene.Name, LevelEditorScene.Build),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
     static readonly HashSet<string> DevelopmentOnly = new(StringComparer.Ordinal)
     {
+        ShopOldScene.Name,
+        LevelEditorScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>

@@ -19,6 +19,8 @@ public sealed record AppOptions
           --scene NAME                 start in this scene instead of the first one (to look at one screen);
                                        the scenes: {SceneList}
           --dev                        development tools on (also BRICKRUNNER_DEV=1); off by default
+          --level-files DIR            where the level editor saves level files (development; default: the
+                                       game's assets folder)
           --verbose                    show every log line on the console (by default warnings and errors;
                                        the log file in the data folder always holds every line)
           --help                       show this text
@@ -34,6 +36,7 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
     public bool Development { get; init; }
+    public string? LevelFiles { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
 
@@ -77,6 +80,10 @@ public sealed record AppOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--level-files":
+                    if (Value() is not { Length: > 0 } levelFiles) return (null, "--level-files needs a folder");
+                    o = o with { LevelFiles = Path.GetFullPath(levelFiles) };
                     break;
                 case "--dev":
                     o = o with { Development = true };

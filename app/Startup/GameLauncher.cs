@@ -55,6 +55,7 @@ public static class GameLauncher
     static int RunHeadless(AppOptions options, int seed)
     {
         using var host = new HeadlessHost(seed, Device.PersistentDataPath, echoLog: true);
+        LevelReader.LevelFilesFolder = options.LevelFiles;
         GameScenes.Register();
         if (StartScene(options) is not { } scene) return 2;
         host.LoadScene(scene);
@@ -82,6 +83,7 @@ public static class GameLauncher
         });
         if (host is null) return 1;
         GameRandom.Seed(seed);
+        LevelReader.LevelFilesFolder = options.LevelFiles;
         GameScenes.Register();
         if (StartScene(options) is not { } scene) return 2;
         return host.Run(scene);

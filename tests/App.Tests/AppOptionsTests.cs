@@ -48,7 +48,7 @@ public sealed class AppOptionsTests
     [Fact]
     public void Help_names_every_scene_and_the_verbose_option()
     {
-        Assert.Contains("the scenes: SplashScreen, Level, LevelBonus, Credits, LootChest, ChestRoom, Boot, UiDemo, WorldDemo", AppOptions.Usage);
+        Assert.Contains("the scenes: SplashScreen, Level, LevelBonus, Credits, LootChest, ChestRoom, Shop, ShopOld, Boot, UiDemo, WorldDemo", AppOptions.Usage);
         Assert.Contains("--verbose", AppOptions.Usage);
     }
 

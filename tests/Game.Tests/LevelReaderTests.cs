@@ -226,6 +226,36 @@ public class LevelReaderTests
     }
 
     [Fact]
+    public void Writes_into_a_folder_apart_from_the_shipped_files_build_on_each_other()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TestAssets();
+        using var written = new TestAssets();
+        Resources.AssetsRoot = assets.Folder;
+        assets.Write("Levels1", LevelFile(41, 3));
+        LevelReader.LevelFilesFolder = written.Folder;
+        Device.DevelopmentMode = true;
+        try
+        {
+            Assert.True(LevelReader.WriteLevel(new LevelJSON { level = 420 }, 42));
+            Assert.True(LevelReader.WriteLevel(new LevelJSON { level = 450 }, 45));
+
+            using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(written.Folder, "Levels1.json")));
+            Assert.Equal(new[] { 41, 420, 43, 450 }, file.RootElement.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("level").GetInt32()));
+            Assert.Equal(42, LevelReader.GetLevel(42)!.level);
+
+            File.WriteAllText(Path.Combine(written.Folder, "Levels1.json"), "{ not json");
+            Assert.False(LevelReader.WriteLevel(new LevelJSON { level = 430 }, 43));
+            Assert.Equal("{ not json", File.ReadAllText(Path.Combine(written.Folder, "Levels1.json")));
+        }
+        finally
+        {
+            Device.DevelopmentMode = false;
+            LevelReader.LevelFilesFolder = null;
+        }
+    }
+
+    [Fact]
     public void Shipped_level_files_read_whole()
     {
         using var host = new HeadlessHost();

@@ -15,6 +15,7 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    Minus, Equal, KeypadMinus, KeypadPlus, Delete,
 }
 
 /// <summary>What the host sampled at the start of the frame.</summary>

@@ -97,6 +97,15 @@ public sealed class SettingsFile
         return null;
     }
 
+    /// <summary>A whole number of 64 bits (an id, a key's part); anything else warns and gives none.</summary>
+    public long? GetLong(string field)
+    {
+        if (!_fields.TryGetValue(field, out var value) || value.ValueKind == JsonValueKind.Null) return null;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long number)) return number;
+        Warn(field, "is not a whole number");
+        return null;
+    }
+
     /// <summary>A finite number within the range; anything else warns and gives none.</summary>
     public double? GetNumber(string field, double min = double.MinValue, double max = double.MaxValue)
     {

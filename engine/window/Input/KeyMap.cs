@@ -23,6 +23,11 @@ static class KeyMap
         map.Add((Key.Right, KeyboardKey.Right));
         map.Add((Key.Up, KeyboardKey.Up));
         map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Minus, KeyboardKey.Minus));
+        map.Add((Key.Equal, KeyboardKey.Equal));
+        map.Add((Key.KeypadMinus, KeyboardKey.KpSubtract));
+        map.Add((Key.KeypadPlus, KeyboardKey.KpAdd));
+        map.Add((Key.Delete, KeyboardKey.Delete));
         return map.ToArray();
     }
 }

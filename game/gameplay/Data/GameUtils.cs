@@ -71,9 +71,9 @@ public static class GameUtils
 
     public static LevelJSONPosition Vector3ToJSONPosition(Vector3 v) => new()
     {
-        x = RoundDecimals(v.X, 2),
-        y = RoundDecimals(v.Y, 2),
-        z = RoundDecimals(v.Z, 2),
+        x = EditorRecord.Round(v.X),
+        y = EditorRecord.Round(v.Y),
+        z = EditorRecord.Round(v.Z),
     };
 
     /// <summary>val mapped from [A, B] onto [a, b], without clamping; A and B must differ.</summary>

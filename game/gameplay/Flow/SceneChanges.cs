@@ -1,9 +1,9 @@
 using Kiln;
 
 /// <summary>
-/// Where a change of scene really goes. Scenes that later work brings are sent to the level until they exist,
-/// so every road through the game (the settings button, the older menu's market) still reaches a
-/// playable scene. Each scene leaves this table when it is built.
+/// Where a change of scene really goes. A scene that later work brings is sent to the level until it exists, so
+/// every road through the game still reaches a playable scene; each scene leaves this table when it is built
+/// (every scene the game changes to is built now).
 /// </summary>
 public static class SceneChanges
 {
@@ -11,7 +11,6 @@ public static class SceneChanges
 
     static readonly Dictionary<string, string> NotBuiltYet = new(StringComparer.Ordinal)
     {
-        ["Shop"] = Level,
     };
 
     /// <summary>The scene a change to <paramref name="scene"/> loads.</summary>

@@ -37,7 +37,7 @@ public static class LevelScene
     }
 
     /// <summary>What every level scene has: light and fog, the event bus, sounds, the camera rig, themes, skins, effects and praise.</summary>
-    internal static LevelTemplates BuildCommon()
+    public static LevelTemplates BuildCommon()
     {
         // A patrolling saw is a kinematic body and a wall a static collider: the wall breaks on that collision.
         PhysicsWorld.Current.ContactPairs = ContactPairs.KinematicStatic;

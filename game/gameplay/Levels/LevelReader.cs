@@ -134,7 +134,14 @@ public static class LevelReader
         ArgumentNullException.ThrowIfNull(jsonLevel);
         var (file, position) = Locate(levelNumber);
         if (file < 0 || position < 1) throw new ArgumentOutOfRangeException(nameof(levelNumber), "level numbers start at 1");
-        var records = ReadLevelFile(file) ?? [];
+        // Start from the file this write replaces: a second write into one file keeps the first.
+        var (written, exists) = ReadWrittenLevelFile(file);
+        if (exists && written is null)
+        {
+            Log.Warning($"[LEVELS] {LevelFileName(file)} in the level files folder does not read; it was not written");
+            return false;
+        }
+        var records = written ?? ReadLevelFile(file) ?? [];
         if (Array.IndexOf(records, null) >= 0)
         {
             // Writing the file back would lose the records that do not read, and move the ones after them.
@@ -165,6 +172,16 @@ public static class LevelReader
     static string LevelFileName(int file) =>
         file == 0 ? LevelsName : LevelsName + file.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The records of the level file in <see cref="LevelFilesFolder"/>, null when it does not read, and whether it is there.</summary>
+    static (LevelJSON?[]? Records, bool Exists) ReadWrittenLevelFile(int file)
+    {
+        if (LevelFilesFolder is not { } folder) return (null, false);
+        string name = LevelFileName(file);
+        string path = Path.Combine(folder, name + ".json");
+        if (!File.Exists(path)) return (null, false);
+        return (ParseLevelFile(file, name, File.ReadAllText(path)), true);
+    }
+
     /// <summary>
     /// The records of a normal level file, read one by one: null when the file is missing, does not parse or has
     /// no "levels"; a null record where one does not read, reported once a run with its level number and reason.
@@ -174,11 +191,18 @@ public static class LevelReader
         string name = LevelFileName(file);
         if (Kept<LevelJSON?[]>(name, out var stamp) is { } kept) return kept;
         if (Resources.LoadText(name) is not { } asset) return null;
+        var records = ParseLevelFile(file, name, asset.Text);
+        Keep(name, stamp, records);
+        return records;
+    }
+
+    static LevelJSON?[]? ParseLevelFile(int file, string name, string text)
+    {
         LevelJSON?[]? records;
         List<(int Index, string Reason)> unread;
         try
         {
-            records = RecordJson.ReadEach<LevelJSON>(asset.Text, "levels", out unread);
+            records = RecordJson.ReadEach<LevelJSON>(text, "levels", out unread);
         }
         catch (System.Text.Json.JsonException)
         {
@@ -193,7 +217,6 @@ public static class LevelReader
             if (counts.reported.Add(level))
                 Log.Warning($"[LEVELS] {name}: record {index.ToString(CultureInfo.InvariantCulture)} (level {level.ToString(CultureInfo.InvariantCulture)}) is skipped: {reason}");
         }
-        Keep(name, stamp, records);
         return records;
     }
 

@@ -127,6 +127,8 @@ public class LevelSpawner : Behaviour
                 e = Entity.Instantiate(template!, position, rotation, itemCnt);
             }
             e.Transform.LocalScale = V(item.sX, item.sY, item.sZ);
+            // The editor's part belongs to the level editor; a played level never carries it.
+            if (e.GetComponent<GameItemEditor>() is { } editorPart) Destroy(editorPart);
             switch (item.t)
             {
                 case 2:

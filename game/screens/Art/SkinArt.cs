@@ -185,6 +185,16 @@ public static class SkinArt
         return p.ToTexture("CoinPile");
     });
 
+    /// <summary>The shop's sign: a shopping bag with a star on it, white (the image tints it).</summary>
+    public static Texture2D ShopBag => GameArt.Get(nameof(ShopBag), () =>
+        new ShapePainter(128, 128)
+            .Paint(Ring(new Vector2(64f, 86f), 22f, 9f), Color.White)
+            .Erase(Box(new Vector2(64f, 66f), new Vector2(44f, 20f)))
+            .Paint(Box(new Vector2(64f, 48f), new Vector2(44f, 40f), 10f), Color.White)
+            .Erase(Union(Circle(new Vector2(44f, 70f), 5f), Circle(new Vector2(84f, 70f), 5f)))
+            .Erase(Polygon(new Vector2(64f, 56f), new Vector2(72f, 44f), new Vector2(64f, 30f), new Vector2(56f, 44f)))
+            .ToTexture("ShopBag"));
+
     /// <summary>A closed treasure chest, for the offers of the reward screens.</summary>
     public static Texture2D Chest => GameArt.Get(nameof(Chest), () =>
     {

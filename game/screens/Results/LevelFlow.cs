@@ -54,21 +54,23 @@ public static class LevelFlow
         screens.LosePanelNoRevive.gameMaster = (ILevelLoseMaster)master;
         screens.PauseButton.OnClick.AddListener(master.Pause);
         screens.BtnSettings.OnClick.AddListener(master.GoToSettings);
+        screens.ShopButton.OnClick.AddListener(master.GoToMarket);
         if (Device.DevelopmentMode) AddDevelopmentJumps(screens.MenuCanvas, master);
         LevelMusic.AddTo();
         return master;
     }
 
-    /// <summary>The development jumps on the menu: a level number to play, the reset and the bonus level.</summary>
+    /// <summary>The development jumps on the menu: a level number to play, the reset, the bonus level and the level editor.</summary>
     static void AddDevelopmentJumps(Entity menu, GameMaster master)
     {
         var row = Ui.Element("DevelopmentJumps", menu);
         row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1160f, 130f));
         var input = Ui.InputField("InputFieldLevel", row.Entity, "level");
-        input.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(300f, 110f));
-        Jump(row.Entity, "DevPlayLevel", "PLAY", 320f, master.PlayLevelDebug);
-        Jump(row.Entity, "DevReset", "RESET", 600f, master.ResetGame);
-        Jump(row.Entity, "DevBonus", "BONUS", 880f, master.TestGoToBonus);
+        input.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(240f, 110f));
+        Jump(row.Entity, "DevPlayLevel", "PLAY", 250f, master.PlayLevelDebug);
+        Jump(row.Entity, "DevReset", "RESET", 480f, master.ResetGame);
+        Jump(row.Entity, "DevBonus", "BONUS", 710f, master.TestGoToBonus);
+        Jump(row.Entity, "DevEdit", "EDIT", 940f, master.GoToEditor);
         var speeds = Ui.Element("DevelopmentSpeeds", menu);
         speeds.Place(new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(1160f, 100f));
         DevelopmentTools.AddSpeedSliders(speeds.Entity);
@@ -76,8 +78,8 @@ public static class LevelFlow
 
     static void Jump(Entity row, string name, string label, float x, Action action)
     {
-        var button = ScreenKit.Button(name, row, label, GameArt.Purple, new Vector2(260f, 110f), 44f);
-        button.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(260f, 110f));
+        var button = ScreenKit.Button(name, row, label, GameArt.Purple, new Vector2(220f, 110f), 44f);
+        button.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(220f, 110f));
         button.OnClick.AddListener(action);
     }
 }

@@ -21,6 +21,7 @@ public sealed class LevelScreens
     public required Entity KeysCnt;
     public required Entity MenuKeysCnt;
     public required Button BtnSettings;
+    public required Button ShopButton;
     public required Button PauseButton;
     public required PointerDetector TapArea;
     public required WinPanel WinPanel;
@@ -49,6 +50,11 @@ public sealed class LevelScreens
         var hint = ScreenKit.Title("TapToPlay", menu.Entity, "TAP TO PLAY", 90f);
         hint.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1100f, 140f));
         new UiAnimatorBuilder(UiAnimations.Pulse("Breathe", 1.2f, 1.08f)).AttachTo(hint.Entity);
+        var shop = ScreenKit.Button("ShopButton", menu.Entity, "", GameArt.Orange, new Vector2(180f, 180f));
+        shop.Rect().Place(new Vector2(1f, 0f), new Vector2(-50f, 760f), new Vector2(180f, 180f));
+        ScreenKit.Icon("Bag", shop.Entity, SkinArt.ShopBag, 120f).UiRect.AnchoredPosition = new Vector2(0f, 6f);
+        var shopLabel = ScreenKit.Title("ShopLabel", shop.Entity, "SHOP", 48f);
+        shopLabel.UiRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(220f, 70f));
         // The settings are reached from the menu, before the run starts; the SDK's screens find the button by its mark.
         var settings = ScreenKit.Button("SettingsButton", menu.Entity, "", GameArt.Blue, new Vector2(130f, 130f));
         settings.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -200f), new Vector2(130f, 130f));
@@ -102,6 +108,7 @@ public sealed class LevelScreens
             KeysCnt = keys.Entity,
             MenuKeysCnt = menuKeys.Entity,
             BtnSettings = settings,
+            ShopButton = shop,
             PauseButton = pauseButton,
             TapArea = detector,
             WinPanel = win,

@@ -15,13 +15,20 @@ sealed class RewardHost : IDisposable
     public readonly LogCapture Log = new();
     public readonly List<string> Loads = new();
 
+    /// <summary>The shops' tracking events, as "name key=value ...".</summary>
+    public readonly List<string> Tracked = new();
+
     public RewardHost(int seed = 1)
     {
         Host = new HeadlessHost(seed);
         Host.SetScreenSize(540, 960);
         GameAds.Current = Ads;
+        ShopTracking.ModuleReady = () => true;
+        ShopTracking.Sink = (name, parameters) => Tracked.Add(string.Join(" ", [name, .. parameters.Select(p => p.name + "=" + p.value)]));
         Scenes.Register(LootChestScene.Name, LootChestScene.Build);
         Scenes.Register(ChestRoomScene.Name, ChestRoomScene.Build);
+        Scenes.Register(ShopScene.Name, ShopScene.Build);
+        Scenes.Register(ShopOldScene.Name, ShopOldScene.Build);
         foreach (var other in new[] { "Level", "LevelBonus" }) Scenes.Register(other, () => Loads.Add(other));
     }
 

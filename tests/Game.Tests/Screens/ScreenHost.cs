@@ -25,7 +25,7 @@ sealed class ScreenHost : IDisposable
             new Entity("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
             LevelFlow.AddTo();
         });
-        foreach (var other in new[] { "Credits", "Other", "LevelBonus", "LootChest", "ChestRoom" }) Scenes.Register(other, () => { });
+        foreach (var other in new[] { "Credits", "Other", "LevelBonus", "LootChest", "ChestRoom", "Shop" }) Scenes.Register(other, () => { });
     }
 
     public GameMaster Master => Entity.FindFirst<GameMaster>()!;

@@ -60,17 +60,6 @@ public sealed class StartupAndFaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Shop")]
-    public void A_change_to_a_scene_the_game_has_not_got_yet_reaches_the_level_and_says_so(string scene)
-    {
-        SceneChanges.Load(scene);
-        _game.Host.Frame();
-
-        Assert.Equal("Level", _game.Scene);
-        Assert.Contains(_game.Log.Lines, l => l.Contains($"\"{scene}\" is not in the game yet"));
-    }
-
-    [Theory]
     [InlineData(0, 0, "", "LevelBonus")]
     [InlineData(0, 0, "3,1000002", "LevelBonus")]
     [InlineData(0, 0, "1000001", "Level")]

@@ -50,7 +50,7 @@ public static class VelkoModules
             "AnalyticsInitializationStep", "Base", configure: VelkoSdkAssets.ConfigureAnalytics),
         new VelkoModule<IAttributionManager, AttributionManager, IAttributionSettings, AttributionSettings, AttributionSettingsInstaller>(
             AttributionManager.ModuleKey, AttributionManager.IsValidContext, AttributionManager.IsCurrentContext,
-            "AdjustSDKInitializationStep", "Base"),
+            "AdjustSDKInitializationStep", "Base", configure: VelkoSdkAssets.ConfigureAttribution),
         new VelkoModule<IUIManager, UIManager, IUISettings, UISettings, UISettingsInstaller>(
             UIManager.ModuleKey, UIManager.IsValidContext, UIManager.IsCurrentContext,
             "VelkoCoreInitializationStep", "AndroidDefault", ["AndroidDefault"]),

@@ -3,7 +3,10 @@ using Kiln;
 using Velko.Common.Classes.Analytics;
 using Velko.Common.Initialization;
 using Velko.Common.Installers;
+using Platform.Adjust;
+using Velko.Common.Interfaces;
 using Velko.Modules.AdManagement;
+using Velko.Modules.Attribution;
 using Velko.Modules.Analytics;
 using Velko.Modules.Analytics.Adaptors;
 using Velko.Modules.Consent;
@@ -41,6 +44,14 @@ public static class VelkoSdkAssets
 
     /// <summary>A deployment's ad ids, keys and tokens: a flat JSON object in the data folder, named by the settings' fields.</summary>
     public const string AdSettingsFileName = "ad-settings.json";
+
+    /// <summary>A deployment's attribution service settings (app token, environment, app secret, ...): a flat JSON object in the data folder.</summary>
+    public const string AttributionSettingsFileName = "adjust-settings.json";
+
+    /// <summary>Placeholder event tokens the local stand-in accepts; a deployment gives its own in <see cref="AttributionSettingsFileName"/>.</summary>
+    public const string PlaceholderLevel20PassedToken = "placeholder-level20";
+    public const string PlaceholderRewardedImpressionToken = "placeholder-rewarded-impression";
+    public const string PlaceholderInterstitialImpressionToken = "placeholder-interstitial-impression";
 
     public static void Register()
     {
@@ -119,6 +130,40 @@ public static class VelkoSdkAssets
             if (deployment.GetString(name) is { } value && !ad.TryOverride(name, value)) deployment.Warn(name, "is not an ad setting");
         }
     }
+
+    /// <summary>
+    /// The attribution service's adaptor with the placeholder tokens, then a deployment's own settings from
+    /// <see cref="AttributionSettingsFileName"/>. The player's total revenue reads as 0 until the player models exist.
+    /// </summary>
+    internal static void ConfigureAttribution(AttributionSettings attribution)
+    {
+        attribution.level20PassedToken = PlaceholderLevel20PassedToken;
+        attribution.rewardedImpressionToken = PlaceholderRewardedImpressionToken;
+        attribution.interstitialImpressionToken = PlaceholderInterstitialImpressionToken;
+        var adjust = new AdjustAttributionAdaptor { Name = nameof(AdjustAttributionAdaptor), Revenue = new NoRevenueSource() };
+        var file = SettingsFile.InDataFolder(AttributionSettingsFileName);
+        if (file.GetString("appToken") is { } appToken) adjust.appToken = appToken;
+        if (file.GetEnum<AdjustEnvironment>("environment") is { } environment) adjust.environment = environment;
+        if (file.GetLong("appSecretID") is { } secretId) adjust.appSecretID = secretId;
+        if (file.GetLong("appSecretInfo1") is { } info1) adjust.appSecretInfo1 = info1;
+        if (file.GetLong("appSecretInfo2") is { } info2) adjust.appSecretInfo2 = info2;
+        if (file.GetLong("appSecretInfo3") is { } info3) adjust.appSecretInfo3 = info3;
+        if (file.GetLong("appSecretInfo4") is { } info4) adjust.appSecretInfo4 = info4;
+        if (file.GetEnum<AdjustLogLevel>("logLevel") is { } logLevel) adjust.logLevel = logLevel;
+        if (file.GetBool("eventBuffering") is { } buffering) adjust.eventBuffering = buffering;
+        if (file.GetBool("launchDeferredDeeplink") is { } deeplink) adjust.launchDeferredDeeplink = deeplink;
+        if (file.GetString("level20PassedToken") is { } level20) attribution.level20PassedToken = level20;
+        if (file.GetString("rewardedImpressionToken") is { } rewarded) attribution.rewardedImpressionToken = rewarded;
+        if (file.GetString("interstitialImpressionToken") is { } interstitial) attribution.interstitialImpressionToken = interstitial;
+        file.WarnUnknownFields(AttributionFields);
+        attribution.attributionAdaptors = [adjust];
+    }
+
+    static readonly string[] AttributionFields =
+    [
+        "appToken", "environment", "appSecretID", "appSecretInfo1", "appSecretInfo2", "appSecretInfo3", "appSecretInfo4",
+        "logLevel", "eventBuffering", "launchDeferredDeeplink", "level20PassedToken", "rewardedImpressionToken", "interstitialImpressionToken",
+    ];
 
     /// <summary>The four analytics services, each ready when its service's step completes.</summary>
     internal static void ConfigureAnalytics(AnalyticsSettings analytics) => analytics.analyticsAdaptors =

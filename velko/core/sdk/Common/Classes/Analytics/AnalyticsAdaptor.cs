@@ -14,19 +14,19 @@ public abstract class AnalyticsAdaptor : SettingsAsset
     SDKInitializationStep? initStep;
     protected bool isConsentGranted = true;
     protected bool isAdaptorReady;
-    bool consentApplied;
+    readonly ConsentGate consent = new();
 
     /// <summary>True once the player's consent has been applied in this run (<see cref="SetConsent"/>).</summary>
-    protected bool ConsentApplied => consentApplied;
+    protected bool ConsentApplied => consent.Applied;
 
     /// <summary>The player declined: an adaptor of an outside service drops what it has and what comes.</summary>
-    protected bool ConsentDeclined => consentApplied && !isConsentGranted;
+    protected bool ConsentDeclined => consent.Declined;
 
     /// <summary>
     /// Whether an adaptor of an outside service may send now: its service is ready and the player has agreed.
     /// Until the answer it keeps its events, since it cannot know yet whether they may ever leave the device.
     /// </summary>
-    protected bool MaySend => isAdaptorReady && consentApplied && isConsentGranted;
+    protected bool MaySend => isAdaptorReady && consent.Granted;
 
     /// <summary>The start-up step of this adaptor's outside service; the adaptor becomes ready when it completes.</summary>
     public SDKInitializationStep? InitStep
@@ -90,7 +90,7 @@ public abstract class AnalyticsAdaptor : SettingsAsset
     public virtual void SetConsent(bool isConsentGranted)
     {
         this.isConsentGranted = isConsentGranted;
-        consentApplied = true;
+        consent.Apply(isConsentGranted);
     }
 
     public virtual void TrackBannerAdImpression(string adNetwork, string placementId, double revenue, string adUnitID) { }
