@@ -15,7 +15,7 @@ namespace Bench;
 ///
 /// <c>LevelStartAndFinish</c>: one level started and finished on the loaded level container, as the bus drives it
 /// (every write durable). Its plain counterpart, <c>SameWritesStraight</c>, writes the very keys and texts that one
-/// such level wrote, straight to the store: the least any program can do for the same stored result.
+/// such level wrote (eleven durable sets), straight to the store: the least any program can do for the same stored result.
 /// <c>Initialize</c>: the module's start-up, loading all five histories (the per-container lists and every
 /// detail record). Its plain counterpart, <c>ReadEveryTextStraight</c>, reads the same keys' texts and nothing else.
 /// The characters each level writes are printed at set-up, beside what the whole-list record would have cost.
@@ -71,7 +71,10 @@ public class MLRecordBenchmarks
     [Benchmark]
     public void SameWritesStraight()
     {
-        foreach (var (key, text) in _oneLevelWrites) Prefs.SetString(key, text);
+        // The store skips a write of the value it holds: every other round the texts end in a blank, so each
+        // write stores a changed value, as the level's writes do.
+        string end = (++_level & 1) == 0 ? "" : " ";
+        foreach (var (key, text) in _oneLevelWrites) Prefs.SetString(key, text + end);
     }
 
     [Benchmark]
