@@ -10,7 +10,8 @@ namespace Bench;
 /// The running level in the window (540 × 960, 4× multisampling) against a bare raylib program of our own that
 /// draws the same picture: the meshes of one recorded frame of the run with the same shader, and the same
 /// screen pictures, with nothing else in its loop. The two take turns in one run. Needs a display:
-/// `xvfb-run -a -s "-screen 0 540x960x24" dotnet run -c Release --project bench -- --level-window`.
+/// `xvfb-run -a -s "-screen 0 540x960x24" dotnet run -c Release --project bench -- --level-window` (add `--dump` to
+/// see the recorded frame, `--alloc` for the types a measured frame allocates; BENCH_ROUNDS sets the rounds, 5 by default).
 /// </summary>
 public static class LevelWindowFrames
 {
@@ -33,7 +34,12 @@ public static class LevelWindowFrames
         string data = Directory.CreateTempSubdirectory("level-window-").FullName;
         Device.PersistentDataPath = data;
         var recorder = new Recorder(host.Runtime.Renderer!, WarmupFrames + Measured / 2);
-        if (dump) recorder.ScreenshotPath = "/tmp/perf/level-window.png";
+        // `--dump` lists the recorded frame's meshes and pictures, writes it as the engine drew it, and runs one round.
+        if (dump)
+        {
+            recorder.ScreenshotPath = Path.Combine(Path.GetTempPath(), "level-window.png");
+            Console.WriteLine($"the recorded frame goes to {recorder.ScreenshotPath}");
+        }
         host.Runtime.Renderer = recorder;
 
         var engineFrames = new List<double>();

@@ -56,6 +56,7 @@ public static class GameScenes
             _ = GoogleAdsManager.Instance;
         }),
         (LevelEditorScene.Name, LevelEditorScene.Build),
+        (SandboxScene.Name, SandboxScene.Build),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
@@ -63,6 +64,7 @@ public static class GameScenes
     {
         ShopOldScene.Name,
         LevelEditorScene.Name,
+        SandboxScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>

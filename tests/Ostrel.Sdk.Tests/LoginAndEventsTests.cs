@@ -120,6 +120,25 @@ public sealed class LoginAndEventsTests : IClassFixture<PeerFixture>
                 : _peer.DefaultReply(call);
         };
         using var run = current = new SdkRun(_peer);
+        // The back-off counts from the frame that hears of the failure, and the peer notes the frame a login reaches
+        // it: no frame runs from the moment a login is sent until its failure has been handed to the main thread
+        // (or, for the last one, until the peer has it), so each gap is the back-off alone, however long the
+        // machine takes for the round trip.
+        int handedOver = 0;
+        run.HoldFrames = () =>
+        {
+            int sent = run.Log.Lines.Count(l => l == "[OstrelSDK] Trying To Login");
+            if (sent <= handedOver) return false;
+            bool done = sent <= 3
+                ? OzmPlatformController.LoginAttempts >= sent && run.Host.Runtime.MainQueue.Pending > 0
+                : LoginsSeen() >= sent;
+            if (done) handedOver = sent;
+            return !done;
+        };
+        int LoginsSeen()
+        {
+            lock (loginTimes) return loginTimes.Count;
+        }
         int started = 0;
         OstrelController.Initialized += () => started++;
 
@@ -129,8 +148,8 @@ public sealed class LoginAndEventsTests : IClassFixture<PeerFixture>
         double[] gaps;
         lock (loginTimes) gaps = loginTimes.Zip(loginTimes.Skip(1), (a, b) => b - a).ToArray();
         Assert.Equal(3, gaps.Length);
-        // The peer sees each login a few frames after it was queued; the gaps keep the delays within that.
-        Assert.All(gaps.Zip([2.0, 4.0, 8.0]), pair => Assert.InRange(pair.First, pair.Second - 0.25, pair.Second + 0.5));
+        // The peer sees each login in the frame it was sent; a gap may be a frame or two over the delay.
+        Assert.All(gaps.Zip([2.0, 4.0, 8.0]), pair => Assert.InRange(pair.First, pair.Second - 0.02, pair.Second + 0.1));
         Assert.Equal(1, started);
         Assert.Equal(3, OzmPlatformController.LoginAttempts);
     }

@@ -37,18 +37,20 @@ public sealed class Mesh
         return (min, max);
     }
 
+    // Shared by every run in the process (tests run side by side): threads that ask at once for a primitive not
+    // made yet must all get the one instance that is kept, since meshes are told apart by identity.
     static Mesh? _cube, _sphere, _cylinder, _plane, _quad;
 
     /// <summary>A unit cube centred on the origin.</summary>
-    public static Mesh Cube => _cube ??= MeshBuilder.Box(Vector3.One);
+    public static Mesh Cube => LazyInitializer.EnsureInitialized(ref _cube, static () => MeshBuilder.Box(Vector3.One));
     /// <summary>A sphere of diameter 1.</summary>
-    public static Mesh Sphere => _sphere ??= MeshBuilder.Sphere(0.5f, 16, 12);
+    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref _sphere, static () => MeshBuilder.Sphere(0.5f, 16, 12));
     /// <summary>A cylinder of diameter 1 and height 2, along y.</summary>
-    public static Mesh Cylinder => _cylinder ??= MeshBuilder.Cylinder(0.5f, 2f, 20);
+    public static Mesh Cylinder => LazyInitializer.EnsureInitialized(ref _cylinder, static () => MeshBuilder.Cylinder(0.5f, 2f, 20));
     /// <summary>A 10 by 10 plane facing up.</summary>
-    public static Mesh Plane => _plane ??= MeshBuilder.Plane(10f, 10f);
+    public static Mesh Plane => LazyInitializer.EnsureInitialized(ref _plane, static () => MeshBuilder.Plane(10f, 10f));
     /// <summary>A 1 by 1 quad facing -z (towards a camera looking along +z).</summary>
-    public static Mesh Quad => _quad ??= MeshBuilder.Quad(1f, 1f);
+    public static Mesh Quad => LazyInitializer.EnsureInitialized(ref _quad, static () => MeshBuilder.Quad(1f, 1f));
 }
 
 /// <summary>Makes the primitive meshes and lets code build its own.</summary>

@@ -195,7 +195,7 @@ public class LevelSpawner : Behaviour
     }
 
     /// <summary>The theme's material on the object's own renderer (the first one found below it).</summary>
-    internal static void ApplyMaterial(Entity e, Material? material)
+    public static void ApplyMaterial(Entity e, Material? material)
     {
         if (material is null) return;
         if ((e.GetComponent<MeshRenderer>() ?? e.GetComponentInChildren<MeshRenderer>()) is { } r) r.SharedMaterial = material;

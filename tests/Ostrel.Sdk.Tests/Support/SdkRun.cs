@@ -63,6 +63,12 @@ public sealed class SdkRun : IDisposable
     public void ApplyConsent(bool analytics = true) =>
         Root!.Consent.Raise("ConsentApplied", ConsentChangeReason.Skip, ConsentApplicability.True, analytics, analytics);
 
+    /// <summary>
+    /// While this holds, the frame pumps below run no frame and only let the client's threads work: for a test that
+    /// measures game time across a round trip to the peer, which must then take no game time however busy the machine.
+    /// </summary>
+    public Func<bool> HoldFrames { get; set; } = static () => false;
+
     /// <summary>Runs frames (and lets the client's threads work between them) until the condition holds.</summary>
     public async Task FramesUntil(Func<bool> condition, string what, double maxRealSeconds = 20)
     {
@@ -70,7 +76,7 @@ public sealed class SdkRun : IDisposable
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("Gave up waiting for " + what);
-            Frame();
+            if (!HoldFrames()) Frame();
             await Task.Delay(1);
         }
     }
@@ -88,9 +94,11 @@ public sealed class SdkRun : IDisposable
     public async Task FramesFor(double seconds)
     {
         double end = Host.Runtime.RealTimeD + seconds - 1e-9;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
         while (Host.Runtime.RealTimeD < end)
         {
-            Frame();
+            if (!HoldFrames()) Frame();
+            else if (DateTime.UtcNow > deadline) throw new TimeoutException("Frames were held for too long");
             await Task.Delay(1);
         }
     }

@@ -54,6 +54,9 @@ public sealed class BackendScenario : IAsyncDisposable
         });
         scenario._current = DuzarUvidovivClient.Use(scenario.Client);
         scenario.Time.WaitingForTheirTurn = () => scenario.Client.WaitingForServiceCall;
+        scenario.Time.LoopsRunning = () =>
+            scenario._mainLoopsStarted - scenario.Log.Count("Main Loop Halted!")
+            + scenario.Log.Count("Queue Execution Started.") - scenario.Log.Count("Queue Execution Stopped.");
         DuzarUvidovivConfig.MaxAnalyticsEventBatchCount = 10;
         scenario.Subscribe();
         if (initialize) scenario.Initialize();

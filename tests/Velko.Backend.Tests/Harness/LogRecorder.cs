@@ -8,6 +8,7 @@ public sealed class LogRecorder : IClientLog
     readonly object _gate = new();
     readonly List<string> _lines = new();
     readonly List<string> _warnings = new();
+    readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     TaskCompletionSource _changed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public void WriteLine(string text)
@@ -16,6 +17,7 @@ public sealed class LogRecorder : IClientLog
         lock (_gate)
         {
             _lines.Add(text);
+            _counts[text] = _counts.GetValueOrDefault(text) + 1;
             old = _changed;
             _changed = new(TaskCreationOptions.RunContinuationsAsynchronously);
         }
@@ -39,7 +41,10 @@ public sealed class LogRecorder : IClientLog
         get { lock (_gate) return _lines.ToArray(); }
     }
 
-    public int Count(string text) => Lines.Count(l => l == text);
+    public int Count(string text)
+    {
+        lock (_gate) return _counts.GetValueOrDefault(text);
+    }
 
     public bool Contains(string text) => Lines.Contains(text);
 

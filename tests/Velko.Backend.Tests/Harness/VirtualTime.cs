@@ -36,6 +36,13 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
     /// <summary>How many attempts of the client wait for their turn on its service client: loops resting behind a held call.</summary>
     public Func<int> WaitingForTheirTurn { get; set; } = () => 0;
 
+    /// <summary>
+    /// How many loops the client runs now, as its log tells. A loop becomes known to the clock only when it first
+    /// waits on a delay; one started but not yet there (a work loop started by a login, on a pool thread that a busy
+    /// machine has not run yet) is running, and nothing rests until it has parked.
+    /// </summary>
+    public Func<int> LoopsRunning { get; set; } = () => 0;
+
     /// <summary>False for tests that start attempt timers with no call behind them: then a waiting timer is all there is.</summary>
     public bool AttemptsCallThePeer { get; set; } = true;
 
@@ -134,9 +141,11 @@ public sealed class VirtualTime : IUtcClock, IAsyncDelay
         if (AttemptsCallThePeer && timers > 0 && held == 0) return false;
         if (attempt is { IsCompleted: false } && !(timers > 0 && held > 0)) return false;
         // A loop rests on a delay of its own, on the attempt it has in flight (timed and held), or behind that
-        // attempt, waiting for its turn on the service client.
-        int resting = parkedLoops + (timers > 0 ? 1 : 0) + WaitingForTheirTurn();
-        return resting >= _loopTokens.Count;
+        // attempt, waiting for its turn on the service client. A loop counts as waiting for its turn from just
+        // before it asks for the turn until just after it got it, so with no timed attempt in flight (the turn is
+        // free) it is running, not resting: a busy machine can hold its thread in that window for long.
+        int resting = parkedLoops + (timers > 0 ? 1 + WaitingForTheirTurn() : 0);
+        return resting >= Math.Max(_loopTokens.Count, LoopsRunning());
     }
 
     string Describe() =>

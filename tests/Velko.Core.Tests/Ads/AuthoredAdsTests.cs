@@ -8,9 +8,12 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Ads;
 
-[Collection(RealTimeStandIns.Name)]
+[Collection(WholeSdkStart.Name)]
 public sealed class AuthoredAdsTests : SdkTestBase
 {
+    // The stand-ins' answers "on a worker" run at once: the start-up steps' game-time timeouts then never race a busy machine.
+    public AuthoredAdsTests() => ServiceAnswers.Worker = answer => answer();
+
     [Fact]
     public void In_the_authored_sdk_the_banner_shows_and_both_formats_play_through_the_facade_with_remote_thresholds()
     {
@@ -24,11 +27,7 @@ public sealed class AuthoredAdsTests : SdkTestBase
         Host.LoadScene("First");
         Host.Frame();
         var facade = VelkoAdsManager.Instance!;
-        Assert.True(Host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return facade.VelkoStarted;
-        }, 300), string.Join("\n", Log.Lines));
+        Assert.True(Settle(() => facade.VelkoStarted), string.Join("\n", Log.Lines));
         var simulator = MaxAdSimulator.Current;
         // Nothing loads before the player has answered the consent pop-up.
         Host.Frames(60);

@@ -9,20 +9,22 @@ using Velko.Platform;
 namespace Velko.Core.Tests.Analytics;
 
 /// <summary>A level reported through the integration API of the authored SDK, as the game reports it.</summary>
-[Collection(RealTimeStandIns.Name)]
+[Collection(WholeSdkStart.Name)]
 public sealed class LevelReportTests : SdkTestBase
 {
+    // The stand-ins' answers "on a worker" run at once: the start-up steps' game-time timeouts then never race a busy machine.
+    public LevelReportTests() => ServiceAnswers.Worker = answer => answer();
+
     VelkoGameManager StartSdk()
     {
         Scenes.Register("First", () => VelkoSdkScene.AddTo());
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
-        Assert.True(Host.RunUntil(() =>
+        Assert.True(Settle(() =>
         {
-            Thread.Sleep(1);
             AcceptConsentIfAsked();
             return sdk.Started && sdk.AnalyticsManager.IsReadyToTrack();
-        }, 1200), string.Join("\n", Log.Lines)); // offline, the backend step waits out its timeout first
+        }), string.Join("\n", Log.Lines));
         return sdk;
     }
 

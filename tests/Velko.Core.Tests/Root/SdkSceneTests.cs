@@ -7,9 +7,12 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Root;
 
-[Collection(RealTimeStandIns.Name)]
+[Collection(WholeSdkStart.Name)]
 public sealed class SdkSceneTests : SdkTestBase
 {
+    // The stand-ins' answers "on a worker" run at once: the start-up steps' game-time timeouts then never race a busy machine.
+    public SdkSceneTests() => ServiceAnswers.Worker = answer => answer();
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -21,13 +24,9 @@ public sealed class SdkSceneTests : SdkTestBase
         Host.LoadScene("First");
         var sdk = VelkoGameManager.Instance!;
 
-        // The stand-ins answer on worker threads in real time; give them that time between frames. With no backend
-        // configured the SDK starts offline.
-        Assert.True(Host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted();
-        }, 300), string.Join("\n", Log.Lines));
+        // With no backend configured the SDK starts offline.
+        Assert.True(Settle(() => sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted()),
+            string.Join("\n", Log.Lines));
 
         // The player has not answered the consent pop-up: no step time-out lets the SDK start behind it.
         Host.Frames(30, 1.0);
@@ -36,7 +35,7 @@ public sealed class SdkSceneTests : SdkTestBase
         Assert.True(UiDriver.Find("NewConsentPopUp").ActiveInHierarchy);
 
         UiDriver.Click(Host, "YesButton");
-        bool started = Host.RunUntil(() => sdk.Started, 30);
+        bool started = Settle(() => sdk.Started);
 
         Assert.True(started, string.Join("\n", Log.Lines));
         // No backend is configured: that is the offline case, said in one line naming where it is given, not an error.

@@ -105,9 +105,13 @@ public sealed class VelkoGameManagerTests : SdkTestBase
     [Fact]
     public void Duplicate_root_destroys_itself_without_starting_the_initializers_or_its_modules_again()
     {
+        // Resources are registered for the whole process while other tests start the SDK beside this one: only this
+        // test's runtime gets the counting template, the others still find none, as in their builds.
         WakeCounter.Wakes = 0;
+        var mine = Runtime.Current;
         Resources.Register(NotificationInitializer.TemplateResource, () =>
         {
+            if (Runtime.Current != mine) return null!;
             var template = Entity.CreateTemplate("VelkoNotification");
             template.AddComponent<WakeCounter>();
             return template;
