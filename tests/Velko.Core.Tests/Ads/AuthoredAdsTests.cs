@@ -8,6 +8,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Ads;
 
+[Collection(WholeSdkStart.Name)]
 public sealed class AuthoredAdsTests : SdkTestBase
 {
     // The stand-ins' answers "on a worker" run at once: the start-up steps' game-time timeouts then never race a busy machine.

@@ -9,6 +9,7 @@ using Velko.Platform;
 namespace Velko.Core.Tests.Analytics;
 
 /// <summary>A level reported through the integration API of the authored SDK, as the game reports it.</summary>
+[Collection(WholeSdkStart.Name)]
 public sealed class LevelReportTests : SdkTestBase
 {
     // The stand-ins' answers "on a worker" run at once: the start-up steps' game-time timeouts then never race a busy machine.

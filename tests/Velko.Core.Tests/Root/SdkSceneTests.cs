@@ -7,6 +7,7 @@ using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Root;
 
+[Collection(WholeSdkStart.Name)]
 public sealed class SdkSceneTests : SdkTestBase
 {
     // The stand-ins' answers "on a worker" run at once: the start-up steps' game-time timeouts then never race a busy machine.

@@ -4,6 +4,7 @@ using Kiln;
 using Platform.Adjust;
 using Velko.Common;
 using Velko.Common.Classes;
+using Velko.Common.Classes.Analytics;
 using Velko.Common.Classes.AttributionManagemet;
 using Velko.Common.Classes.GameEvents;
 using Velko.Common.Initialization;
@@ -27,7 +28,8 @@ public sealed class AdjustAttributionAdaptor : AttributionAdaptor
     public const string ConversionValueEvent = "Adjust_Conversion_Value_Updated";
     public const string AppTokenPlaceholder = "{Your App Token}";
 
-    readonly ConsentGate _consent = new();
+    readonly ConsentAnswer _answer = new();
+    readonly ConsentGate<Action> _consent;
     ModuleSettings? _moduleSettings;
     SDKInitializationStep? _waitedStep;
     AdjustAttribution? attr;
@@ -49,6 +51,8 @@ public sealed class AdjustAttributionAdaptor : AttributionAdaptor
     /// <summary>Where the player's total revenue is read from; set by the composition root.</summary>
     public IRevenueSource Revenue { get; set; } = new NoRevenueSource();
 
+    public AdjustAttributionAdaptor() => _consent = new ConsentGate<Action>(static call => call(), () => _answer.Granted, () => _answer.Declined);
+
     public override bool IsAdapterReady() => initialized;
 
     public override void Initialize(IAttributionSettings attributionSettings)
@@ -64,13 +68,14 @@ public sealed class AdjustAttributionAdaptor : AttributionAdaptor
     public override void SetConsent(bool isConsentGranted)
     {
         base.SetConsent(isConsentGranted);
-        _consent.Apply(isConsentGranted);
+        _answer.Apply(isConsentGranted);
+        _consent.Release();
     }
 
     public override void OnApplicationPause(bool pauseStatus)
     {
         Log.Info("[ATTRIBUTION] Adjust Paused");
-        _consent.Send(pauseStatus ? AdjustSdk.OnPause : AdjustSdk.OnResume);
+        _consent.Submit(pauseStatus ? AdjustSdk.OnPause : AdjustSdk.OnResume);
     }
 
     public override void OnModulesLoaded()
@@ -100,7 +105,7 @@ public sealed class AdjustAttributionAdaptor : AttributionAdaptor
         config.SetSessionFailureDelegate(static _ => { });
         config.SetEventSuccessDelegate(static _ => { });
         config.SetEventFailureDelegate(static _ => { });
-        _consent.Send(() => AdjustSdk.Start(config));
+        _consent.Submit(() => AdjustSdk.Start(config));
 
         if (VelkoRoot.Current is not { } root) return;
         root.AdManager.SubscribeImpressionDataEvent(OnImpressionDataEventCallback);
@@ -125,7 +130,7 @@ public sealed class AdjustAttributionAdaptor : AttributionAdaptor
     {
         Log.Info("[Adjust Adaptor] Impression data for adUnit: " + data.AdUnit);
         var revenue = new AdjustAdRevenue(AdRevenueSource, data.Revenue, data.Currency, data.AdNetworkName, data.AdUnit, data.Placement ?? "");
-        _consent.Send(() => AdjustSdk.TrackAdRevenue(revenue));
+        _consent.Submit(() => AdjustSdk.TrackAdRevenue(revenue));
     }
 
     void OnInterstitialImpression(string context, string adNetwork, string placementId, double revenue, string adUnitID, int priority)
@@ -196,7 +201,7 @@ public sealed class AdjustAttributionAdaptor : AttributionAdaptor
         root.GameEventManager.IntegrationEvents.NewTrackingEvent(ConversionValueEvent, parameters);
     }
 
-    void Track(AdjustEvent adjustEvent) => _consent.Send(() => AdjustSdk.TrackEvent(adjustEvent));
+    void Track(AdjustEvent adjustEvent) => _consent.Submit(() => AdjustSdk.TrackEvent(adjustEvent));
 
     IAttributionSettings? Settings =>
         VelkoRoot.Current?.AttributionManager.GetSettings() ?? _moduleSettings as IAttributionSettings;

@@ -14,7 +14,7 @@ public abstract class AnalyticsAdaptor : SettingsAsset
     SDKInitializationStep? initStep;
     protected bool isConsentGranted = true;
     protected bool isAdaptorReady;
-    readonly ConsentGate consent = new();
+    readonly ConsentAnswer consent = new();
 
     /// <summary>True once the player's consent has been applied in this run (<see cref="SetConsent"/>).</summary>
     protected bool ConsentApplied => consent.Applied;
