@@ -168,36 +168,17 @@ public static class AdjustSdk
 /// <summary>Gives the attribution stand-in its frames (its timed answers and its development key), across scene changes.</summary>
 public sealed class AdjustHost : Behaviour
 {
-    readonly List<(double At, long Frame, Action Action)> _timers = new();
+    readonly ServiceTimers _timers = new();
 
     internal AdjustHost After(float seconds, Action action)
     {
-        _timers.Add((Runtime.Current.RealTimeD + seconds, Clock.FrameCount, action));
+        _timers.After(seconds, action);
         return this;
     }
 
     protected override void OnUpdate()
     {
-        double now = Runtime.Current.RealTimeD;
-        long frame = Clock.FrameCount;
-        for (int i = 0; i < _timers.Count;)
-        {
-            if (_timers[i].At > now || _timers[i].Frame >= frame)
-            {
-                i++;
-                continue;
-            }
-            var action = _timers[i].Action;
-            _timers.RemoveAt(i);
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Error(string.Create(CultureInfo.InvariantCulture, $"[Adjust] a callback failed: {e}"));
-            }
-        }
+        _timers.RunDue(e => Log.Error(string.Create(CultureInfo.InvariantCulture, $"[Adjust] a callback failed: {e}")));
         if (Device.DevelopmentMode && Input.KeyDown(AdjustSdk.ConversionValueKey) && !IsTaken(AdjustSdk.ConversionValueKey))
             AdjustSdk.OnDevelopmentKey();
     }

@@ -23,7 +23,7 @@ public sealed class MaxAdSimulator
     public const int NotReadyCode = -24;
 
     readonly Dictionary<string, AdUnit> _units = new(StringComparer.Ordinal);
-    readonly List<(double At, long Frame, Action Action)> _timers = new();
+    readonly ServiceTimers _timers = new();
     MaxAdScreen? _screen;
     MaxBannerStrip? _banner;
     MaxAdSimulatorHost? _host;
@@ -232,31 +232,12 @@ public sealed class MaxAdSimulator
     internal void After(float seconds, Action action)
     {
         EnsureHost();
-        _timers.Add((Runtime.Current.RealTimeD + seconds, Clock.FrameCount, action));
+        _timers.After(seconds, action);
     }
 
     internal void Tick()
     {
-        double now = Runtime.Current.RealTimeD;
-        long frame = Clock.FrameCount;
-        for (int i = 0; i < _timers.Count;)
-        {
-            if (_timers[i].At > now || _timers[i].Frame >= frame)
-            {
-                i++;
-                continue;
-            }
-            var action = _timers[i].Action;
-            _timers.RemoveAt(i);
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"[MAX] an ad callback failed: {e}");
-            }
-        }
+        _timers.RunDue(e => Log.Error($"[MAX] an ad callback failed: {e}"));
         _screen?.Tick();
     }
 

@@ -83,13 +83,20 @@ public static class Ui
         handle.UiRect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
         handle.UiRect.AnchorMax = handle.UiRect.AnchorMin;
         handle.UiRect.Pivot = new Vector2(0.5f, 0.5f);
+        var slider = SliderOn(track, fill, handle);
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+
+    /// <summary>A slider on <paramref name="track"/> that tints the track and moves the fill and the handle.</summary>
+    internal static Slider SliderOn(Image track, Image fill, Image handle)
+    {
         var slider = track.Entity.AddComponent<Slider>();
         slider.TargetGraphic = track;
         slider.FillRect = fill.UiRect;
         slider.HandleRect = handle.UiRect;
-        slider.MinValue = min;
-        slider.MaxValue = max;
-        slider.SetValueWithoutNotify(value);
         return slider;
     }
 

@@ -105,21 +105,7 @@ public static class LookKit
     /// </summary>
     public static Slider Slider(string name, Entity parent, Vector2 size, Color trackColor, Color fillColor, float min, float max, float value)
     {
-        var track = Ui.Image(name, parent, trackColor);
-        track.UiRect.SizeDelta = size;
-        track.CornerRadius = size.Y / 2f;
-        var fill = Ui.Image("Fill", track.Entity, fillColor);
-        fill.RaycastTarget = false;
-        fill.CornerRadius = size.Y / 2f;
-        fill.UiRect.Stretch();
-        float knob = size.Y * 1.9f;
-        var handle = Knob(track.Entity, size.Y / 2f, knob);
-        var slider = track.Entity.AddComponent<Slider>();
-        slider.TargetGraphic = track;
-        slider.PressedColor = Color.White;
-        slider.DisabledColor = Disabled;
-        slider.FillRect = fill.UiRect;
-        slider.HandleRect = handle.UiRect;
+        var slider = PillSlider(name, parent, size, fillColor, trackColor, size.Y * 1.9f);
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.SetValueWithoutNotify(value);
@@ -132,23 +118,10 @@ public static class LookKit
     /// </summary>
     public static Slider Switch(string name, Entity parent, Vector2 size, Color onColor, Color offColor, bool isOn)
     {
-        var track = Ui.Image(name, parent, offColor);
-        track.UiRect.SizeDelta = size;
-        track.CornerRadius = size.Y / 2f;
-        var fill = Ui.Image("Fill", track.Entity, onColor);
-        fill.RaycastTarget = false;
-        fill.CornerRadius = size.Y / 2f;
-        fill.UiRect.Stretch();
-        var handle = Knob(track.Entity, size.Y / 2f, size.Y * 0.8f);
-        var slider = track.Entity.AddComponent<Slider>();
-        slider.TargetGraphic = track;
-        slider.PressedColor = Color.White;
-        slider.DisabledColor = Disabled;
-        slider.FillRect = fill.UiRect;
-        slider.HandleRect = handle.UiRect;
+        var slider = PillSlider(name, parent, size, onColor, offColor, size.Y * 0.8f);
         slider.WholeNumbers = true;
         slider.SetValueWithoutNotify(isOn ? 1f : 0f);
-        var flip = Ui.Image("Tap", track.Entity, Color.Clear);
+        var flip = Ui.Image("Tap", slider.Entity, Color.Clear);
         flip.UiRect.Stretch();
         flip.Entity.AddComponent<SwitchFlip>();
         return slider;
@@ -160,22 +133,48 @@ public static class LookKit
     /// </summary>
     public static Toggle ToggleSwitch(string name, Entity parent, Vector2 size, Color onColor, Color offColor, bool isOn)
     {
-        var off = Ui.Image(name, parent, offColor);
-        off.UiRect.SizeDelta = size;
-        off.CornerRadius = size.Y / 2f;
-        var on = Ui.Image("On", off.Entity, onColor);
-        on.RaycastTarget = false;
-        on.CornerRadius = size.Y / 2f;
-        on.UiRect.Stretch();
-        var handle = Knob(off.Entity, size.Y / 2f, size.Y * 0.8f);
+        var (off, on, handle) = Pill(name, parent, size, "On", onColor, offColor, size.Y * 0.8f);
         var toggle = off.Entity.AddComponent<Toggle>();
         toggle.TargetGraphic = off;
-        toggle.PressedColor = Color.White;
-        toggle.DisabledColor = Disabled;
-        toggle.Graphic = on;
+        Tinted(toggle).Graphic = on;
         toggle.SetIsOnWithoutNotify(isOn);
         off.Entity.AddComponent<SwitchKnob>().knob = handle.UiRect;
         return toggle;
+    }
+
+    /// <summary>
+    /// A slider over a rounded pill: the "Fill" in <paramref name="fillColor"/> runs from the left to the value and
+    /// the knob of <paramref name="knob"/> across sits on it.
+    /// </summary>
+    static Slider PillSlider(string name, Entity parent, Vector2 size, Color fillColor, Color trackColor, float knob)
+    {
+        var (track, fill, handle) = Pill(name, parent, size, "Fill", fillColor, trackColor, knob);
+        return Tinted(Ui.SliderOn(track, fill, handle));
+    }
+
+    /// <summary>
+    /// A pill in <paramref name="trackColor"/> with a stretched pill child in <paramref name="fillColor"/> that lets
+    /// touches through, and a knob over both.
+    /// </summary>
+    static (Image Track, Image Fill, Image Handle) Pill(string name, Entity parent, Vector2 size, string fillName, Color fillColor,
+        Color trackColor, float knob)
+    {
+        var track = Ui.Image(name, parent, trackColor);
+        track.UiRect.SizeDelta = size;
+        track.CornerRadius = size.Y / 2f;
+        var fill = Ui.Image(fillName, track.Entity, fillColor);
+        fill.RaycastTarget = false;
+        fill.CornerRadius = size.Y / 2f;
+        fill.UiRect.Stretch();
+        return (track, fill, Knob(track.Entity, size.Y / 2f, knob));
+    }
+
+    /// <summary>The kit's tints of a control: white while pressed, the kit's grey while disabled.</summary>
+    static T Tinted<T>(T control) where T : Selectable
+    {
+        control.PressedColor = Color.White;
+        control.DisabledColor = Disabled;
+        return control;
     }
 
     /// <summary>The round knob of a slider or switch, on an area kept <paramref name="inset"/> inside the track's ends.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kiln;
+using Kiln.Animation;
 using Kiln.UI;
 
 /// <summary>
@@ -113,6 +114,18 @@ public static class ShopLook
     } + ShopRules.Decimal(id);
 
     /// <summary>The unlock-random button with its price; returns the button and the price text.</summary>
+    /// <summary>
+    /// The foot both shops share, the unlock button on the left and the coins button on the right, and the
+    /// screen's "Show" animation; gives the shop's animator with the buttons.
+    /// </summary>
+    public static (Animator? Anim, Button Unlock, Text Price, Button GetCoins, Text Reward) Foot(Entity screen)
+    {
+        var (unlock, price) = UnlockButton(screen, new Vector2(-290f, 70f));
+        var (getCoins, reward) = CoinsButton(screen, new Vector2(290f, 70f));
+        new UiAnimatorBuilder().OnTrigger("Show", UiAnimations.Show(duration: 0.35f)).AttachTo(screen);
+        return (screen.GetComponent<Animator>(), unlock, price, getCoins, reward);
+    }
+
     public static (Button Button, Text Price) UnlockButton(Entity parent, Vector2 at)
     {
         var button = ScreenKit.Button("UnlockRandomButton", parent, "", GameArt.Orange, new Vector2(560f, 200f));

@@ -69,7 +69,7 @@ public sealed class ShopManager : Behaviour, IShop
         coins = GameDataManager.GetCoins();
         UpdateCoinsText();
         rewardCoins = ShopRules.RewardCoins(GameDataManager.GetLevelCounter());
-        SetText(getMoreCoinsText, "+" + ShopRules.Decimal(rewardCoins));
+        ShopRules.SetText(getMoreCoinsText, "+" + ShopRules.Decimal(rewardCoins));
         shopPreview?.Init();
         DelayCall(nameof(InitShop), InitDelaySeconds);
     }
@@ -85,17 +85,7 @@ public sealed class ShopManager : Behaviour, IShop
     void InitSkinButtons()
     {
         currentSkin = GameDataManager.GetCurrentSkin();
-        foreach (var button in buttons)
-        {
-            if (GameDataManager.GetSkinUnlocked(button.SkinID)) button.Unlock();
-            else button.Lock();
-            button.Deselect();
-            if (button.SkinID == currentSkin)
-            {
-                button.Select();
-                OnSelectSkin(button.SkinID, GameSkinCategory.SKIN);
-            }
-        }
+        InitButtons(buttons, currentSkin, GameDataManager.GetSkinUnlocked, GameSkinCategory.SKIN);
         ChangeTab(SkinsTab);
         var skin = currentSkin != 0 ? GameSkinManager.Instance?.GetSkin(currentSkin) : null;
         ChangeSkinTab(skin is not null ? ShopRules.PageOf(skin.skinType) : currentSkinTab);
@@ -113,20 +103,8 @@ public sealed class ShopManager : Behaviour, IShop
         InitButtons(brickButtons, currentBrick, GameDataManager.GetBrickSkinUnlocked, GameSkinCategory.BRICK);
     }
 
-    void InitButtons(ShopButton[] all, int current, Func<int, bool> owned, GameSkinCategory category)
-    {
-        foreach (var button in all)
-        {
-            if (owned(button.SkinID)) button.Unlock();
-            else button.Lock();
-            button.Deselect();
-            if (button.SkinID == current)
-            {
-                button.Select();
-                OnSelectSkin(button.SkinID, category);
-            }
-        }
-    }
+    void InitButtons(ShopButton[] all, int current, Func<int, bool> owned, GameSkinCategory category) =>
+        ShopRules.InitButtons(all, current, owned, id => OnSelectSkin(id, category));
 
     /// <summary>Switches on the tab's toggle, which calls <see cref="OnChangeTab"/>.</summary>
     public void ChangeTab(string tabName)
@@ -142,7 +120,7 @@ public sealed class ShopManager : Behaviour, IShop
     public void OnChangeTab(string tabName)
     {
         currentTab = tabName;
-        SetText(unlockRandomCoinsText, ShopRules.Decimal(GetCurrentPrice()));
+        ShopRules.SetText(unlockRandomCoinsText, ShopRules.Decimal(GetCurrentPrice()));
         shopPreview?.OnChangeTab(ShopRules.CategoryOf(tabName));
         CheckVisibilityUnlockRandomBtn();
     }
@@ -157,7 +135,7 @@ public sealed class ShopManager : Behaviour, IShop
     public void OnChangeSkinTab(string tabName)
     {
         currentSkinTab = tabName;
-        SetText(unlockRandomCoinsText, ShopRules.Decimal(GetCurrentPrice()));
+        ShopRules.SetText(unlockRandomCoinsText, ShopRules.Decimal(GetCurrentPrice()));
         CheckVisibilityUnlockRandomBtn();
     }
 
@@ -336,10 +314,5 @@ public sealed class ShopManager : Behaviour, IShop
         SceneChanges.Load(SceneChanges.Level);
     }
 
-    public void UpdateCoinsText() => SetText(coinsText, ShopRules.CoinLabel(coins));
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
-    }
+    public void UpdateCoinsText() => ShopRules.SetText(coinsText, ShopRules.CoinLabel(coins));
 }

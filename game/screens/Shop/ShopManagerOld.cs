@@ -53,7 +53,7 @@ public sealed class ShopManagerOld : Behaviour, IShop
         coins = GameDataManager.GetCoins();
         UpdateCoinsText();
         rewardCoins = ShopRules.RewardCoins(GameDataManager.GetLevelCounter());
-        SetText(getMoreCoinsText, "+" + ShopRules.Decimal(rewardCoins));
+        ShopRules.SetText(getMoreCoinsText, "+" + ShopRules.Decimal(rewardCoins));
         DelayCall(nameof(InitShop), InitDelaySeconds);
     }
 
@@ -66,17 +66,7 @@ public sealed class ShopManagerOld : Behaviour, IShop
     public void InitShop()
     {
         currentSkin = GameDataManager.GetCurrentSkin();
-        foreach (var button in buttons)
-        {
-            if (GameDataManager.GetSkinUnlocked(button.SkinID)) button.Unlock();
-            else button.Lock();
-            button.Deselect();
-            if (button.SkinID == currentSkin)
-            {
-                button.Select();
-                OnSelectSkin(button.SkinID);
-            }
-        }
+        ShopRules.InitButtons(buttons, currentSkin, GameDataManager.GetSkinUnlocked, OnSelectSkin);
         var skin = currentSkin != 0 ? GameSkinManager.Instance?.GetSkin(currentSkin) : null;
         ChangeTab(skin is not null ? GetTabNameBySkinType(skin.skinType) : currentTab);
     }
@@ -93,7 +83,7 @@ public sealed class ShopManagerOld : Behaviour, IShop
     public void OnChangeTab(string tabName)
     {
         currentTab = tabName;
-        SetText(unlockRandomCoinsText, ShopRules.Decimal(Price));
+        ShopRules.SetText(unlockRandomCoinsText, ShopRules.Decimal(Price));
         CheckVisibilityUnlockRandomBtn();
     }
 
@@ -202,10 +192,5 @@ public sealed class ShopManagerOld : Behaviour, IShop
         SceneChanges.Load(SceneChanges.Level);
     }
 
-    public void UpdateCoinsText() => SetText(coinsText, ShopRules.CoinLabel(coins));
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
-    }
+    public void UpdateCoinsText() => ShopRules.SetText(coinsText, ShopRules.CoinLabel(coins));
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kiln.UI;
 
 /// <summary>
 /// What both skin shops share: the random unlock's prices, the coins a rewarded ad gives at the player's level,
@@ -78,4 +79,29 @@ public static class ShopRules
         name.Length == 0 ? name : char.ToUpper(name[0], CultureInfo.InvariantCulture) + name[1..];
 
     public static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Locks or unlocks each of <paramref name="all"/> by whether the player owns it and deselects it; the one worn
+    /// (<paramref name="current"/>) is selected again and handed to <paramref name="select"/>.
+    /// </summary>
+    public static void InitButtons(IEnumerable<ShopButton> all, int current, Func<int, bool> owned, Action<int> select)
+    {
+        foreach (var button in all)
+        {
+            if (owned(button.SkinID)) button.Unlock();
+            else button.Lock();
+            button.Deselect();
+            if (button.SkinID == current)
+            {
+                button.Select();
+                select(button.SkinID);
+            }
+        }
+    }
+
+    /// <summary>Shows <paramref name="value"/> on a text that may be missing.</summary>
+    public static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
 }

@@ -85,11 +85,9 @@ public static class ShopScene
         cartsPanel.Entity.SetActive(false);
         bricksPanel.Entity.SetActive(false);
 
-        var (unlock, price) = ShopLook.UnlockButton(screen.Entity, new Vector2(-290f, 70f));
-        var (getCoins, reward) = ShopLook.CoinsButton(screen.Entity, new Vector2(290f, 70f));
-        new UiAnimatorBuilder().OnTrigger("Show", UiAnimations.Show(duration: 0.35f)).AttachTo(screen.Entity);
+        var (anim, unlock, price, getCoins, reward) = ShopLook.Foot(screen.Entity);
 
-        shop.anim = screen.Entity.GetComponent<Animator>();
+        shop.anim = anim;
         shop.coinsText = coins;
         shop.unlockRandomCoinsText = price;
         shop.getMoreCoinsText = reward;

@@ -12,11 +12,9 @@ namespace DevBackend.Rewards;
 /// windows (from the fixture), read and answered with the client's own records.
 /// </summary>
 public sealed class RewardsBackend(LoginSwitchboard switchboard, Fixture fixture, CallRecorder recorder, TimeProvider time)
+    : BackendService(Name, switchboard, recorder, time)
 {
     public const string Name = "rewards";
-    const string Mask = "***";
-
-    readonly IssuedSessions _sessions = new();
 
     public async Task<byte[]> AnswerAsync(byte[] body, CancellationToken cancellationToken)
     {
@@ -41,71 +39,27 @@ public sealed class RewardsBackend(LoginSwitchboard switchboard, Fixture fixture
             return true;
         }, cancellationToken);
         // The record's text form hides the key and the tokens; the recorder hides the device's identifiers too.
-        recorder.Remember(request.ApiKey, request.AuthToken, request.DeviceToken, request.Properties?.Idfa);
-        var recorded = new JsonObject { ["req"] = request.ToString() };
-        var switches = switchboard.Current;
-        if (switches.Delay > TimeSpan.Zero) await Task.Delay(switches.Delay, time, cancellationToken);
-        if (switches.Fail)
+        Recorder.Remember(request.ApiKey, request.AuthToken, request.DeviceToken, request.Properties?.Idfa);
+        return await LoginAsync(call, request.ToString(), request.OzmUserID, request.AuthToken, request.DeviceToken, (login, p) => new LoginResponse
         {
-            recorder.Record(Name, call.Method, recorded, "error: UnknownError (logins fail)");
-            return await ErrorAsync(call, ErrorCode.UnknownError, "logins are switched to fail on this development backend");
-        }
-
-        bool newUser = string.IsNullOrEmpty(request.OzmUserID);
-        var response = new LoginResponse
-        {
-            SessionID = _sessions.Open(),
-            NewUser = newUser,
-            OzmUserID = newUser ? "dev-user-" + IssuedSessions.NewToken()[..12] : request.OzmUserID,
-            AuthToken = string.IsNullOrEmpty(request.AuthToken) ? IssuedSessions.NewToken() : request.AuthToken,
-            DeviceToken = string.IsNullOrEmpty(request.DeviceToken) ? IssuedSessions.NewToken() : request.DeviceToken,
-            ServerTime = time.GetUtcNow().ToUnixTimeMilliseconds(),
-            BatchSize = switches.BatchSize,
-            DebugPanel = switches.DebugPanel,
-        };
-        recorder.Remember(response.SessionID, response.AuthToken, response.DeviceToken);
-        recorder.Record(Name, call.Method, recorded, $"ok: user {response.OzmUserID}{(newUser ? " (new)" : "")}, debug panel {(switches.DebugPanel ? "on" : "off")}");
-        return await call.AnswerAsync(TType.Struct, p => response.WriteAsync(p, default));
+            SessionID = login.SessionID,
+            NewUser = login.NewUser,
+            OzmUserID = login.UserID,
+            AuthToken = login.AuthToken,
+            DeviceToken = login.DeviceToken,
+            ServerTime = login.ServerTime,
+            BatchSize = login.BatchSize,
+            DebugPanel = login.DebugPanel,
+        }.WriteAsync(p, default), cancellationToken);
     }
 
-    async Task<byte[]> TrackEventsAsync(ThriftCall call, CancellationToken cancellationToken)
-    {
-        string? session = null;
-        var events = new List<AnalyticsEvent>();
-        await call.ReadArgumentsAsync(async field =>
+    Task<byte[]> TrackEventsAsync(ThriftCall call, CancellationToken cancellationToken) =>
+        TrackEventsAsync(call, async (input, ct) =>
         {
-            switch (field.ID, field.Type)
-            {
-                case (1, TType.String):
-                    session = await call.Input.ReadStringAsync(cancellationToken);
-                    return true;
-                case (2, TType.List):
-                    var list = await call.Input.ReadListBeginAsync(cancellationToken);
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        var e = new AnalyticsEvent();
-                        await e.ReadAsync(call.Input, cancellationToken);
-                        events.Add(e);
-                    }
-                    await call.Input.ReadListEndAsync(cancellationToken);
-                    return true;
-                default:
-                    return false;
-            }
-        }, cancellationToken);
-        var recorded = new JsonObject
-        {
-            ["sessionID"] = session is null ? null : Mask,
-            ["events"] = new JsonArray(events.Select(EventJson).ToArray<JsonNode?>()),
-        };
-        if (!_sessions.IsOpen(session))
-        {
-            recorder.Record(Name, call.Method, recorded, "error: InvalidSession");
-            return await ErrorAsync(call, ErrorCode.InvalidSession, "unknown session");
-        }
-        recorder.Record(Name, call.Method, recorded, $"ok: {events.Count} events");
-        return await call.AnswerAsync(TType.Bool, p => p.WriteBoolAsync(true, default));
-    }
+            var e = new AnalyticsEvent();
+            await e.ReadAsync(input, ct);
+            return e;
+        }, e => EventJson(e.Name, e.Timestamp, e.Replay_id, e.GameSessionID, e.IsOffline, e.Data), cancellationToken);
 
     async Task<byte[]> TokenBalanceAsync(ThriftCall call, CancellationToken cancellationToken)
     {
@@ -120,14 +74,10 @@ public sealed class RewardsBackend(LoginSwitchboard switchboard, Fixture fixture
             return true;
         }, cancellationToken);
         var recorded = new JsonObject { ["sessionID"] = session is null ? null : Mask, ["walletAddr"] = wallet, ["nftID"] = nft };
-        if (!_sessions.IsOpen(session))
-        {
-            recorder.Record(Name, call.Method, recorded, "error: InvalidSession");
-            return await ErrorAsync(call, ErrorCode.InvalidSession, "unknown session");
-        }
+        if (RefuseUnknownSession(call, session, recorded) is { } refused) return await refused;
         var (contract, tokens) = nft is not null && fixture.TokenBalances.TryGetValue(nft, out var held) ? held : (ContractType.Dorv, "0");
         var balance = new TokenBalance { Ct = contract, NftID = nft ?? "", Tokens = tokens };
-        recorder.Record(Name, call.Method, recorded, $"ok: {tokens} ({contract})");
+        Record(call, recorded, $"ok: {tokens} ({contract})");
         return await call.AnswerAsync(TType.Struct, p => balance.WriteAsync(p, default));
     }
 
@@ -143,33 +93,17 @@ public sealed class RewardsBackend(LoginSwitchboard switchboard, Fixture fixture
             return true;
         }, cancellationToken);
         var recorded = new JsonObject { ["sessionID"] = session is null ? null : Mask, ["nftID"] = nft };
-        if (!_sessions.IsOpen(session))
-        {
-            recorder.Record(Name, call.Method, recorded, "error: InvalidSession");
-            return await ErrorAsync(call, ErrorCode.InvalidSession, "unknown session");
-        }
+        if (RefuseUnknownSession(call, session, recorded) is { } refused) return await refused;
         long secs = nft is not null && fixture.RewardingWindows.TryGetValue(nft, out long left) ? left : 0;
         var window = new RewardingWindow { NftID = nft ?? "", Secs = secs };
-        recorder.Record(Name, call.Method, recorded, $"ok: {secs} s");
+        Record(call, recorded, $"ok: {secs} s");
         return await call.AnswerAsync(TType.Struct, p => window.WriteAsync(p, default));
     }
 
-    async Task<byte[]> UnknownAsync(ThriftCall call)
-    {
-        recorder.Record(Name, call.Method, [], "error: unknown method");
-        return await call.UnknownMethodAsync();
-    }
+    protected override Task<byte[]> UnknownErrorAsync(ThriftCall call, string message) => ErrorAsync(call, ErrorCode.UnknownError, message);
+
+    protected override Task<byte[]> InvalidSessionAsync(ThriftCall call, string message) => ErrorAsync(call, ErrorCode.InvalidSession, message);
 
     static Task<byte[]> ErrorAsync(ThriftCall call, ErrorCode code, string message) =>
         call.ErrorAsync(p => new ServiceError { Code = code, Msg = message }.WriteAsync(p, default));
-
-    static JsonObject EventJson(AnalyticsEvent e) => new()
-    {
-        ["name"] = e.Name,
-        ["timestamp"] = e.Timestamp,
-        ["replay_id"] = e.Replay_id,
-        ["gameSessionID"] = e.GameSessionID,
-        ["isOffline"] = e.IsOffline,
-        ["data"] = e.Data is null ? null : new JsonObject(e.Data.Select(d => KeyValuePair.Create(d.Key, (JsonNode?)d.Value))),
-    };
 }
