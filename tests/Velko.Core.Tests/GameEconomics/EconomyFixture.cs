@@ -76,15 +76,15 @@ public abstract class EconomyFixture : SdkTestBase
     protected static PayoutContentItem Payout(string name, int weight = 1, int value = 1, int id = 0) =>
         new() { itemName = name, itemID = id, rewardID = 100 + id, weight = weight, minAmount = value, maxAmount = value, unitValue = 1 };
 
-    protected PayoutSpecification AddSpec(string context, PayoutDrawMode mode, int modeValue, params string[] included)
+    protected PayoutSpecification AddPayout(string context, PayoutDrawMode mode, int modeValue, params string[] included)
     {
-        var spec = new PayoutSpecification
+        var payout = new PayoutSpecification
         {
             payoutContext = context, minItemsPerDraw = 1, maxItemsPerDraw = 1,
             includedPayoutItems = included.ToList(), drawMode = mode, drawModeValue = modeValue,
         };
-        EconomicsSettings.allPayoutSpecs.Add(spec);
-        return spec;
+        EconomicsSettings.allPayoutSpecs.Add(payout);
+        return payout;
     }
 
     protected static VelkoContentItem Item(VelkoContentItem item, string name)

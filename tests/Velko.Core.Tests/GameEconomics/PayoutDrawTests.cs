@@ -20,7 +20,7 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void A_fixed_odds_deck_deals_its_weights_across_restarts_then_deals_anew()
     {
         EconomicsSettings.payoutContentItems = [Payout("A", weight: 2), Payout("B", weight: 1, id: 1)];
-        AddSpec("Spin", PayoutDrawMode.FixedOdds, 1, "A", "B");
+        AddPayout("Spin", PayoutDrawMode.FixedOdds, 1, "A", "B");
         var dealt = new List<string>();
         for (int i = 0; i < 3; i++)
         {
@@ -40,7 +40,7 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void A_deck_of_no_copies_yields_nothing_and_leaves_the_entry_as_it_was()
     {
         EconomicsSettings.payoutContentItems = [Payout("A")];
-        AddSpec("Spin", PayoutDrawMode.FixedOdds, 0, "A");
+        AddPayout("Spin", PayoutDrawMode.FixedOdds, 0, "A");
         StartModules();
         string before = Prefs.GetString(GameEconomicsManager.DrawRecordsKey);
 
@@ -54,8 +54,8 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void Scripted_results_come_first_and_follow_the_advancing_number_in_list_order(int[] numbers, string[] drawn)
     {
         EconomicsSettings.payoutContentItems = [Payout("A"), Payout("X", id: 1), Payout("Y", id: 2)];
-        var spec = AddSpec("Spin", PayoutDrawMode.FullRandom, 0, "A");
-        spec.scriptedPayouts = numbers.Select(n => new ScriptedPayoutResult(n, n == 1 ? "X" : "Y")).ToList();
+        var payout = AddPayout("Spin", PayoutDrawMode.FullRandom, 0, "A");
+        payout.scriptedPayouts = numbers.Select(n => new ScriptedPayoutResult(n, n == 1 ? "X" : "Y")).ToList();
         StartModules();
 
         Assert.Equal(drawn, Draw("Spin"));
@@ -66,10 +66,10 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void Targeted_value_gives_copies_by_position_and_distance_and_picks_by_cumulative_count()
     {
         EconomicsSettings.payoutContentItems = [Payout("P150", value: 150), Payout("P130", value: 130, id: 1), Payout("P112", value: 112, id: 2), Payout("P110", value: 110, id: 3)];
-        var spec = AddSpec("Spin", PayoutDrawMode.TargetedValue, 100, "P112", "P150", "P110", "P130");
+        var payout = AddPayout("Spin", PayoutDrawMode.TargetedValue, 100, "P112", "P150", "P110", "P130");
         StartModules();
 
-        var sorted = Economics.SortedDistances(spec, new GameEconomicsManager.DrawEntry("Spin"));
+        var sorted = Economics.SortedDistances(payout, new GameEconomicsManager.DrawEntry("Spin"));
 
         Assert.Equal([50L, 30, 12, 10], sorted.Select(d => d.distance));
         Assert.Equal(89, GameEconomicsManager.TargetedTotal(sorted));
@@ -81,10 +81,10 @@ public sealed class PayoutDrawTests : EconomyFixture
     {
         // Equally near items: the copies are the plain fourth powers, about 5 × 10⁹ in all.
         EconomicsSettings.payoutContentItems = Enumerable.Range(1, 120).Select(v => Payout("P" + v, value: 60, id: v)).ToList();
-        var spec = AddSpec("Spin", PayoutDrawMode.TargetedValue, 60, EconomicsSettings.payoutContentItems.Select(p => p.itemName).ToArray());
+        var payout = AddPayout("Spin", PayoutDrawMode.TargetedValue, 60, EconomicsSettings.payoutContentItems.Select(p => p.itemName).ToArray());
         StartModules();
 
-        Assert.True(GameEconomicsManager.TargetedTotal(Economics.SortedDistances(spec, new GameEconomicsManager.DrawEntry("Spin"))) > int.MaxValue);
+        Assert.True(GameEconomicsManager.TargetedTotal(Economics.SortedDistances(payout, new GameEconomicsManager.DrawEntry("Spin"))) > int.MaxValue);
         for (int i = 0; i < 20; i++) Assert.Single(Draw("Spin"));
         Assert.Equal(21, Entry("Spin").nthDraw);
     }
@@ -93,9 +93,9 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void A_specification_added_after_the_records_were_written_keeps_one_entry()
     {
         EconomicsSettings.payoutContentItems = [Payout("A")];
-        AddSpec("Old", PayoutDrawMode.FullRandom, 0, "A");
+        AddPayout("Old", PayoutDrawMode.FullRandom, 0, "A");
         StartModules();
-        AddSpec("New", PayoutDrawMode.FullRandom, 0, "A");
+        AddPayout("New", PayoutDrawMode.FullRandom, 0, "A");
         StartModules();
 
         Draw("New");
@@ -114,8 +114,8 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void A_name_without_a_payout_item_is_reported_once_and_left_out(PayoutDrawMode mode, int modeValue)
     {
         EconomicsSettings.payoutContentItems = [Payout("A", value: 5), Payout("B", value: 50, id: 1)];
-        var spec = AddSpec("Spin", mode, modeValue, "A", "Gone", "B");
-        spec.scriptedPayouts = [new ScriptedPayoutResult(1, "Gone")];
+        var payout = AddPayout("Spin", mode, modeValue, "A", "Gone", "B");
+        payout.scriptedPayouts = [new ScriptedPayoutResult(1, "Gone")];
         Prefs.SetString(GameEconomicsManager.DrawRecordsKey,
             "{\"allDrawEnteries\":[{\"payoutContext\":\"Spin\",\"deck\":[\"Gone\",\"Gone\"],\"totalDrawCount\":0,\"totalDrawValue\":0,\"nthDraw\":1}]}");
         StartModules();
@@ -134,7 +134,7 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void The_value_total_saturates_instead_of_wrapping()
     {
         EconomicsSettings.payoutContentItems = [Payout("A", value: int.MaxValue / 2 + 1)];
-        AddSpec("Spin", PayoutDrawMode.FullRandom, 0, "A");
+        AddPayout("Spin", PayoutDrawMode.FullRandom, 0, "A");
         StartModules();
 
         Draw("Spin");
@@ -147,7 +147,7 @@ public sealed class PayoutDrawTests : EconomyFixture
     public void The_three_records_are_stored_compactly_in_field_order_and_read_back()
     {
         EconomicsSettings.payoutContentItems = [Payout("A", value: 5)];
-        AddSpec("Spin", PayoutDrawMode.FullRandom, 0, "A");
+        AddPayout("Spin", PayoutDrawMode.FullRandom, 0, "A");
         var offer = AddOffer(20, 10);
         StartModules();
         Assert.Equal("{\"allDrawEnteries\":[{\"payoutContext\":\"Spin\",\"deck\":[],\"totalDrawCount\":0,\"totalDrawValue\":0,\"nthDraw\":1}]}",
@@ -176,7 +176,7 @@ public sealed class PayoutDrawTests : EconomyFixture
     [Fact]
     public void An_unreadable_record_is_kept_aside_and_a_fresh_one_takes_its_key()
     {
-        AddSpec("Spin", PayoutDrawMode.FullRandom, 0);
+        AddPayout("Spin", PayoutDrawMode.FullRandom, 0);
         Prefs.SetString(GameEconomicsManager.TransactionsKey, "{\"completedTransactions\":[{");
         StartModules();
 

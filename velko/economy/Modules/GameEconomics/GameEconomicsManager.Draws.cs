@@ -24,17 +24,17 @@ public sealed partial class GameEconomicsManager
     public List<PayoutResult> DrawPayout(string payoutContext)
     {
         var results = new List<PayoutResult>();
-        var spec = GetPayoutSpecification(payoutContext);
-        if (spec is not null)
+        var payout = GetPayoutSpecification(payoutContext);
+        if (payout is not null)
         {
-            int passes = GameRandom.Range(spec.minItemsPerDraw, spec.maxItemsPerDraw + 1);
+            int passes = GameRandom.Range(payout.minItemsPerDraw, payout.maxItemsPerDraw + 1);
             var entry = payoutDrawRecords.GetDrawEntryByContext(payoutContext);
             if (entry is null)
             {
                 entry = new DrawEntry(payoutContext);
                 payoutDrawRecords.Add(entry);
             }
-            for (int pass = 0; pass < passes; pass++) DrawPass(spec, entry, results);
+            for (int pass = 0; pass < passes; pass++) DrawPass(payout, entry, results);
         }
         Prefs.SetString(DrawRecordsKey, RecordJson.ToJson(payoutDrawRecords));
         return results;
@@ -44,38 +44,38 @@ public sealed partial class GameEconomicsManager
 
     public void PrintResults(List<PayoutResult> result, string specContext) => PrintEntry(specContext, result);
 
-    void DrawPass(PayoutSpecification spec, DrawEntry entry, List<PayoutResult> results)
+    void DrawPass(PayoutSpecification payout, DrawEntry entry, List<PayoutResult> results)
     {
         int before = results.Count;
         // The scan compares with the advancing number, so a scripted result for the next number follows in the same pass.
-        foreach (var scripted in spec.scriptedPayouts)
+        foreach (var scripted in payout.scriptedPayouts)
         {
             if (scripted.nthDraw != entry.nthDraw) continue;
             if (FindPayout(scripted.payoutName) is { } item) Record(item, entry, results);
         }
         if (results.Count > before) return;
-        PayoutContentItem? chosen = spec.drawMode switch
+        PayoutContentItem? chosen = payout.drawMode switch
         {
-            PayoutDrawMode.FullRandom => ChooseFullRandom(spec),
-            PayoutDrawMode.FixedOdds => DealFixedOdds(spec, entry),
-            PayoutDrawMode.TargetedValue => ChooseTargetedValue(spec, entry),
+            PayoutDrawMode.FullRandom => ChooseFullRandom(payout),
+            PayoutDrawMode.FixedOdds => DealFixedOdds(payout, entry),
+            PayoutDrawMode.TargetedValue => ChooseTargetedValue(payout, entry),
             _ => null,
         };
         if (chosen is not null) Record(chosen, entry, results);
     }
 
-    PayoutContentItem? ChooseFullRandom(PayoutSpecification spec)
+    PayoutContentItem? ChooseFullRandom(PayoutSpecification payout)
     {
-        var names = spec.includedPayoutItems;
+        var names = payout.includedPayoutItems;
         if (!names.TrueForAll(name => FindPayout(name) is not null)) names = names.FindAll(name => FindPayout(name) is not null);
         return names.Count == 0 ? null : FindPayout(names[GameRandom.Range(0, names.Count)]);
     }
 
-    PayoutContentItem? DealFixedOdds(PayoutSpecification spec, DrawEntry entry)
+    PayoutContentItem? DealFixedOdds(PayoutSpecification payout, DrawEntry entry)
     {
         // A stored deck may name items the settings no longer have; deal from the rest.
         entry.deck.RemoveAll(name => FindPayout(name) is null);
-        if (entry.deck.Count == 0) entry.deck = BuildDeck(spec);
+        if (entry.deck.Count == 0) entry.deck = BuildDeck(payout);
         if (entry.deck.Count == 0) return null;
         int index = GameRandom.Range(0, entry.deck.Count);
         string dealt = entry.deck[index];
@@ -83,12 +83,12 @@ public sealed partial class GameEconomicsManager
         return FindPayout(dealt);
     }
 
-    List<string> BuildDeck(PayoutSpecification spec)
+    List<string> BuildDeck(PayoutSpecification payout)
     {
         var deck = new List<string>();
-        for (int copy = 0; copy < spec.drawModeValue; copy++)
+        for (int copy = 0; copy < payout.drawModeValue; copy++)
         {
-            foreach (string name in spec.includedPayoutItems)
+            foreach (string name in payout.includedPayoutItems)
             {
                 if (FindPayout(name) is not { } item) continue;
                 for (int w = 0; w < item.weight; w++) deck.Add(name);
@@ -103,9 +103,9 @@ public sealed partial class GameEconomicsManager
     /// copies, and one copy is picked by its place in the cumulative counts, never from a built pool. The counts and
     /// their total are 64-bit: a hundred or so items already pass the 32-bit range.
     /// </summary>
-    PayoutContentItem? ChooseTargetedValue(PayoutSpecification spec, DrawEntry entry)
+    PayoutContentItem? ChooseTargetedValue(PayoutSpecification payout, DrawEntry entry)
     {
-        var distances = SortedDistances(spec, entry);
+        var distances = SortedDistances(payout, entry);
         long total = TargetedTotal(distances);
         if (total <= 0) return null;
         // A total that fits keeps the 32-bit draw, so seeded runs repeat as before.
@@ -114,12 +114,12 @@ public sealed partial class GameEconomicsManager
     }
 
     /// <summary>The included items' distances from the value one more result needs, farthest first.</summary>
-    internal List<PayoutValueDistanceEntry> SortedDistances(PayoutSpecification spec, DrawEntry entry)
+    internal List<PayoutValueDistanceEntry> SortedDistances(PayoutSpecification payout, DrawEntry entry)
     {
-        long target = spec.drawModeValue;
+        long target = payout.drawModeValue;
         long needed = target + (long)entry.totalDrawCount * (target - entry.GetAverageValue());
-        var distances = new List<PayoutValueDistanceEntry>(spec.includedPayoutItems.Count);
-        foreach (string name in spec.includedPayoutItems)
+        var distances = new List<PayoutValueDistanceEntry>(payout.includedPayoutItems.Count);
+        foreach (string name in payout.includedPayoutItems)
         {
             if (FindPayout(name) is { } item) distances.Add(new PayoutValueDistanceEntry(Math.Abs(item.GetExpectedValue() - needed), name));
         }
@@ -181,10 +181,10 @@ public sealed partial class GameEconomicsManager
                 Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[GameEconomics] The payout item ({item.itemID}) {item.itemName} repeats a name or an id; the first one is used."));
         }
         payoutSpecContextCache = new Dictionary<string, PayoutSpecification>(StringComparer.Ordinal);
-        foreach (var spec in settings.allPayoutSpecs)
+        foreach (var payout in settings.allPayoutSpecs)
         {
-            if (!payoutSpecContextCache.TryAdd(spec.payoutContext, spec))
-                Log.Warning("[GameEconomics] Two payout specifications have the context \"" + spec.payoutContext + "\"; the first is used.");
+            if (!payoutSpecContextCache.TryAdd(payout.payoutContext, payout))
+                Log.Warning("[GameEconomics] Two payout specifications have the context \"" + payout.payoutContext + "\"; the first is used.");
         }
     }
 

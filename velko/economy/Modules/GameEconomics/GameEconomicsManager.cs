@@ -47,7 +47,7 @@ public sealed partial class GameEconomicsManager : ModuleBase<IGameEconomicsSett
         completedTransactions = LoadRecord(TransactionsKey, static () => new TransactionsRecord()).completedTransactions ?? new();
         offerUnlockRecord = LoadRecord(OfferUnlocksKey, static () => new OfferUnlockRecord());
         offerUnlockRecord.allRecords ??= new();
-        payoutDrawRecords = LoadRecord(DrawRecordsKey, () => new DrawRecords(settings.allPayoutSpecs.ConvertAll(spec => new DrawEntry(spec.payoutContext))));
+        payoutDrawRecords = LoadRecord(DrawRecordsKey, () => new DrawRecords(settings.allPayoutSpecs.ConvertAll(payout => new DrawEntry(payout.payoutContext))));
         payoutDrawRecords.allDrawEnteries ??= new();
         foreach (var entry in payoutDrawRecords.allDrawEnteries) entry.deck ??= new();
         BuildPayoutCaches();
