@@ -153,7 +153,8 @@ public static class OstrelContractMethods
             state.TryCount = 1;
             throw new ContractReadException(e.Message, e);
         }
-        var done = new TaskCompletionSource<ContractReply>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed inside the main-thread callback, so whatever awaits the read goes on right there, on the main thread.
+        var done = new TaskCompletionSource<ContractReply>();
         _ = call.ContinueWith(finished => MainThread.Post(() =>
         {
             if (finished.IsCompletedSuccessfully) done.SetResult(finished.Result);
