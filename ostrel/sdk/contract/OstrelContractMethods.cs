@@ -153,7 +153,8 @@ public static class OstrelContractMethods
             state.TryCount = 1;
             throw new ContractReadException(e.Message, e);
         }
-        // Completed inside the main-thread callback, so whatever awaits the read goes on right there, on the main thread.
+        // Completed inside the posted action and with its continuations inline, so the awaiting code goes on on the
+        // main thread (asynchronous continuations would move it to the thread pool).
         var done = new TaskCompletionSource<ContractReply>();
         _ = call.ContinueWith(finished => MainThread.Post(() =>
         {

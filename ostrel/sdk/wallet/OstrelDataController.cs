@@ -10,12 +10,12 @@ namespace OstrelSDK.Wallet;
 /// and the selected NFT's id, in the preference store. Both are written as they change and deleted together when
 /// the wallet disconnects; the controller reads them at the start to restore the wallet.
 /// </summary>
-public sealed class OstrelDataController : IController
+public sealed partial class OstrelDataController : IController
 {
     public const string KEY_WALLET_ADDRESS = "key-ostrel-wallet-address";
     public const string KEY_SELECTED_NFT_ID = "key-ostrel-selected-nft-id";
 
-    sealed class State
+    sealed partial class State
     {
         public Action? SelectedNftGone;
     }

@@ -11,7 +11,7 @@ namespace OstrelSDK.Scripts.Controllers;
 /// switch says so. The game never calls it; it talks to the SDK through <see cref="OstrelEvent"/>.
 /// </summary>
 /// <remarks>
-/// The NFT calls and the view are later additions: each has its place in <see cref="SdkTypeRegistry"/> and in
+/// The view is a later addition: it has its place in <see cref="SdkTypeRegistry"/> and in
 /// <see cref="SubscribeHandlers"/>. The wallet flows are in OstrelController.Wallet.cs.
 /// </remarks>
 public sealed partial class OstrelController : Behaviour, IZindleController
@@ -168,6 +168,7 @@ public sealed partial class OstrelController : Behaviour, IZindleController
         WalletConnect.WalletPrepared += OnWalletPrepared;
         OstrelWalletCheckController.AnySupportedWalletInstalled += OnAnySupportedWalletInstalled;
         OstrelDataController.SelectedNftGone += OnSelectedNftGone;
+        OstrelCallsController.Error += OnError;
         OstrelRemoteController.RemoteValuesActivated += OnRemoteValuesActivated;
     }
 
@@ -176,8 +177,11 @@ public sealed partial class OstrelController : Behaviour, IZindleController
         WalletConnect.WalletPrepared -= OnWalletPrepared;
         OstrelWalletCheckController.AnySupportedWalletInstalled -= OnAnySupportedWalletInstalled;
         OstrelDataController.SelectedNftGone -= OnSelectedNftGone;
+        OstrelCallsController.Error -= OnError;
         OstrelRemoteController.RemoteValuesActivated -= OnRemoteValuesActivated;
     }
+
+    static void OnError() => S.Error?.Invoke(ErrorReason.Other);
 
     static void OnAnySupportedWalletInstalled(bool anyInstalled)
     {
