@@ -62,6 +62,7 @@ public static class GameScenes
         }),
         (LevelEditorScene.Name, LevelEditorScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
+        (WalletDemoScene.Name, WalletDemoScene.Build),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
@@ -75,6 +76,7 @@ public static class GameScenes
         SdkUiDemoScene.ResultName,
         SdkUiDemoScene.ShopName,
         SdkUiDemoScene.SpinName,
+        WalletDemoScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>

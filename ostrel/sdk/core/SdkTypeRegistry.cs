@@ -13,9 +13,9 @@ internal static class SdkTypeRegistry
     public static readonly IReadOnlyList<(Type Type, Func<object> Make)> Classes =
     [
         (typeof(OstrelAnalyticsController), () => new OstrelAnalyticsController()),
-        // The NFT calls controller takes its place here.
+        (typeof(OstrelCallsController), () => new OstrelCallsController()),
         (typeof(OstrelVelkoBridgeController), () => new OstrelVelkoBridgeController()),
-        // The rewards data controller takes its place here.
+        (typeof(OstrelDataController), () => new OstrelDataController()),
         (typeof(OstrelFirebaseController), () => new OstrelFirebaseController()),
         (typeof(OstrelRemoteController), () => new OstrelRemoteController()),
         // The last controller; it is also the second IMono.
