@@ -97,7 +97,8 @@ public sealed class ScrollRect : Behaviour, ILayoutController, IBeginDragHandler
     float ContentHeight()
     {
         if (!Content.IsAlive()) return 0f;
-        if (Content.Entity.GetComponent<VerticalLayoutGroup>() is { FitToChildren: true, IsActiveAndEnabled: true } list) return list.PreferredLength();
+        foreach (var component in Content.Entity.Components)
+            if (component is VerticalLayoutGroup { FitToChildren: true, IsActiveAndEnabled: true } list) return list.PreferredLength();
         return Content.Size.Y;
     }
 }
