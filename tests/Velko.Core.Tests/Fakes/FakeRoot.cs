@@ -29,13 +29,33 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy UI { get; private set; } = null!;
     public ModuleProxy Economics { get; private set; } = null!;
 
+    OnVelkoSDKStartedDelegate? _started;
+
     public bool Started { get; set; }
+
+    public void SubscribeToVelkoSDKStartedEvent(OnVelkoSDKStartedDelegate callback)
+    {
+        if (Started) callback();
+        else _started += callback;
+    }
+
+    /// <summary>Counts the SDK as started and tells the listeners so, once.</summary>
+    public void StartSdk()
+    {
+        Started = true;
+        var listeners = _started;
+        _started = null;
+        listeners?.Invoke();
+    }
     public IUIManager UIManager { get; set; } = null!;
     public IAnalyticsManager AnalyticsManager { get; set; } = null!;
     public IAttributionManager AttributionManager { get; set; } = null!;
     public IGameStateManager GameStateManager { get; set; } = null!;
 
     public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { abTestingEnabled = true, analyticsEnabled = true, advertisementEnabled = true, attributionEnabled = true };
+
+    /// <summary>A proxy (no histories) unless a test puts a modelling module in.</summary>
+    public IMachineLearningManager MLManager { get; set; } = null!;
 
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
@@ -57,6 +77,7 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
         (root.DataManager, root.Data) = ModuleProxy.Create<IDataManager>();
         root.Data.On(nameof(IDataManager.IsInitCompleted), _ => true)
             .On(nameof(IDataManager.GetTracking), _ => new GameData<TrackingData>(TrackingData.storageKey));
+        (root.MLManager, _) = ModuleProxy.Create<IMachineLearningManager>();
         (root.ABTestingManager, root.ABTesting) = ModuleProxy.Create<IABTestingManager>();
         (root.AdManager, root.Ads) = ModuleProxy.Create<IAdManager>();
         (root.ConsentManager, root.Consent) = ModuleProxy.Create<IConsentManager>();

@@ -23,6 +23,9 @@ public interface IVelkoRoot
     /// <summary>True once the root initialization step has completed; never false again.</summary>
     bool Started { get; }
 
+    /// <summary>Runs <paramref name="callback"/> now when the SDK has started, else once when it starts.</summary>
+    void SubscribeToVelkoSDKStartedEvent(OnVelkoSDKStartedDelegate callback);
+
     /// <summary>Asks the backend for the player's data; the answer comes only as a backend event.</summary>
     void RequestData(string email, string phoneNumber, string identifier);
 
@@ -31,6 +34,9 @@ public interface IVelkoRoot
 
     /// <summary>The SDK-wide switches, read at each use; none before the root has its asset.</summary>
     VelkoGlobalConfig? VelkoGlobalConfig { get; }
+
+    /// <summary>The player-modelling module: its histories feed the player features, and its models read their coefficients through it.</summary>
+    IMachineLearningManager MLManager { get; }
 
     IGameEventManager GameEventManager { get; }
 
