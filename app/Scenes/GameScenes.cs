@@ -42,6 +42,10 @@ public static class GameScenes
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
+        (EconomyDemoScene.Name, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.None)),
+        (EconomyDemoScene.ResultName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.ResultPassed)),
+        (EconomyDemoScene.RetryName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.Retry)),
+        (EconomyDemoScene.RateUsName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.RateUs)),
         (SettingsScene.Name, SettingsScene.Build),
         (MarketScene.Name, () =>
         {
@@ -65,6 +69,10 @@ public static class GameScenes
         ShopOldScene.Name,
         LevelEditorScene.Name,
         SandboxScene.Name,
+        EconomyDemoScene.Name,
+        EconomyDemoScene.ResultName,
+        EconomyDemoScene.RetryName,
+        EconomyDemoScene.RateUsName,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>
