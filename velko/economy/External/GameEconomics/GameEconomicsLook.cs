@@ -105,6 +105,7 @@ internal sealed class GameEconomicsLook
     {
         var button = Button(name, parent, "", Accept, size, position);
         var label = button.Label!;
+        label.Entity.Name = "RewardedLabel";
         label.FontSize = 84f;
         label.Shadow = new UiShadow(LookKit.Darker(Accept), new Vector2(0f, -5f));
         Icon("VideoBadge", button.Entity, VideoBadge, 110f, new Vector2(-size.X / 2f + 100f, 4f));

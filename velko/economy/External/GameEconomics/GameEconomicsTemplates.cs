@@ -33,7 +33,7 @@ public static class GameEconomicsTemplates
         return root;
     }
 
-    static Entity ResultScreen(string name, GameEconomicsLook look)
+    internal static Entity ResultScreen(string name, GameEconomicsLook look)
     {
         var root = Root(name, look);
         var screen = root.AddComponent<VelkoResultScreen>();
@@ -61,7 +61,7 @@ public static class GameEconomicsTemplates
         return root;
     }
 
-    static Entity RetryScreen(string name, GameEconomicsLook look)
+    internal static Entity RetryScreen(string name, GameEconomicsLook look)
     {
         var root = Root(name, look);
         var screen = root.AddComponent<VelkoRetryScreen>();
