@@ -123,62 +123,6 @@ public sealed class EconomyControllerTests : EconomyTestBase
         Assert.DoesNotContain(Flow, f => f.Contains("GEM_Shop_Screen_Opened", StringComparison.Ordinal));
     }
 
-    sealed class BrokenResultScreen : Behaviour, IVelkoResultScreen
-    {
-        public event ResultScreenResulted? ResultScreenResulted;
-        public event ScreenOpened? OnScreenOpened;
-        public event ScreenClosed? OnScreenClosed;
-
-        public void Init() => throw new IOException("the screen's save cannot be read");
-
-        public void Setup(bool success, int levelNo, int levelID) => _ = (ResultScreenResulted, OnScreenOpened, OnScreenClosed);
-
-        public void OnRewardedButtonClicked()
-        {
-        }
-
-        public void CloseScreen()
-        {
-        }
-    }
-
-    [Fact]
-    public void A_screen_whose_start_fails_is_left_out_and_the_rest_starts_as_usual()
-    {
-        // This run alone gets the broken template; every other run still gets the shipped one.
-        var mine = Runtime.Current;
-        Resources.Register(GameEconomicsController.ResultScreenRealistic, () =>
-        {
-            if (Runtime.Current != mine) return GameEconomicsTemplates.ResultScreen("VelkoLevelCompletedScreenRealistic", GameEconomicsLook.Realistic);
-            var broken = Entity.CreateTemplate("Broken");
-            broken.AddComponent<BrokenResultScreen>();
-            return broken;
-        });
-        try
-        {
-            StartWithLoadedAds();
-            Data.SelectedStyle = GameEconomicsData.Style.Realistic;
-            bool completed = false;
-            GameEconomicsInitializer.Init();
-            Controller.InitCompleted += () => completed = true;
-            Host.Frame();
-
-            Assert.True(completed);
-            Assert.Null(Controller.VelkoResultScreen);
-            Assert.Null(Entity.FindByName("Broken"));
-            Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("The result screen could not start", StringComparison.Ordinal));
-
-            Controller.ShowRetryScreen(3, VelkoRetryScreen.RewardType.Revive);
-            Host.Frames(3);
-            Assert.True(UiDriver.IsInteractable("RewardedButton"));
-            Assert.NotNull(UiDriver.Find("RewardedButton").GetComponent<VelkoRewardedButton>());
-        }
-        finally
-        {
-            GameEconomicsTemplates.Register();
-        }
-    }
-
     [Theory]
     [InlineData(true, "[Velko_Rewarded_Button] Game economics module is not initialized. Destroying myself 3...2..1.")]
     [InlineData(false, "[Velko_Rewarded_Button] Add a button component to this object. Destroying myself 3...2..1.")]
@@ -228,6 +172,67 @@ public sealed class EconomyControllerTests : EconomyTestBase
         Assert.Equal("100", label.Value);
         economy.AddCoins(5);
         Assert.Equal("105", label.Value);
+    }
+}
+
+[Collection(WholeSdkStart.Name)]
+public sealed class EconomyBrokenScreenTests : EconomyTestBase
+{
+    sealed class BrokenResultScreen : Behaviour, IVelkoResultScreen
+    {
+        public event ResultScreenResulted? ResultScreenResulted;
+        public event ScreenOpened? OnScreenOpened;
+        public event ScreenClosed? OnScreenClosed;
+
+        public void Init() => throw new IOException("the screen's save cannot be read");
+
+        public void Setup(bool success, int levelNo, int levelID) => _ = (ResultScreenResulted, OnScreenOpened, OnScreenClosed);
+
+        public void OnRewardedButtonClicked()
+        {
+        }
+
+        public void CloseScreen()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_screen_whose_start_fails_is_left_out_and_the_rest_starts_as_usual()
+    {
+        // This run alone gets the broken template. The registrations are process-wide, so the test runs where no
+        // other test registers the economy's assets meanwhile.
+        var mine = Runtime.Current;
+        Resources.Register(GameEconomicsController.ResultScreenRealistic, () =>
+        {
+            if (Runtime.Current != mine) return GameEconomicsTemplates.ResultScreen("VelkoLevelCompletedScreenRealistic", GameEconomicsLook.Realistic);
+            var broken = Entity.CreateTemplate("Broken");
+            broken.AddComponent<BrokenResultScreen>();
+            return broken;
+        });
+        try
+        {
+            StartWithLoadedAds();
+            Data.SelectedStyle = GameEconomicsData.Style.Realistic;
+            bool completed = false;
+            GameEconomicsInitializer.Init();
+            Controller.InitCompleted += () => completed = true;
+            Host.Frame();
+
+            Assert.True(completed);
+            Assert.Null(Controller.VelkoResultScreen);
+            Assert.Null(Entity.FindByName("Broken"));
+            Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("The result screen could not start", StringComparison.Ordinal));
+
+            Controller.ShowRetryScreen(3, VelkoRetryScreen.RewardType.Revive);
+            Host.Frames(3);
+            Assert.True(UiDriver.IsInteractable("RewardedButton"));
+            Assert.NotNull(UiDriver.Find("RewardedButton").GetComponent<VelkoRewardedButton>());
+        }
+        finally
+        {
+            GameEconomicsTemplates.Register();
+        }
     }
 }
 
