@@ -61,6 +61,7 @@ public static class GameScenes
         }),
         (LevelEditorScene.Name, LevelEditorScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
+        (WalletDemoScene.Name, WalletDemoScene.Build),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
@@ -73,6 +74,7 @@ public static class GameScenes
         EconomyDemoScene.ResultName,
         EconomyDemoScene.RetryName,
         EconomyDemoScene.RateUsName,
+        WalletDemoScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>
