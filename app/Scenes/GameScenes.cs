@@ -47,6 +47,11 @@ public static class GameScenes
         (EconomyDemoScene.RetryName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.Retry)),
         (EconomyDemoScene.RateUsName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.RateUs)),
         (SettingsScene.Name, SettingsScene.Build),
+        (SdkUiDemoScene.Name, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.None)),
+        (SdkUiDemoScene.RetryName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Retry)),
+        (SdkUiDemoScene.ResultName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Result)),
+        (SdkUiDemoScene.ShopName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Shop)),
+        (SdkUiDemoScene.SpinName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Spin)),
         (MarketScene.Name, () =>
         {
             // A run started here (for testers) brings the SDK up itself, so the free life has its ads.
@@ -74,6 +79,11 @@ public static class GameScenes
         EconomyDemoScene.ResultName,
         EconomyDemoScene.RetryName,
         EconomyDemoScene.RateUsName,
+        SdkUiDemoScene.Name,
+        SdkUiDemoScene.RetryName,
+        SdkUiDemoScene.ResultName,
+        SdkUiDemoScene.ShopName,
+        SdkUiDemoScene.SpinName,
         WalletDemoScene.Name,
     };
 
