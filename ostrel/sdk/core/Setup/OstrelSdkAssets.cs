@@ -6,7 +6,7 @@ namespace OstrelSDK;
 /// <summary>
 /// The SDK's resources as this build ships them: the three settings assets, filled from the run's
 /// <see cref="OstrelSettings"/> and the application's own version and id, and the controller's template
-/// with its dispatcher.
+/// with its dispatcher and the rewards panel.
 /// </summary>
 public static class OstrelSdkAssets
 {
@@ -37,7 +37,8 @@ public static class OstrelSdkAssets
         var template = Entity.CreateTemplate("OstrelController");
         template.AddComponent<KeepAcrossScenes>();
         template.AddComponent<MainThreadDispatcher>();
-        template.AddComponent<OstrelController>();
+        var controller = template.AddComponent<OstrelController>();
+        controller._ostrelViewController = OstrelPanelLayout.Build(template);
         return template;
     }
 }
