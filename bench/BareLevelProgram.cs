@@ -38,7 +38,7 @@ sealed class BareLevelProgram : IDisposable
         _viewProjection = frame.View * frame.Projection;
         _fonts = new FontSet(Path.Combine(Resources.AssetsRoot, "fonts"));
         var measurer = new RaylibTextMeasurer(_fonts);
-        _shapes = new ScreenDrawer(_fonts, measurer, Texture);
+        _shapes = new ScreenDrawer(_fonts, measurer, Texture, static _ => 0);
 
         var opaque = frame.Meshes.Where(m => m.Color.A >= 0.999f)
             .GroupBy(m => (m.Mesh, m.Material.Texture, m.Material.TextureScale, m.Material.Unlit)).ToList();

@@ -30,6 +30,44 @@ public sealed class SceneCameraTests : IDisposable
         Assert.Same(later, Camera.Main);
     }
 
+    [Fact]
+    public void A_camera_drawing_into_a_texture_is_never_the_main_one_and_is_drawn_while_its_texture_is_created()
+    {
+        var main = new Entity("main").AddComponent<Camera>();
+        var coin = new Entity("coin") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var target = new RenderTexture(64, 32);
+        coin.TargetTexture = target;
+        var drawn = new List<Camera>();
+        var renderer = new CameraRecorder(drawn);
+        _host.Runtime.Renderer = renderer;
+
+        _host.Frame();
+        Assert.Same(main, renderer.Main);
+        Assert.Empty(drawn);
+
+        target.Create();
+        _host.Frame();
+        Assert.Same(main, renderer.Main);
+        Assert.Equal([coin], drawn);
+
+        target.Release();
+        _host.Frame();
+        Assert.Empty(drawn);
+        Assert.False(target.IsCreated);
+    }
+
+    sealed class CameraRecorder(List<Camera> drawn) : IRenderer
+    {
+        public Camera? Main;
+
+        public void Render(DrawList list, Camera? camera, EnvironmentSettings environment, DirectionalLight? light)
+        {
+            Main = camera;
+            drawn.Clear();
+            drawn.AddRange(list.TextureCameras);
+        }
+    }
+
     sealed class LightRecorder : IRenderer
     {
         public DirectionalLight? Light;

@@ -23,11 +23,12 @@ public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCe
 /// A rectangle on screen, in pixels with the origin at the top left (the drawing order is the list order).
 /// <see cref="FillAmount"/> cuts it by <see cref="Fill"/>; <see cref="FillOrigin"/> and <see cref="FillClockwise"/> steer the cut.
 /// <see cref="CornerRadius"/> (pixels) rounds its corners; a horizontal or vertical fill cuts the rounded shape.
+/// A <see cref="Target"/> shows what a camera drew into it, in place of <see cref="Texture"/>.
 /// </summary>
 public readonly record struct ScreenRectDraw(
     Vector2 Position, Vector2 Size, Color Color, Texture2D? Texture = null, float RotationDegrees = 0f,
     ScreenFill Fill = ScreenFill.None, float FillAmount = 1f, int FillOrigin = 0, bool FillClockwise = true,
-    Vector4 ClipRect = default, float CornerRadius = 0f);
+    Vector4 ClipRect = default, float CornerRadius = 0f, RenderTexture? Target = null);
 
 /// <summary>
 /// Text on screen in a rectangle (pixels, origin top left); lines already broken by the caller or at '\n'.
@@ -47,6 +48,8 @@ public sealed class DrawList
     public readonly List<MeshDraw> Meshes = new(256);
     public readonly List<WorldTextDraw> WorldTexts = new(16);
     public readonly List<LineDraw> Lines = new(4);
+    /// <summary>The cameras that draw into render textures this frame, before the frame itself.</summary>
+    public readonly List<Camera> TextureCameras = new(2);
     /// <summary>Screen-space drawing on top of the world, in order.</summary>
     public readonly List<ScreenDraw> Screen = new(128);
 
@@ -68,6 +71,7 @@ public sealed class DrawList
         Meshes.Clear();
         WorldTexts.Clear();
         Lines.Clear();
+        TextureCameras.Clear();
         Screen.Clear();
     }
 }

@@ -38,7 +38,10 @@ public class MeshRenderer : Renderable
 
 public enum ProjectionKind { Perspective, Orthographic }
 
-/// <summary>A camera. The first active camera tagged "MainCamera" (else the first active camera) draws the frame.</summary>
+/// <summary>
+/// A camera. The first active camera tagged "MainCamera" (else the first active camera) without a
+/// <see cref="TargetTexture"/> draws the frame; one with a target draws into that picture before the frame.
+/// </summary>
 public sealed class Camera : Behaviour
 {
     public ProjectionKind Projection { get; set; } = ProjectionKind.Perspective;
@@ -52,6 +55,9 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws, as a bit mask.</summary>
     public int CullingMask { get; set; } = -1;
     public int Depth { get; set; }
+
+    /// <summary>The picture this camera draws into instead of the window; such a camera is never the main one.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
     public static Camera? Main => Runtime.Current.Finds.FindMainCamera();
 

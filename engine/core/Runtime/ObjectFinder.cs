@@ -59,11 +59,19 @@ internal sealed class ObjectFinder(Runtime runtime)
         Camera? first = null;
         foreach (var camera in _cameras)
         {
-            if (!camera.IsActiveAndEnabled) continue;
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null) continue;
             if (camera.Tag == "MainCamera") return camera;
             first ??= camera;
         }
         return first;
+    }
+
+    /// <summary>The active cameras that draw into a created render texture, in the order they were made.</summary>
+    public void FindTextureCameras(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in _cameras)
+            if (camera.IsActiveAndEnabled && camera.TargetTexture is { IsCreated: true }) into.Add(camera);
     }
 
     /// <summary>The light the frame is drawn with: the first active one.</summary>

@@ -236,6 +236,7 @@ public sealed class Runtime
         DrawList.Clear();
         Lifecycle.EmitRenderables(DrawList);
         Systems.Render(DrawList);
+        Finds.FindTextureCameras(DrawList.TextureCameras);
         Renderer?.Render(DrawList, Camera.Main, Environment, Finds.FindLight());
     }
 

@@ -23,6 +23,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     readonly ScreenDrawer _screen;
     readonly GpuCache<Mesh, RlMesh> _meshes = new(Raylib.UnloadMesh);
     readonly GpuCache<Texture2D, RlTexture> _textures = new(static t => { if (t.Id != 0) Raylib.UnloadTexture(t); });
+    readonly GpuCache<RenderTexture, RenderTexture2D> _targets = new(static t => { if (t.Id != 0) Raylib.UnloadRenderTexture(t); });
     readonly List<int> _seeThrough = new();
     readonly List<float> _distances = new();
     readonly List<PlacedText> _worldTexts = new();
@@ -36,7 +37,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
-        _screen = new ScreenDrawer(fonts, measurer, Texture);
+        _screen = new ScreenDrawer(fonts, measurer, Texture, TargetTextureId);
     }
 
     /// <summary>Where in the window the game's screen is drawn; the rest of the window stays black.</summary>
@@ -46,6 +47,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var frame = Frame;
         int width = frame.Width, height = frame.Height;
+        if (list.TextureCameras.Count > 0) DrawTextureCameras(list, environment, light);
         BeginFrame(frame, (camera?.Background ?? Color.Black).ToRaylib());
         if (camera is not null && width > 0 && height > 0) DrawWorld(list, camera, environment, light, width, height);
         _screen.Draw(list.Screen, new Vector2(frame.X, frame.Y));
@@ -53,8 +55,40 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _meshes.Sweep();
             _textures.Sweep();
+            _targets.Sweep();
         }
     }
+
+    /// <summary>Each camera with a target draws the frame's world, as it sees it, into its picture.</summary>
+    void DrawTextureCameras(DrawList list, EnvironmentSettings environment, DirectionalLight? light)
+    {
+        foreach (var camera in list.TextureCameras)
+        {
+            var target = camera.TargetTexture!;
+            var gpu = Target(target);
+            if (gpu.Id == 0) continue;
+            Raylib.BeginTextureMode(gpu);
+            Raylib.ClearBackground(camera.Background.ToRaylib());
+            DrawWorld(list, camera, environment, light, target.Width, target.Height);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>
+    /// The GPU copy of a render texture, made while it is created; a release or a discard since the last look
+    /// frees the old copy (a discarded one starts again empty).
+    /// </summary>
+    RenderTexture2D Target(RenderTexture target)
+    {
+        bool known = _targets.TryGet(target, out var gpu, out int generation);
+        if (known && generation == target.Generation) return gpu;
+        if (known && gpu.Id != 0) Raylib.UnloadRenderTexture(gpu);
+        gpu = target.IsCreated ? Raylib.LoadRenderTexture(target.Width, target.Height) : default;
+        _targets.Set(target, gpu, target.Generation);
+        return gpu;
+    }
+
+    uint TargetTextureId(RenderTexture target) => target.IsCreated ? Target(target).Texture.Id : 0;
 
     /// <summary>
     /// Clears the bars and the frame, and makes the frame the whole drawing surface: the viewport maps the
@@ -309,6 +343,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _meshes.Clear();
         _textures.Clear();
+        _targets.Clear();
         _shader.Dispose();
         _instances.Dispose();
         // Only the maps array is ours: the shader was freed above and the texture slot holds borrowed ids.

@@ -9,8 +9,9 @@ namespace Kiln.Window;
 /// and texts (font size, colour, alignment in their rectangle, bold, line breaks). Screen pixels, origin top left.
 /// A clip rectangle is (x, y, width, height) in the same pixels; a zero size means no clip.
 /// A positive rotation turns a rectangle counter-clockwise as seen on screen, as a UI rotation about z does.
+/// A rectangle with a render texture shows what its camera drew; one whose texture has no GPU copy is not drawn.
 /// </summary>
-sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Texture2D, RlTexture> texture)
+sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Texture2D, RlTexture> texture, Func<RenderTexture, uint> target)
 {
     const int Quads = 0x0007;
 
@@ -35,6 +36,7 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
     void DrawRect(in ScreenRectDraw rect)
     {
         if (rect.Color.A <= 0f || rect.Size.X == 0f || rect.Size.Y == 0f) return;
+        if (rect.Target is { } drawnInto && target(drawnInto) == 0) return;
         if (!RoundedGeometry.Build(rect.Size, rect.CornerRadius, rect.Fill, rect.FillAmount, rect.FillOrigin, _fill))
             FillGeometry.Build(rect.Fill, rect.FillAmount, rect.FillOrigin, rect.FillClockwise, _fill);
         if (_fill.Count == 0) return;
@@ -42,7 +44,7 @@ sealed class ScreenDrawer(FontSet fonts, RaylibTextMeasurer measurer, Func<Textu
         var centre = rect.Position + rect.Size / 2f;
         float radians = rect.RotationDegrees * Euler.Deg2Rad;
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        uint textureId = rect.Texture is { } t ? texture(t).Id : Rlgl.GetTextureIdDefault();
+        uint textureId = rect.Target is { } drawn ? target(drawn) : rect.Texture is { } t ? texture(t).Id : Rlgl.GetTextureIdDefault();
         var color = rect.Color.ToRaylib();
 
         // rlgl forgets the texture when the drawing mode changes, and a draw it opens for a new texture starts

@@ -37,6 +37,9 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
 
     public VelkoGlobalConfig? VelkoGlobalConfig { get; set; } = new() { abTestingEnabled = true, analyticsEnabled = true, advertisementEnabled = true, attributionEnabled = true };
 
+    /// <summary>A proxy (no histories) unless a test puts a modelling module in.</summary>
+    public IMachineLearningManager MLManager { get; set; } = null!;
+
     public IGameEventManager GameEventManager => Events;
     public IDataManager DataManager { get; private set; } = null!;
     public IABTestingManager ABTestingManager { get; set; } = null!;
@@ -57,6 +60,7 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
         (root.DataManager, root.Data) = ModuleProxy.Create<IDataManager>();
         root.Data.On(nameof(IDataManager.IsInitCompleted), _ => true)
             .On(nameof(IDataManager.GetTracking), _ => new GameData<TrackingData>(TrackingData.storageKey));
+        (root.MLManager, _) = ModuleProxy.Create<IMachineLearningManager>();
         (root.ABTestingManager, root.ABTesting) = ModuleProxy.Create<IABTestingManager>();
         (root.AdManager, root.Ads) = ModuleProxy.Create<IAdManager>();
         (root.ConsentManager, root.Consent) = ModuleProxy.Create<IConsentManager>();

@@ -54,6 +54,8 @@ public sealed partial class MachineLearningManager
     void CallbackSessionStart(string[] d)
     {
         if (Session(d, nameof(GameEventType.OnSessionStart)) is not var (id, time)) return;
+        // Before the session is recorded: the segment describes the player as the new session finds them.
+        Guarded("DispatchChurnModels", DispatchChurnModelsAtSessionStart);
         SessionCollectionContainer.StartSession(id, time);
         LevelCollectionContainer.ContinueLevel(time);
     }

@@ -12,7 +12,10 @@ namespace Velko.Modules.ML;
 
 /// <summary>
 /// The player-modelling module: it keeps the five histories (levels, sessions, rewarded, interstitial and banner
-/// ads), loads them at start-up and feeds them from the game-event bus and the ad module's listener families.
+/// ads), loads them at start-up and feeds them from the game-event bus and the ad module's listener families. It
+/// owns the four player models, sends the two logistic results and the ad-churn figures once per installation
+/// after 48 hours, and the churn segment at every session start; all of it only with a backend login reply, whose
+/// ML configuration holds every coefficient.
 /// </summary>
 public sealed partial class MachineLearningManager : ModuleBase<IMachineLearningSettings>, IMachineLearningManager
 {
@@ -20,6 +23,10 @@ public sealed partial class MachineLearningManager : ModuleBase<IMachineLearning
     public const string HardcoreUserSentKey = "velko_ml_module_hardcore_user_sent";
     public const string HighValueUserSentKey = "velko_ml_module_high_value_user_sent";
 
+    HardcoreUserModel HardcoreUser = new();
+    HighValueUserModel HighValueUser = new();
+    SerialChurnerModel SerialChurner = new();
+    AdToleratorModel AdTolerator = new();
     MachineLearningSettings? settings;
     long installationTS;
     int hardcoreUserSent;
@@ -52,7 +59,42 @@ public sealed partial class MachineLearningManager : ModuleBase<IMachineLearning
 
     public bool HighValueUserSent => highValueUserSent > 0;
 
-    public float GetCoef(ModelConfig hardcore, HardcodedFeatureKeys key) => 0;
+    /// <summary>The value of the configuration named like the key, as a float; the message's field order is not the key order, so each is matched by name.</summary>
+    public float GetCoef(ModelConfig config, HardcodedFeatureKeys key) => (float)(key switch
+    {
+        HardcodedFeatureKeys.ScoreUpto => config.ScoreUpto,
+        HardcodedFeatureKeys.LevelsAttemptedUpto => config.LevelsAttemptedUpto,
+        HardcodedFeatureKeys.LevelsFailedUpto => config.LevelsFailedUpto,
+        HardcodedFeatureKeys.LevelsCompletedUpto => config.LevelsCompletedUpto,
+        HardcodedFeatureKeys.LevelsUnknownUpto => config.LevelsUnknownUpto,
+        HardcodedFeatureKeys.LevelsChurnedUpto => config.LevelsChurnedUpto,
+        HardcodedFeatureKeys.LevelsReachedUpto => config.LevelsReachedUpto,
+        HardcodedFeatureKeys.InterstitialCountUpto => config.InterstitialCountUpto,
+        HardcodedFeatureKeys.RewardedCountUpto => config.RewardedCountUpto,
+        HardcodedFeatureKeys.LevelTimeDifferenceUpto => config.LevelTimeDifferenceUpto,
+        HardcodedFeatureKeys.LevelDurationUpto => config.LevelDurationUpto,
+        HardcodedFeatureKeys.AvgLevelDurationUpto => config.AvgLevelDurationUpto,
+        HardcodedFeatureKeys.AvgDailyLevelsUpto => config.AvgDailyLevelsUpto,
+        HardcodedFeatureKeys.H1_Playtime => config.H1_Playtime,
+        HardcodedFeatureKeys.H1_24_Playtime => config.H1_24_Playtime,
+        HardcodedFeatureKeys.D1_Playtime => config.D1_Playtime,
+        HardcodedFeatureKeys.H1_GamePlays => config.H1_GamePlays,
+        HardcodedFeatureKeys.H1_24_GamePlays => config.H1_24_GamePlays,
+        HardcodedFeatureKeys.D1_GamePlays => config.D1_GamePlays,
+        HardcodedFeatureKeys.H1_CompletedLevels => config.H1_CompletedLevels,
+        HardcodedFeatureKeys.H1_24_CompletedLevels => config.H1_24_CompletedLevels,
+        HardcodedFeatureKeys.D1_CompletedLevels => config.D1_CompletedLevels,
+        HardcodedFeatureKeys.BannerRevenueUpto => config.BannerRevenueUpto,
+        HardcodedFeatureKeys.InterstitialRevenueUpto => config.InterstitialRevenueUpto,
+        HardcodedFeatureKeys.RewardedRevenueUpto => config.RewardedRevenueUpto,
+        HardcodedFeatureKeys.IAPRevenueUpto => config.IAPRevenueUpto,
+        HardcodedFeatureKeys.TotalRevenueUpto => config.TotalRevenueUpto,
+        HardcodedFeatureKeys.PadChurnMin => config.PadChurnMin,
+        HardcodedFeatureKeys.PadChurnMax => config.PadChurnMax,
+        HardcodedFeatureKeys.PadChurnNoReturnMin => config.PadChurnNoReturnMin,
+        HardcodedFeatureKeys.PadChurnNoReturnMax => config.PadChurnNoReturnMax,
+        _ => 0,
+    });
 
     public override IMachineLearningSettings? GetSettings() => settings;
 
@@ -65,10 +107,10 @@ public sealed partial class MachineLearningManager : ModuleBase<IMachineLearning
         total += RewardedAdCollectionContainer.Load();
         total += InterstitialAdCollectionContainer.Load();
         total += BannerAdCollectionContainer.Load();
-        HardcoreUserModel = new HardcoreUserModel();
-        HighValueUserModel = new HighValueUserModel();
-        AdToleratorModel = new AdToleratorModel();
-        SerialChurnerModel = new SerialChurnerModel();
+        HardcoreUserModel = HardcoreUser = new HardcoreUserModel();
+        HighValueUserModel = HighValueUser = new HighValueUserModel();
+        AdToleratorModel = AdTolerator = new AdToleratorModel();
+        SerialChurnerModel = SerialChurner = new SerialChurnerModel();
         // Characters, two bytes each.
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "[ML] Total Data Size: {0}", total * 2));
         // The data module's state cards and click-through rates read the histories from here on.
@@ -103,6 +145,7 @@ public sealed partial class MachineLearningManager : ModuleBase<IMachineLearning
     {
         SessionCollectionContainer.UpdateOnlineStatus(deltaTime);
         LevelCollectionContainer.UpdateOnlineStatus(deltaTime);
+        SendModelResultsWhenDue();
     }
 
     /// <summary>

@@ -32,6 +32,9 @@ public interface IVelkoRoot
     /// <summary>The SDK-wide switches, read at each use; none before the root has its asset.</summary>
     VelkoGlobalConfig? VelkoGlobalConfig { get; }
 
+    /// <summary>The player-modelling module: its histories feed the player features, and its models read their coefficients through it.</summary>
+    IMachineLearningManager MLManager { get; }
+
     IGameEventManager GameEventManager { get; }
 
     IDataManager DataManager { get; }

@@ -56,11 +56,15 @@ public sealed class VelkoModule<TManagerInterface, TManager, TSettingsInterface,
     readonly string _step;
     readonly Action<TSettings>? _configure;
     readonly Func<TInstaller> _makeInstaller;
+    readonly Action<TManager, IServiceProvider>? _compose;
 
+    /// <param name="compose">Wires the new manager to other modules of the same container, for links their interfaces do not carry.</param>
     public VelkoModule(string key, Func<string, bool> isValidContext, Func<string, bool> isCurrentContext, string step,
-        string defaultContext, string[]? deviceContexts = null, Action<TSettings>? configure = null, Func<TInstaller>? makeInstaller = null)
+        string defaultContext, string[]? deviceContexts = null, Action<TSettings>? configure = null, Func<TInstaller>? makeInstaller = null,
+        Action<TManager, IServiceProvider>? compose = null)
         : base(key, defaultContext, deviceContexts ?? [])
     {
+        _compose = compose;
         _isValidContext = isValidContext;
         _isCurrentContext = isCurrentContext;
         _step = step;
@@ -76,7 +80,19 @@ public sealed class VelkoModule<TManagerInterface, TManager, TSettingsInterface,
 
     internal override void Bind(IServiceCollection services)
     {
-        services.AddSingleton<TManagerInterface, TManager>();
+        if (_compose is not { } compose)
+        {
+            services.AddSingleton<TManagerInterface, TManager>();
+        }
+        else
+        {
+            services.AddSingleton<TManagerInterface>(container =>
+            {
+                var manager = ActivatorUtilities.CreateInstance<TManager>(container);
+                compose(manager, container);
+                return manager;
+            });
+        }
         services.AddSingleton(static container => AppModule.Of<TManagerInterface, TSettingsInterface>(container));
     }
 

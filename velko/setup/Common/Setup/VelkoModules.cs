@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Velko.Common.Interfaces;
 using Velko.Modules.ABTesting;
 using Velko.Modules.AdManagement;
@@ -44,7 +45,9 @@ public static class VelkoModules
         new VelkoModule<IAdManager, AdManager, IAdSettings, AdSettings, AdSettingsInstaller>(
             AdManager.ModuleKey, AdManager.IsValidContext, AdManager.IsCurrentContext,
             // The ad module starts from the Android variant, as this game ships for Android.
-            "AdManagerInitializationStep", "Android", ["Android", "IOS"], VelkoSdkAssets.ConfigureAds),
+            "AdManagerInitializationStep", "Android", ["Android", "IOS"], VelkoSdkAssets.ConfigureAds,
+            // The interstitial decision's "useMLConfigs" choice reads the modelling module's ad-tolerator label.
+            compose: static (ads, container) => ads.AdTolerator = new MLAdToleratorSource(container.GetRequiredService<IMachineLearningManager>())),
         new VelkoModule<IAnalyticsManager, AnalyticsManager, IAnalyticsSettings, AnalyticsSettings, AnalyticsSettingsInstaller>(
             AnalyticsManager.ModuleKey, AnalyticsManager.IsValidContext, AnalyticsManager.IsCurrentContext,
             "AnalyticsInitializationStep", "Base", configure: VelkoSdkAssets.ConfigureAnalytics),

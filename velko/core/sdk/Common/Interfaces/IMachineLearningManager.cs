@@ -26,5 +26,5 @@ public interface IMachineLearningManager : IModule, IConfigurable<IMachineLearni
     SerialChurnerModel SerialChurnerModel { get; set; }
 
     /// <summary>The coefficient of one feature in a model's configuration.</summary>
-    float GetCoef(ModelConfig hardcore, HardcodedFeatureKeys key);
+    float GetCoef(ModelConfig config, HardcodedFeatureKeys key);
 }
