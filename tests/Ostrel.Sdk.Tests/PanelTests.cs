@@ -4,6 +4,7 @@ using Kiln.UI;
 using Ostrel.Sdk.Tests.Support;
 using OstrelSDK;
 using OstrelSDK.Scripts.Controllers;
+using OstrelSDK.Wallet;
 using Qarn.Platform;
 
 namespace Ostrel.Sdk.Tests;
@@ -117,6 +118,47 @@ public sealed class PanelTests : IClassFixture<PeerFixture>
 
         Assert.False(view.IsExpanded);
         Assert.Equal(expected, view.CurrentScreen!.Name);
+    }
+
+    [Theory]
+    [InlineData("NftsListPanel", 0, false, "UnCollapsedConnectedHasNoNft")]
+    [InlineData("NftsListPanel", 3, false, "NftsListPanel")]
+    [InlineData("UnCollapsedNotConnected", 3, false, "UnCollapsedConnectedNoNftSelected")]
+    [InlineData("UnCollapsedNotConnected", 3, true, "UnCollapsedConnectedNftSelected")]
+    [InlineData("UnCollapsedConnectedNftSelected", -1, true, "UnCollapsedConnectedHasNoNft")]
+    public async Task The_wallets_nft_count_chooses_the_screen_and_leaves_an_open_list(string current, int count, bool selected, string expected)
+    {
+        using var run = new SdkRun(_peer);
+        await run.StartLoggedIn();
+        run.Frame();
+        var view = View;
+        view.OpenPanel(Screen(view, current));
+        if (selected) OstrelController.WalletData.SelectedNftData = new NftData { NftId = "7" };
+
+        SdkEvents.Raise(typeof(OstrelCallsController), nameof(OstrelCallsController.WalletNftCountReceived), count);
+
+        Assert.Equal(expected, view.CurrentScreen!.Name);
+    }
+
+    [Fact]
+    public async Task The_nft_list_button_can_be_pressed_with_a_wallet_and_then_only_while_its_count_is_above_0()
+    {
+        using var run = new SdkRun(_peer);
+        await run.StartLoggedIn();
+        run.Frame();
+        SetWallet(Wallet.PolygonNone);
+        await run.FramesFor(0.1);
+        run.Frame();
+        View.UnCollapseOstrelanZindlePanel();
+        run.Frame();
+        Assert.True(UiDriver.IsInteractable("ChooseButton"));
+
+        SdkEvents.Raise(typeof(OstrelCallsController), nameof(OstrelCallsController.WalletNftCountReceived), 0);
+        View.OpenPanel(View.UnCollapsedConnectedNoNftSelected);
+        run.Frame();
+        Assert.False(UiDriver.IsInteractable("ChooseButton"));
+        SdkEvents.Raise(typeof(OstrelCallsController), nameof(OstrelCallsController.WalletNftCountReceived), 2);
+        Assert.True(UiDriver.IsInteractable("ChooseButton"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using OstrelSDK.Scripts.Controllers;
+using OstrelSDK.Wallet;
 
 namespace OstrelSDK;
 
@@ -16,7 +17,7 @@ public sealed class NftSelectionPanelBehaviour : ClickRelay<NftSelectionPanelBeh
     {
         base.OnWake();
         if (_button is not null) _button.Interactable = OstrelController.WalletData.WalletAddress.Length > 0;
-        NftCountEvents.Subscribe(OnWalletNftCountReceived);
+        OstrelCallsController.WalletNftCountReceived += OnWalletNftCountReceived;
         _listening = true;
     }
 
@@ -27,7 +28,7 @@ public sealed class NftSelectionPanelBehaviour : ClickRelay<NftSelectionPanelBeh
 
     protected override void OnDestroyed()
     {
-        if (_listening) NftCountEvents.Unsubscribe(OnWalletNftCountReceived);
+        if (_listening) OstrelCallsController.WalletNftCountReceived -= OnWalletNftCountReceived;
         _listening = false;
     }
 }

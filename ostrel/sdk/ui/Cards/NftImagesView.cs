@@ -1,5 +1,6 @@
 using Kiln;
 using OstrelSDK.Scripts.Controllers;
+using OstrelSDK.Wallet;
 
 namespace OstrelSDK;
 
@@ -28,8 +29,8 @@ public sealed class NftImagesView : Behaviour
     {
         if (_listening) return;
         _listening = true;
-        NftCountEvents.SubscribeList(OnNftDatasRefreshed);
-        NftCountEvents.Subscribe(OnWalletNftCountReceived);
+        RewardsDataEvents.SubscribeList(OnNftDatasRefreshed);
+        OstrelCallsController.WalletNftCountReceived += OnWalletNftCountReceived;
         OstrelController.WalletDisconnected += OnWalletDisconnected;
     }
 
@@ -37,8 +38,8 @@ public sealed class NftImagesView : Behaviour
     {
         if (!_listening) return;
         _listening = false;
-        NftCountEvents.UnsubscribeList(OnNftDatasRefreshed);
-        NftCountEvents.Unsubscribe(OnWalletNftCountReceived);
+        RewardsDataEvents.UnsubscribeList(OnNftDatasRefreshed);
+        OstrelCallsController.WalletNftCountReceived -= OnWalletNftCountReceived;
         OstrelController.WalletDisconnected -= OnWalletDisconnected;
     }
 

@@ -15,7 +15,7 @@ public sealed class NftBalanceBehaviour : Behaviour, INftBalance
         _nftBalanceText ??= Entity.GetComponent<Text>();
         UpdateNftDorvBalance(OstrelController.WalletData.SelectedNftData.NftBalance);
         OstrelController.NftSelected += OnNftSelected;
-        NftCountEvents.SubscribeRewards(OnRewardsForLevelReceived);
+        RewardsDataEvents.SubscribeRewards(OnRewardsForLevelReceived);
         _listening = true;
     }
 
@@ -34,6 +34,6 @@ public sealed class NftBalanceBehaviour : Behaviour, INftBalance
         if (!_listening) return;
         _listening = false;
         OstrelController.NftSelected -= OnNftSelected;
-        NftCountEvents.UnsubscribeRewards(OnRewardsForLevelReceived);
+        RewardsDataEvents.UnsubscribeRewards(OnRewardsForLevelReceived);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kiln;
 using Kiln.UI;
+using OstrelSDK.Wallet;
 
 namespace OstrelSDK.Scripts.Controllers;
 
@@ -91,8 +92,8 @@ public sealed class OstrelViewController : Behaviour, IViewController
         OstrelController.WalletConnectedToPolygon += OnWalletConnectedToPolygon;
         OstrelController.WalletConnectedToNotPolygon += OnWalletConnectedToNotPolygon;
         OstrelController.WalletDisconnected += OnWalletDisconnected;
-        NftCountEvents.Subscribe(OnWalletNftCountReceived);
-        NftCountEvents.SubscribeRewards(OnRewardsForLevelReceived);
+        OstrelCallsController.WalletNftCountReceived += OnWalletNftCountReceived;
+        RewardsDataEvents.SubscribeRewards(OnRewardsForLevelReceived);
         NftSelectionPanelBehaviour.NftSelectionPanelClicked += OnNftSelectionPanelClicked;
         CloseNftPanelBehaviour.CloseNftPanelClicked += OnCloseNftPanelClicked;
         CollapseBehaviour.CollapseClicked += OnCollapseClicked;
@@ -113,8 +114,8 @@ public sealed class OstrelViewController : Behaviour, IViewController
         OstrelController.WalletConnectedToPolygon -= OnWalletConnectedToPolygon;
         OstrelController.WalletConnectedToNotPolygon -= OnWalletConnectedToNotPolygon;
         OstrelController.WalletDisconnected -= OnWalletDisconnected;
-        NftCountEvents.Unsubscribe(OnWalletNftCountReceived);
-        NftCountEvents.UnsubscribeRewards(OnRewardsForLevelReceived);
+        OstrelCallsController.WalletNftCountReceived -= OnWalletNftCountReceived;
+        RewardsDataEvents.UnsubscribeRewards(OnRewardsForLevelReceived);
         NftSelectionPanelBehaviour.NftSelectionPanelClicked -= OnNftSelectionPanelClicked;
         CloseNftPanelBehaviour.CloseNftPanelClicked -= OnCloseNftPanelClicked;
         CollapseBehaviour.CollapseClicked -= OnCollapseClicked;

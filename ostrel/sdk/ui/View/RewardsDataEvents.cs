@@ -3,15 +3,11 @@
 namespace OstrelSDK;
 
 /// <summary>
-/// Where the panel hears the NFT discovery's count, the balance pass's list and a level's reward. The discovery and
-/// the rewards data are joined here as they come into the SDK; until then the panel hears nothing from them.
+/// Where the panel hears the balance pass's list and a level's reward; joined to the rewards data as it comes into
+/// the SDK, until then the panel hears nothing from them.
 /// </summary>
-internal static class NftCountEvents
+internal static class RewardsDataEvents
 {
-    public static void Subscribe(Action<int> onCount) { }
-
-    public static void Unsubscribe(Action<int> onCount) { }
-
     public static void SubscribeList(Action<NftData[]> onList) { }
 
     public static void UnsubscribeList(Action<NftData[]> onList) { }
