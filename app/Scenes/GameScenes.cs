@@ -37,6 +37,7 @@ public static class GameScenes
             new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
             BootScene.Build();
         }),
+        (RewardsPanelScene.Name, RewardsPanelScene.Build),
         (UiDemoScene.Name, UiDemoScene.Build),
         (WorldDemoScene.Name, WorldDemoScene.Build),
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),

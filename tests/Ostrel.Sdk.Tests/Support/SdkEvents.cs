@@ -9,12 +9,17 @@ namespace Ostrel.Sdk.Tests.Support;
 /// </summary>
 public static class SdkEvents
 {
-    public static void Raise(Type owner, string eventName, params object?[] arguments)
+    public static void Raise(Type owner, string eventName, params object?[] arguments) => Listeners(owner, eventName)?.DynamicInvoke(arguments);
+
+    /// <summary>How many listeners the event has now.</summary>
+    public static int ListenerCount(Type owner, string eventName) => Listeners(owner, eventName)?.GetInvocationList().Length ?? 0;
+
+    static Delegate? Listeners(Type owner, string eventName)
     {
         var stateType = owner.GetNestedType("State", BindingFlags.NonPublic)
             ?? throw new InvalidOperationException(owner.Name + " keeps no run state");
         var state = Runtime.Current.Services.GetOrAdd(stateType, t => Activator.CreateInstance(t, nonPublic: true)!);
         var field = stateType.GetField(eventName) ?? throw new InvalidOperationException(owner.Name + " has no event " + eventName);
-        ((Delegate?)field.GetValue(state))?.DynamicInvoke(arguments);
+        return (Delegate?)field.GetValue(state);
     }
 }
