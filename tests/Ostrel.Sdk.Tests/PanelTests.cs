@@ -171,8 +171,14 @@ public sealed class PanelTests : IClassFixture<PeerFixture>
         SetWallet(Wallet.PolygonNone);
         await run.FramesFor(0.1);
         run.Frame();
+        // The connection started a discovery, which reaches no chain here: its error pop-up is closed.
+        var error = view.Entity.GetComponentInChildren<ErrorPopup>(includeInactive: true)!;
+        await run.FramesUntil(() => error.Entity.ActiveSelf, "the discovery's error");
+        run.Frame();
+        error.Close();
 
         view.UnCollapseOstrelanZindlePanel();
+        SdkEvents.Raise(typeof(OstrelCallsController), nameof(OstrelCallsController.WalletNftCountReceived), 2);
         run.Frame();
         Assert.Equal("UnCollapsedConnectedNoNftSelected", view.CurrentScreen!.Name);
         UiDriver.Click(run.Host, "ChooseButton");
