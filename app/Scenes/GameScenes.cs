@@ -37,7 +37,6 @@ public static class GameScenes
             new Entity("VelkoAdsManager").AddComponent<VelkoAdsManager>();
             BootScene.Build();
         }),
-        (RewardsPanelScene.Name, RewardsPanelScene.Build),
         (UiDemoScene.Name, UiDemoScene.Build),
         (WorldDemoScene.Name, WorldDemoScene.Build),
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
@@ -58,6 +57,7 @@ public static class GameScenes
         }),
         (LevelEditorScene.Name, LevelEditorScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
+        (RewardsPanelScene.Name, RewardsPanelScene.Build),
         (WalletDemoScene.Name, WalletDemoScene.Build),
     ];
 

@@ -9,9 +9,9 @@ public interface IRewardsReports
 
     void OnLevelCompleted(int completedLevelId, int score, List<IntegrationEvents.CustomEventParameter>? parameters);
 
-    /// <summary>Shows the rewards SDK's widget at the top of the screen (a development key); a sink without widgets ignores it.</summary>
-    void EnableTopSideWidget() { }
+    /// <summary>Shows the rewards SDK's widget at the top of the screen (a development key); a sink without widgets logs it.</summary>
+    void EnableTopSideWidget() => Kiln.Log.Info("[REWARDS] EnableTopSideWidget");
 
     /// <summary>Hides the rewards SDK's top-side widget (a development key).</summary>
-    void DisableTopSideWidget() { }
+    void DisableTopSideWidget() => Kiln.Log.Info("[REWARDS] DisableTopSideWidget");
 }

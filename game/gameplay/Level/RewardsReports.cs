@@ -39,10 +39,6 @@ public static class RewardsReports
         public void OnLevelCompleted(int completedLevelId, int score, List<IntegrationEvents.CustomEventParameter>? parameters) =>
             Write("OnLevelCompleted", completedLevelId, score.ToString(CultureInfo.InvariantCulture), parameters);
 
-        public void EnableTopSideWidget() => Log.Info("[REWARDS] EnableTopSideWidget");
-
-        public void DisableTopSideWidget() => Log.Info("[REWARDS] DisableTopSideWidget");
-
         static void Write(string call, int level, string value, List<IntegrationEvents.CustomEventParameter>? parameters)
         {
             var line = new StringBuilder().Append("[REWARDS] ").Append(call).Append(' ')
