@@ -65,6 +65,22 @@ public static class Resources
         return instance as T;
     }
 
+    /// <summary>
+    /// Every registered template or settings asset of the type whose name lies under <paramref name="folder"/>
+    /// (in its sub-folders too), in ordinal name order; names of another type are passed over.
+    /// </summary>
+    public static List<T> LoadAll<T>(string folder) where T : class
+    {
+        string prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
+        string[] names;
+        lock (Gate) names = Factories.Keys.Where(name => name.StartsWith(prefix, StringComparison.Ordinal) && name.Length > prefix.Length).ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        var found = new List<T>(names.Length);
+        foreach (var name in names)
+            if (Load<T>(name) is { } asset) found.Add(asset);
+        return found;
+    }
+
     /// <summary>A text resource: the file assets/NAME.json, .txt or with no extension; null when there is none.</summary>
     public static TextAsset? LoadText(string name) =>
         FindText(name) is { } path ? new TextAsset(name.Split('/')[^1], File.ReadAllText(path)) : null;

@@ -153,7 +153,9 @@ public static class OstrelContractMethods
             state.TryCount = 1;
             throw new ContractReadException(e.Message, e);
         }
-        var done = new TaskCompletionSource<ContractReply>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed inside the posted action and with its continuations inline, so the awaiting code goes on on the
+        // main thread (asynchronous continuations would move it to the thread pool).
+        var done = new TaskCompletionSource<ContractReply>();
         _ = call.ContinueWith(finished => MainThread.Post(() =>
         {
             if (finished.IsCompletedSuccessfully) done.SetResult(finished.Result);

@@ -5,7 +5,7 @@ namespace OstrelSDK;
 /// <summary>
 /// The rewards SDK's settings a deployment supplies outside the repository: "ostrel-settings.json" in the data
 /// folder, read through <see cref="SettingsFile"/> (<c>host</c>, <c>certificate</c>, <c>apiKey</c>, <c>verboseLogs</c>, <c>testWalletAddress</c>,
-/// <c>nftContractAddress</c>), overridden by
+/// <c>nftContractAddress</c>, <c>rpcUrls</c>, <c>abiFile</c>, <c>walletInstalled</c>, <c>maxNftCount</c>), overridden by
 /// OSTREL_BACKEND_HOST, OSTREL_BACKEND_CERTIFICATE, OSTREL_API_KEY and OSTREL_VERBOSE_LOGS. Without a host the SDK
 /// stays offline by configuration; without an API key it cannot log in.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class OstrelSettings
 {
     public const string FileName = "ostrel-settings.json";
 
-    static readonly string[] Fields = ["host", "certificate", "apiKey", "verboseLogs", "testWalletAddress", "nftContractAddress", "rpcUrls", "abiFile", "walletInstalled"];
+    static readonly string[] Fields = ["host", "certificate", "apiKey", "verboseLogs", "testWalletAddress", "nftContractAddress", "rpcUrls", "abiFile", "walletInstalled", "maxNftCount"];
 
     /// <summary>
     /// The JSON-RPC endpoints of the contract reads until a deployment gives its own: names that never resolve, so a
@@ -50,6 +50,14 @@ public sealed class OstrelSettings
 
     /// <summary>What the installed-apps check answers on the desktop, where no wallet app can be installed; true by default.</summary>
     public bool WalletInstalled { get; init; } = true;
+
+    /// <summary>
+    /// The most associations of a wallet that a refresh reads (100 by default): the count comes from a public
+    /// endpoint, and a wrong one must not ask for millions of reads and cards.
+    /// </summary>
+    public int MaxNftCount { get; init; } = DefaultMaxNftCount;
+
+    public const int DefaultMaxNftCount = 100;
 
     sealed class Holder
     {
@@ -94,6 +102,7 @@ public sealed class OstrelSettings
             RpcUrls = rpcUrls ?? UnconfiguredRpcUrls,
             AbiFile = abiFile,
             WalletInstalled = file.GetBool("walletInstalled") ?? true,
+            MaxNftCount = file.GetInt("maxNftCount", 1, 10_000) ?? DefaultMaxNftCount,
         };
     }
 

@@ -13,7 +13,7 @@ internal static class SdkTypeRegistry
     public static readonly IReadOnlyList<(Type Type, Func<object> Make)> Classes =
     [
         (typeof(OstrelAnalyticsController), () => new OstrelAnalyticsController()),
-        // The NFT calls controller takes its place here.
+        (typeof(OstrelCallsController), () => new OstrelCallsController()),
         (typeof(OstrelVelkoBridgeController), () => new OstrelVelkoBridgeController()),
         // The rewards data controller takes its place here.
         (typeof(OstrelFirebaseController), () => new OstrelFirebaseController()),

@@ -153,8 +153,8 @@ public sealed class VelkoGameManagerTests : SdkTestBase
         _modules.AnalyticsReady = true;
         Host.Frames(2);
 
-        var (type, payload) = Assert.Single(_modules.Dispatched);
-        Assert.Equal(GameEventType.IDFAResponse, type);
+        // The economy controller reports its own start on the bus once analytics is ready too.
+        var (_, payload) = Assert.Single(_modules.Dispatched, d => d.Type == GameEventType.IDFAResponse);
         Assert.Equal(new[] { id, "True", "" }, payload!);
         Assert.True(Logged("[IDFA] Dispatching IDFA response event:" + id));
     }

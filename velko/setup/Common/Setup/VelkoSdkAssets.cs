@@ -11,6 +11,7 @@ using Velko.Modules.Analytics;
 using Velko.Modules.Analytics.Adaptors;
 using Velko.Modules.Consent;
 using Velko.Platform;
+using VelkoExternals.VelkoGameEconomics;
 
 namespace Velko.Common.Setup;
 
@@ -58,6 +59,7 @@ public static class VelkoSdkAssets
         RegisterSteps();
         foreach (var module in VelkoModules.All) module.RegisterAssets();
         ConsentPopUpTemplates.Register();
+        GameEconomicsAssets.Register();
         // The backend host, API key and trusted certificate are the tester's, outside the repository.
         Resources.Register(DuzarUvidovivSettings.ResourceName, () => BackendSettings.Load(Device.PersistentDataPath).ToAsset());
         Resources.Register(GlobalConfig, () => new VelkoGlobalConfig
