@@ -253,7 +253,7 @@ public class MLModelBenchmarks
         _ml = new MachineLearningManager();
         // Loaded before the root is there, so the module hears no bus or ad module: nothing but the measured calls touches its histories.
         _ml.Initialize(new MachineLearningSettings());
-        VelkoRoot.Current = new Root(_ml, _bus);
+        VelkoRoot.Current = Root.Make(_ml, _bus);
         var coefficients = new ModelConfig { Intercept = -1 };
         foreach (var key in Enum.GetValues<HardcodedFeatureKeys>())
             typeof(ModelConfig).GetProperty(key.ToString())!.SetValue(coefficients, 1e-6 * (1 + (int)key));
@@ -446,30 +446,24 @@ public class MLModelBenchmarks
         ];
     }
 
-    /// <summary>The SDK root as the models reach it: the modelling module, the bus and an unloaded data module; nothing else is asked for.</summary>
-    sealed class Root(MachineLearningManager ml, GameEventManager bus) : IVelkoRoot
+    /// <summary>The SDK root as the models reach it: the modelling module, the bus and an unloaded data module; anything else asked for throws.</summary>
+    class Root : System.Reflection.DispatchProxy
     {
-        readonly DataManager _data = new();
+        object[] _answers = [];
 
-        public IMachineLearningManager MLManager => ml;
-        public IGameEventManager GameEventManager => bus;
-        public IDataManager DataManager => _data;
-        public IMLRecords MLRecords { get; set; } = EmptyMLRecords.Instance;
-        public VelkoGlobalConfig? VelkoGlobalConfig => null;
-        public bool Started => true;
-        public void RunFromMainThread(Action action) => action();
-        public Routine StartRoutine(System.Collections.IEnumerator routine) => throw new NotSupportedException();
-        public Routine DoAfter(Func<bool> condition, Action? callback) => throw new NotSupportedException();
-        public void RequestData(string email, string phoneNumber, string identifier) => throw new NotSupportedException();
-        public void DeleteData(string email, string identifier) => throw new NotSupportedException();
-        public IABTestingManager ABTestingManager => throw new NotSupportedException();
-        public IAdManager AdManager => throw new NotSupportedException();
-        public IConsentManager ConsentManager => throw new NotSupportedException();
-        public IUIManager UIManager => throw new NotSupportedException();
-        public IAnalyticsManager AnalyticsManager => throw new NotSupportedException();
-        public IAttributionManager AttributionManager => throw new NotSupportedException();
-        public IGameStateManager GameStateManager => throw new NotSupportedException();
-        public IGameModManager GameModManager => throw new NotSupportedException();
-        public IGameEconomicsManager GameEconomicsManager => throw new NotSupportedException();
+        public static IVelkoRoot Make(MachineLearningManager ml, GameEventManager bus)
+        {
+            var root = Create<IVelkoRoot, Root>();
+            ((Root)(object)root)._answers = [ml, bus, new DataManager()];
+            return root;
+        }
+
+        protected override object? Invoke(System.Reflection.MethodInfo? method, object?[]? args) => method?.Name switch
+        {
+            "get_" + nameof(IVelkoRoot.MLManager) => _answers[0],
+            "get_" + nameof(IVelkoRoot.GameEventManager) => _answers[1],
+            "get_" + nameof(IVelkoRoot.DataManager) => _answers[2],
+            _ => throw new NotSupportedException(method?.Name),
+        };
     }
 }
