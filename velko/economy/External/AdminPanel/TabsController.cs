@@ -29,7 +29,7 @@ public sealed class TabsController : Behaviour
         BuildTabs();
         foreach (var page in _pageMap.Values)
             if (IsStartedAtOnce(page)) Page(page)?.Init();
-        VelkoGameManager.Instance?.SubscribeToVelkoSDKStartedEvent(OnSDKStarted);
+        VelkoRoot.Current?.SubscribeToVelkoSDKStartedEvent(OnSDKStarted);
     }
 
     void BuildTabs()
