@@ -131,7 +131,7 @@ public sealed class AdminPanelSdkTests : SdkTestBase
         Assert.Equal(["LevelState: 9", "Retried: False", "Skipped: False", "Started At: ---", "Finished At: ---", "Running: False"],
             rows[0].Lines.Take(6).Select(l => l.DisplayedText));
         Assert.Equal("LevelState: Success", rows[1].Lines[0].DisplayedText);
-        Assert.Equal((rows[0].Lines.Count + 1) * TrackRequestEntryUI.LineHeight + TrackRequestEntryUI.ContainerPadding, rows[0]._container!.Size.Y);
+        Assert.Equal(rows[0].Lines.Count * TrackRequestEntryUI.LineHeight + TrackRequestEntryUI.ContainerPadding, rows[0]._container!.Size.Y);
 
         UiDriver.Click(Host, "FeaturesTab");
         var features = Assert.IsType<MLFeatures>(page.ActiveTab);
@@ -140,7 +140,7 @@ public sealed class AdminPanelSdkTests : SdkTestBase
 
         UiDriver.Click(Host, "ModelsTab");
         Assert.Empty(features.FeatureLines);
-        var hardcore = page.GetComponentsInChildren<APHardcoreModel>().Single();
+        var hardcore = page.Entity.GetComponentsInChildren<APHardcoreModel>(includeInactive: true).Single();
         hardcore.ReadWith = () => 0.25f;
         UiDriver.Click(Host, "HardcoreToggle");
         Assert.Equal([(0.25f, 0f), (0.75f, -90f)], hardcore.Wedges.Select(w => (w.FillAmount, w.UiRect.LocalRotationZ)));
@@ -149,11 +149,12 @@ public sealed class AdminPanelSdkTests : SdkTestBase
         Assert.False(UiDriver.IsInteractable("HardcoreToggle"));
 
         // A model that fails to answer is reported and draws nothing; the chart before it is taken away.
-        var highValue = page.GetComponentsInChildren<APHighValueModel>().Single();
+        var highValue = page.Entity.GetComponentsInChildren<APHighValueModel>(includeInactive: true).Single();
         highValue.ReadWith = () => throw new InvalidOperationException("no configuration");
         UiDriver.Click(Host, "HighValueToggle");
         Assert.Empty(highValue.Wedges);
         Assert.Empty(hardcore.Wedges);
+        Assert.False(hardcore.Entity.ActiveSelf);
         Assert.True(UiDriver.IsInteractable("HardcoreToggle"));
         Assert.Contains(Log.Lines, l => l.StartsWith("[Admin Panel] Error trying to get probability for High Value Model: System.InvalidOperationException: no configuration", StringComparison.Ordinal));
     }

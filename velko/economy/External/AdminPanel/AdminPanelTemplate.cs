@@ -268,7 +268,7 @@ public static class AdminPanelTemplate
         var trace = Ui.Image("StackTraceCard", page, Card);
         trace.CornerRadius = 28f;
         BottomStrip(trace.UiRect, Margin, 376f);
-        element._stackTraceText = Label("StackTrace", trace.Entity, "", 34f, Muted);
+        element._stackTraceText = Label("StackTrace", trace.Entity, "Tap an exception's line to see its stack trace.", 34f, Muted);
         Inset(element._stackTraceText.UiRect, 24f, 24f, 16f, 16f);
         var (row, fitter) = Row("LogEntry");
         var entry = row.AddComponent<LogPageEntryElement>();

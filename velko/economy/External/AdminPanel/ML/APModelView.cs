@@ -5,8 +5,8 @@ using Velko.Common.Utils;
 namespace VelkoAdminPanel.Scripts.ML;
 
 /// <summary>
-/// What the four model views share: a toggle that, switched on, locks itself and draws the model's result as a
-/// pie with its value and title, and, switched off, unlocks and takes the wedges away. A model that fails to answer
+/// What the four model views share: a toggle that, switched on, locks itself, shows the view and draws the model's
+/// result as a pie with its value and title, and, switched off, unlocks, hides the view and takes the wedges away. A model that fails to answer
 /// is reported in one line and draws nothing; the failure ends here.
 /// </summary>
 public abstract class APModelView : Behaviour
@@ -33,11 +33,11 @@ public abstract class APModelView : Behaviour
 
     protected abstract float Read();
 
-    protected override void OnStart() => _toggle?.OnValueChanged.AddListener(OnToggleValueChanged);
-
+    /// <summary>Bound to the view's toggle where the view is made; the view's card shows while its toggle is on.</summary>
     public void OnToggleValueChanged(bool on)
     {
         if (_toggle is not null) _toggle.Interactable = !on;
+        Entity.SetActive(on);
         if (on)
         {
             CreateModel();

@@ -118,7 +118,7 @@ internal static class MLPageTemplate
         var entry = row.AddComponent<TrackRequestEntryUI>();
         entry._lineTitle = Label("Title", row, "", RowFont, Ink, TextAlign.MiddleLeft);
         entry._lineTitle.Bold = true;
-        entry._lineTitle.UiRect.SizeDelta = new Vector2(0f, TrackRequestEntryUI.LineHeight + 10f);
+        TopStrip(entry._lineTitle.UiRect, 0f, TrackRequestEntryUI.LineHeight + 10f, 0f);
         var lines = Ui.Element("Lines", row);
         var lineList = lines.Entity.AddComponent<VerticalLayoutGroup>();
         lineList.ChildControlWidth = true;
@@ -165,6 +165,8 @@ internal static class MLPageTemplate
         // One chart at a time: choosing a model switches the others off, which unlocks them.
         var group = row.Entity.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
+        var hint = Label("ModelsHint", content.Entity, "Choose a model above to compute its result.", 44f, Muted, TextAlign.MiddleCenter);
+        hint.UiRect.SizeDelta = new Vector2(0f, 90f);
         var disc = new ShapePainter(256, 256).Paint(ShapePainter.Circle(new Vector2(128f, 128f), 124f), Color.White).ToTexture("AdminPanelPieDisc");
         View<APHardcoreModel>("Hardcore", row.Entity, group, content, disc);
         View<APHighValueModel>("HighValue", row.Entity, group, content, disc);
@@ -210,5 +212,7 @@ internal static class MLPageTemplate
         image.FillClockwise = true;
         image.RaycastTarget = false;
         view._wedgeTemplate = image;
+        toggle.OnValueChanged.AddListener(view.OnToggleValueChanged);
+        card.Entity.SetActive(false);
     }
 }

@@ -123,9 +123,8 @@ public sealed class TrackRequestEntryUI : Behaviour
 
     void SizeContainer()
     {
-        // The title counts as a line of the record, as the data's own view counts it.
-        int lines = _lines.Count + (_lineTitle is { Value.Length: > 0 } ? 1 : 0);
-        _container?.SetSizeWithCurrentAnchors(RectAxis.Vertical, lines * LineHeight + ContainerPadding);
+        // The title stands above the line container in this row, so the container holds the lines alone.
+        _container?.SetSizeWithCurrentAnchors(RectAxis.Vertical, _lines.Count * LineHeight + ContainerPadding);
     }
 
     /// <summary>"---" for an unset time (−1); otherwise the UTC date and time in the device's culture.</summary>
