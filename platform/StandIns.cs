@@ -3,6 +3,7 @@ using Platform.Facebook;
 using Platform.Firebase;
 using Platform.GameAnalytics;
 using Platform.Max;
+using Platform.Notifications;
 
 namespace Platform;
 
@@ -21,6 +22,8 @@ public static class StandIns
         FacebookSdk.Reset();
         GameAnalyticsSdk.Reset();
         AdjustSdk.Reset();
+        LocalNotifications.Reset();
+        NotificationSettings.Reset();
         ServiceLog.Clear();
         ServiceAnswers.Reset();
     }

@@ -17,6 +17,7 @@ public static class GameLauncher
         Device.DevelopmentMode = options.Development;
         Log.EchoLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         Device.ApplicationId = AppSettings.ApplicationId;
+        Device.ProductName = AppSettings.ProductName;
         // The SDK's own screens speak the player's language through the game's localization.
         VelkoLocalization.Lookup = (key, fallback) => LocManager.Inst.GetString(key, fallback);
         try
@@ -77,7 +78,7 @@ public static class GameLauncher
     {
         using var host = WindowHost.Open(new WindowOptions
         {
-            Title = "Brick Runner",
+            Title = AppSettings.ProductName,
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
         });

@@ -32,6 +32,9 @@ public static class Device
     /// <summary>The application's package id, as the application sets it.</summary>
     public static string ApplicationId { get => State.ApplicationId; set => State.ApplicationId = value; }
 
+    /// <summary>The application's name as the player sees it (under its icon, in its notifications), as the application sets it.</summary>
+    public static string ProductName { get => State.ProductName; set => State.ProductName = value; }
+
     /// <summary>
     /// The game's persistent data folder. The host sets it before anything is stored (the application picks it
     /// from the command line, the environment or <see cref="DefaultDataPath"/>).

@@ -8,6 +8,7 @@ internal sealed class DeviceState
     public NetworkReachability Reachability = NetworkReachability.ReachableViaLocalArea;
     public string ApplicationVersion = "1.0.0";
     public string ApplicationId = "";
+    public string ProductName = "";
     public Action<string>? UrlOpener;
 
     public DeviceState Copy() => (DeviceState)MemberwiseClone();

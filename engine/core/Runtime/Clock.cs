@@ -43,12 +43,23 @@ public static class Clock
 
     public static DateTime UtcNow => Wall.UtcNow;
 
-    public static DateTime Now => Wall.UtcNow.ToLocalTime();
+    /// <summary>The local date and time of the wall clock, in its time zone (the machine's unless a test gives one).</summary>
+    public static DateTime Now
+    {
+        get
+        {
+            var wall = Wall;
+            return TimeZoneInfo.ConvertTimeFromUtc(wall.UtcNow, wall.LocalZone);
+        }
+    }
 }
 
 public interface IWallClock
 {
     DateTime UtcNow { get; }
+
+    /// <summary>The zone local times are told in.</summary>
+    TimeZoneInfo LocalZone => TimeZoneInfo.Local;
 }
 
 public sealed class SystemWallClock : IWallClock
@@ -57,10 +68,12 @@ public sealed class SystemWallClock : IWallClock
     public DateTime UtcNow => DateTime.UtcNow;
 }
 
-/// <summary>A wall clock that only moves when told to.</summary>
-public sealed class ManualWallClock(DateTime utcNow) : IWallClock
+/// <summary>A wall clock that only moves when told to, telling local times in the given zone (the machine's by default).</summary>
+public sealed class ManualWallClock(DateTime utcNow, TimeZoneInfo? localZone = null) : IWallClock
 {
     public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+
+    public TimeZoneInfo LocalZone { get; set; } = localZone ?? TimeZoneInfo.Local;
 
     public void Advance(TimeSpan by) => UtcNow += by;
 }

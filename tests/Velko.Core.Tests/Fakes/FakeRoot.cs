@@ -29,7 +29,24 @@ public sealed class FakeRoot : Behaviour, IVelkoRoot
     public ModuleProxy UI { get; private set; } = null!;
     public ModuleProxy Economics { get; private set; } = null!;
 
+    OnVelkoSDKStartedDelegate? _started;
+
     public bool Started { get; set; }
+
+    public void SubscribeToVelkoSDKStartedEvent(OnVelkoSDKStartedDelegate callback)
+    {
+        if (Started) callback();
+        else _started += callback;
+    }
+
+    /// <summary>Counts the SDK as started and tells the listeners so, once.</summary>
+    public void StartSdk()
+    {
+        Started = true;
+        var listeners = _started;
+        _started = null;
+        listeners?.Invoke();
+    }
     public IUIManager UIManager { get; set; } = null!;
     public IAnalyticsManager AnalyticsManager { get; set; } = null!;
     public IAttributionManager AttributionManager { get; set; } = null!;

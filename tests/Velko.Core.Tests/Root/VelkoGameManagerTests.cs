@@ -105,34 +105,17 @@ public sealed class VelkoGameManagerTests : SdkTestBase
     [Fact]
     public void Duplicate_root_destroys_itself_without_starting_the_initializers_or_its_modules_again()
     {
-        // Resources are registered for the whole process while other tests start the SDK beside this one: only this
-        // test's runtime gets the counting template, the others still find none, as in their builds.
-        WakeCounter.Wakes = 0;
-        var mine = Runtime.Current;
-        Resources.Register(NotificationInitializer.TemplateResource, () =>
-        {
-            if (Runtime.Current != mine) return null!;
-            var template = Entity.CreateTemplate("VelkoNotification");
-            template.AddComponent<WakeCounter>();
-            return template;
-        });
-        try
-        {
-            var first = Started();
-            Host.LoadScene("First");
-            Host.Frames(3);
+        NotificationInitializer.Register();
+        var first = Started();
+        Host.LoadScene("First");
+        Host.Frames(3);
 
-            Assert.Same(first, VelkoGameManager.Instance);
-            Assert.True(first.IsAlive());
-            Assert.Single(Entity.FindAll<VelkoGameManager>());
-            Assert.Equal(1, WakeCounter.Wakes);
-            Assert.Equal(RecordingModules.RegistrationOrder.Length, _modules.CallsOf("Initialize").Count);
-            Assert.Single(Log.Lines, l => l == "[INITIALIZER] Root started initialization at " + Environment.CurrentManagedThreadId + ".");
-        }
-        finally
-        {
-            Resources.Unregister(NotificationInitializer.TemplateResource);
-        }
+        Assert.Same(first, VelkoGameManager.Instance);
+        Assert.True(first.IsAlive());
+        Assert.Single(Entity.FindAll<VelkoGameManager>());
+        Assert.Single(Entity.FindAll<NotificationController>());
+        Assert.Equal(RecordingModules.RegistrationOrder.Length, _modules.CallsOf("Initialize").Count);
+        Assert.Single(Log.Lines, l => l == "[INITIALIZER] Root started initialization at " + Environment.CurrentManagedThreadId + ".");
     }
 
     [Theory]
@@ -157,12 +140,5 @@ public sealed class VelkoGameManagerTests : SdkTestBase
         var (_, payload) = Assert.Single(_modules.Dispatched, d => d.Type == GameEventType.IDFAResponse);
         Assert.Equal(new[] { id, "True", "" }, payload!);
         Assert.True(Logged("[IDFA] Dispatching IDFA response event:" + id));
-    }
-
-    sealed class WakeCounter : Behaviour
-    {
-        public static int Wakes;
-
-        protected override void OnWake() => Wakes++;
     }
 }

@@ -23,6 +23,9 @@ public interface IVelkoRoot
     /// <summary>True once the root initialization step has completed; never false again.</summary>
     bool Started { get; }
 
+    /// <summary>Runs <paramref name="callback"/> now when the SDK has started, else once when it starts.</summary>
+    void SubscribeToVelkoSDKStartedEvent(OnVelkoSDKStartedDelegate callback);
+
     /// <summary>Asks the backend for the player's data; the answer comes only as a backend event.</summary>
     void RequestData(string email, string phoneNumber, string identifier);
 

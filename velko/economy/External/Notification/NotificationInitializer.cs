@@ -1,4 +1,5 @@
 using Kiln;
+using Platform.Notifications;
 
 namespace VelkoExternals.VelkoNotification;
 
@@ -6,6 +7,15 @@ namespace VelkoExternals.VelkoNotification;
 public static class NotificationInitializer
 {
     public const string TemplateResource = "Notification/VelkoNotification";
+
+    /// <summary>The template: the controller and the notification service on one object, the controller pointing at the service.</summary>
+    public static void Register() => Resources.Register(TemplateResource, () =>
+    {
+        var template = Entity.CreateTemplate("VelkoNotification");
+        var service = template.AddComponent<LocalNotifications>();
+        template.AddComponent<NotificationController>().NotificationsManager = service;
+        return template;
+    });
 
     public static void Init()
     {

@@ -12,6 +12,7 @@ using Velko.Modules.Analytics.Adaptors;
 using Velko.Modules.Consent;
 using Velko.Platform;
 using VelkoExternals.VelkoGameEconomics;
+using VelkoExternals.VelkoNotification;
 
 namespace Velko.Common.Setup;
 
@@ -60,6 +61,7 @@ public static class VelkoSdkAssets
         foreach (var module in VelkoModules.All) module.RegisterAssets();
         ConsentPopUpTemplates.Register();
         GameEconomicsAssets.Register();
+        NotificationInitializer.Register();
         // The backend host, API key and trusted certificate are the tester's, outside the repository.
         Resources.Register(DuzarUvidovivSettings.ResourceName, () => BackendSettings.Load(Device.PersistentDataPath).ToAsset());
         Resources.Register(GlobalConfig, () => new VelkoGlobalConfig
