@@ -43,6 +43,11 @@ public static class GameScenes
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
         (SettingsScene.Name, SettingsScene.Build),
+        (SdkUiDemoScene.Name, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.None)),
+        (SdkUiDemoScene.RetryName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Retry)),
+        (SdkUiDemoScene.ResultName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Result)),
+        (SdkUiDemoScene.ShopName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Shop)),
+        (SdkUiDemoScene.SpinName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Spin)),
         (MarketScene.Name, () =>
         {
             // A run started here (for testers) brings the SDK up itself, so the free life has its ads.
@@ -66,6 +71,11 @@ public static class GameScenes
         ShopOldScene.Name,
         LevelEditorScene.Name,
         SandboxScene.Name,
+        SdkUiDemoScene.Name,
+        SdkUiDemoScene.RetryName,
+        SdkUiDemoScene.ResultName,
+        SdkUiDemoScene.ShopName,
+        SdkUiDemoScene.SpinName,
         WalletDemoScene.Name,
     };
 

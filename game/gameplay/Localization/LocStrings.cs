@@ -133,5 +133,7 @@ public static class LocStrings
         stng_vibration_off,
         // The SDK's consent pop-ups speak the player's language through these files too.
         .. ConsentTexts.OwnKeys,
+        // And the SDK's own end-of-level, shop and daily-spin screens.
+        .. Velko.Modules.UI.SdkUiTexts.OwnKeys,
     ];
 }
