@@ -251,8 +251,12 @@ public sealed partial class OstrelDataController
             selected.NftBalance = dorvBalance;
         }
         if (!fetched) return;
-        MainThreadDispatcher.AddMainThreadCallback(() => B.RewardsForLevelReceived?.Invoke(
-            current.ToString("F2", CultureInfo.InvariantCulture), (current - previous).ToString("F2", CultureInfo.InvariantCulture)), 0f, false);
+        MainThreadDispatcher.AddMainThreadCallback(() =>
+        {
+            string shownBalance = current.ToString("F2", CultureInfo.InvariantCulture), earned = (current - previous).ToString("F2", CultureInfo.InvariantCulture);
+            OzmLogger.Log(BalanceTag, "Rewards For Level Received. currentBalance:" + shownBalance + ", earnedBalance:" + earned + ", nftId:" + nftId);
+            B.RewardsForLevelReceived?.Invoke(shownBalance, earned);
+        }, 0f, false);
     }
 
     static bool TryParseBalance(string text, out decimal value) =>
