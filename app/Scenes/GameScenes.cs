@@ -66,6 +66,7 @@ public static class GameScenes
         }),
         (LevelEditorScene.Name, LevelEditorScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
+        (RewardsPanelScene.Name, RewardsPanelScene.Build),
         (WalletDemoScene.Name, WalletDemoScene.Build),
     ];
 
