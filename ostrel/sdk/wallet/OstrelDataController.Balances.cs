@@ -79,6 +79,7 @@ public sealed partial class OstrelDataController
     static void InitBalances()
     {
         OstrelCallsController.NftDatasRefreshed += OnNftDatasRefreshed;
+        NftSelectionPanelBehaviour.NftSelectionPanelClicked += OnNftSelectionPanelClicked;
         OstrelEvent.LevelCompleted += OnLevelCompleted;
         QarnPlatformClient.TokenBalanceRequestResulted += OnTokenBalanceRequestResulted;
         QarnPlatformClient.RewardingWindowRequestResulted += OnRewardingWindowRequestResulted;
@@ -87,6 +88,7 @@ public sealed partial class OstrelDataController
     static void DisposeBalances()
     {
         OstrelCallsController.NftDatasRefreshed -= OnNftDatasRefreshed;
+        NftSelectionPanelBehaviour.NftSelectionPanelClicked -= OnNftSelectionPanelClicked;
         OstrelEvent.LevelCompleted -= OnLevelCompleted;
         QarnPlatformClient.TokenBalanceRequestResulted -= OnTokenBalanceRequestResulted;
         QarnPlatformClient.RewardingWindowRequestResulted -= OnRewardingWindowRequestResulted;
