@@ -57,6 +57,7 @@ public static class GameScenes
         }),
         (LevelEditorScene.Name, LevelEditorScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
+        (WalletDemoScene.Name, WalletDemoScene.Build),
     ];
 
     /// <summary>The scenes for developers only: a start in one of them needs the development switch.</summary>
@@ -65,6 +66,7 @@ public static class GameScenes
         ShopOldScene.Name,
         LevelEditorScene.Name,
         SandboxScene.Name,
+        WalletDemoScene.Name,
     };
 
     /// <summary>Whether <paramref name="name"/> is a scene for developers only (started with --dev alone).</summary>

@@ -72,6 +72,41 @@ public sealed class ContractReadTests : IAsyncLifetime
         Assert.DoesNotContain(_run.Log.Lines, line => line.Contains("key-", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task The_caller_of_a_read_goes_on_on_the_main_thread_in_the_frame_that_hands_the_reply_over()
+    {
+        bool framing = false;
+        bool? inTheFrame = null;
+        async Task Read()
+        {
+            await OstrelContractMethods.GetAssociationCount(Wallet);
+            inTheFrame = framing && MainThread.IsCurrent;
+        }
+
+        // The game's main thread has no synchronization context; the test runner's would take the continuation.
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        Task read;
+        try
+        {
+            read = Read();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!read.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            framing = true;
+            _run.Host.Frame();
+            framing = false;
+            await Task.Delay(1);
+        }
+
+        Assert.True(inTheFrame);
+    }
+
     [Theory]
     [InlineData(RpcFault.Revert)]
     [InlineData(RpcFault.TooManyRequests)]

@@ -29,6 +29,8 @@ public sealed class WalletCheckTests : IClassFixture<PeerFixture>
         // The first check ran with the default answer: both wallets are installed.
         Assert.True(OstrelController.AnySupportedWalletInstalled);
 
+        // Pause and resume come on the main thread: the thread of the frame before them.
+        run.Frame();
         run.Host.Pause(true);
         run.Host.Pause(false);
         await run.FramesFor(0.1);

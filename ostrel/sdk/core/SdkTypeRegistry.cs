@@ -15,7 +15,7 @@ internal static class SdkTypeRegistry
         (typeof(OstrelAnalyticsController), () => new OstrelAnalyticsController()),
         (typeof(OstrelCallsController), () => new OstrelCallsController()),
         (typeof(OstrelVelkoBridgeController), () => new OstrelVelkoBridgeController()),
-        // The rewards data controller takes its place here.
+        (typeof(OstrelDataController), () => new OstrelDataController()),
         (typeof(OstrelFirebaseController), () => new OstrelFirebaseController()),
         (typeof(OstrelRemoteController), () => new OstrelRemoteController()),
         // The last controller; it is also the second IMono.

@@ -1,5 +1,6 @@
 using Kiln;
 using OstrelSDK.Wallet;
+using Platform.Wallet;
 
 namespace OstrelSDK.Scripts.Controllers;
 
@@ -10,8 +11,8 @@ namespace OstrelSDK.Scripts.Controllers;
 /// switch says so. The game never calls it; it talks to the SDK through <see cref="OstrelEvent"/>.
 /// </summary>
 /// <remarks>
-/// The wallet-connection client, the NFT calls, the rewards data, the wallet check and the view are later
-/// additions: each has its place in <see cref="SdkTypeRegistry"/> and in <see cref="Init"/>.
+/// The view is a later addition: it has its place in <see cref="SdkTypeRegistry"/> and in
+/// <see cref="SubscribeHandlers"/>. The wallet flows are in OstrelController.Wallet.cs.
 /// </remarks>
 public sealed partial class OstrelController : Behaviour, IZindleController
 {
@@ -148,19 +149,39 @@ public sealed partial class OstrelController : Behaviour, IZindleController
         }
         OzmLogger.Log("Logged in, now initializing the OSTREL");
         ClearSelectedNftData();
-        // The wallet-connection client is set up here once it exists.
-        OstrelRemoteController.RemoteValuesActivated += OnRemoteValuesActivated;
-        OstrelWalletCheckController.AnySupportedWalletInstalled += OnAnySupportedWalletInstalled;
+        SetUpWalletClient();
+        SubscribeHandlers();
 
         _controllers = Extentions.CreateInstancesOfType<IController>(typeof(OstrelController)).ToList();
         // The IMono instances are objects of their own; everything their handlers touch is their classes' run state.
         _monos = Extentions.CreateInstancesOfType<IMono>().ToList();
         foreach (var controller in _controllers) controller.Init();
-        // A wallet stored by an earlier run is restored here once the rewards data exists.
+        RestoreSavedWallet();
 
         S.IsInitialized = true;
         S.Initialized?.Invoke();
     }
+
+    // The handlers of the other parts' events; Dispose removes exactly these.
+    void SubscribeHandlers()
+    {
+        WalletConnect.WalletPrepared += OnWalletPrepared;
+        OstrelWalletCheckController.AnySupportedWalletInstalled += OnAnySupportedWalletInstalled;
+        OstrelDataController.SelectedNftGone += OnSelectedNftGone;
+        OstrelCallsController.Error += OnError;
+        OstrelRemoteController.RemoteValuesActivated += OnRemoteValuesActivated;
+    }
+
+    void UnsubscribeHandlers()
+    {
+        WalletConnect.WalletPrepared -= OnWalletPrepared;
+        OstrelWalletCheckController.AnySupportedWalletInstalled -= OnAnySupportedWalletInstalled;
+        OstrelDataController.SelectedNftGone -= OnSelectedNftGone;
+        OstrelCallsController.Error -= OnError;
+        OstrelRemoteController.RemoteValuesActivated -= OnRemoteValuesActivated;
+    }
+
+    static void OnError() => S.Error?.Invoke(ErrorReason.Other);
 
     static void OnAnySupportedWalletInstalled(bool anyInstalled)
     {
@@ -182,7 +203,7 @@ public sealed partial class OstrelController : Behaviour, IZindleController
     {
         if (!S.IsInitialized) return;
         OzmLogger.Log(paused ? "Application Paused" : "Application Continued");
-        // Coming back from the wallet app is handled here once the wallet-connection client exists.
+        if (!paused) OnResumed();
         foreach (var mono in _monos) mono.OnAppPause(paused);
     }
 
@@ -205,8 +226,7 @@ public sealed partial class OstrelController : Behaviour, IZindleController
     public void Dispose()
     {
         if (!S.IsInitialized) return;
-        OstrelRemoteController.RemoteValuesActivated -= OnRemoteValuesActivated;
-        OstrelWalletCheckController.AnySupportedWalletInstalled -= OnAnySupportedWalletInstalled;
+        UnsubscribeHandlers();
         foreach (var controller in _controllers) controller.Dispose();
         OzmPlatformController.Dispose();
         S.IsInitialized = false;

@@ -1,12 +1,14 @@
 using Kiln;
+using Ostrel.ContractClient;
 using OstrelSDK.Scripts.Controllers;
+using Platform.Wallet;
 
 namespace OstrelSDK;
 
 /// <summary>
 /// The SDK's resources as this build ships them: the three settings assets, filled from the run's
 /// <see cref="OstrelSettings"/> and the application's own version and id, and the controller's template
-/// with its dispatcher.
+/// with its dispatcher and the template of its wallet-connection client.
 /// </summary>
 public static class OstrelSdkAssets
 {
@@ -37,7 +39,18 @@ public static class OstrelSdkAssets
         var template = Entity.CreateTemplate("OstrelController");
         template.AddComponent<KeepAcrossScenes>();
         template.AddComponent<MainThreadDispatcher>();
-        template.AddComponent<OstrelController>();
+        template.AddComponent<OstrelController>().WalletConnectTemplate = MakeWalletClientTemplate();
+        return template;
+    }
+
+    // The desktop's wallet: the player types the address, which the dialog checks with the contract client's rule.
+    static Entity MakeWalletClientTemplate()
+    {
+        var template = Entity.CreateTemplate("WalletConnect");
+        var client = template.AddComponent<ManualAddressWalletClient>();
+        client.DefaultWallet = Wallets.MetaMask;
+        client.ChainId = OstrelController.POLYGON_CHAIN_ID;
+        client.AddressCheck = ContractCallClient.IsValidAddress;
         return template;
     }
 }
