@@ -42,7 +42,16 @@ public static class GameScenes
         (AdDemoScene.Name, () => AdDemoScene.Build(AdDemoPanel.Autoplay.None)),
         (AdDemoScene.RewardedName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Rewarded)),
         (AdDemoScene.InterstitialName, () => AdDemoScene.Build(AdDemoPanel.Autoplay.Interstitial)),
+        (EconomyDemoScene.Name, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.None)),
+        (EconomyDemoScene.ResultName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.ResultPassed)),
+        (EconomyDemoScene.RetryName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.Retry)),
+        (EconomyDemoScene.RateUsName, () => EconomyDemoScene.Build(EconomyDemoPanel.Autoplay.RateUs)),
         (SettingsScene.Name, SettingsScene.Build),
+        (SdkUiDemoScene.Name, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.None)),
+        (SdkUiDemoScene.RetryName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Retry)),
+        (SdkUiDemoScene.ResultName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Result)),
+        (SdkUiDemoScene.ShopName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Shop)),
+        (SdkUiDemoScene.SpinName, () => SdkUiDemoScene.Build(SdkUiDemoPanel.Autoplay.Spin)),
         (MarketScene.Name, () =>
         {
             // A run started here (for testers) brings the SDK up itself, so the free life has its ads.
@@ -57,6 +66,7 @@ public static class GameScenes
         }),
         (LevelEditorScene.Name, LevelEditorScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
+        (RewardsPanelScene.Name, RewardsPanelScene.Build),
         (WalletDemoScene.Name, WalletDemoScene.Build),
     ];
 
@@ -66,6 +76,15 @@ public static class GameScenes
         ShopOldScene.Name,
         LevelEditorScene.Name,
         SandboxScene.Name,
+        EconomyDemoScene.Name,
+        EconomyDemoScene.ResultName,
+        EconomyDemoScene.RetryName,
+        EconomyDemoScene.RateUsName,
+        SdkUiDemoScene.Name,
+        SdkUiDemoScene.RetryName,
+        SdkUiDemoScene.ResultName,
+        SdkUiDemoScene.ShopName,
+        SdkUiDemoScene.SpinName,
         WalletDemoScene.Name,
     };
 

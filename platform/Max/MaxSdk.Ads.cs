@@ -24,4 +24,7 @@ public static partial class MaxSdk
     public static void ShowBanner(string adUnitId) => MaxAdSimulator.Current.ShowBanner(adUnitId);
 
     public static void HideBanner(string adUnitId) => MaxAdSimulator.Current.HideBanner(adUnitId);
+
+    /// <summary>The strip's height in the layout units of its 540 × 960 canvas, whichever the window's size.</summary>
+    public static float GetBannerHeight(string adUnitId) => MaxBannerStrip.Size.Y;
 }

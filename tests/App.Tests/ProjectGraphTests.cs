@@ -20,7 +20,7 @@ public sealed class ProjectGraphTests
         engine/storage/Kiln.Storage.csproj -> engine/core/Kiln.Core.csproj
         engine/ui/Kiln.UI.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj
         engine/window/Kiln.Window.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj
-        game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj
+        game/gameplay/Game.Gameplay.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/physics/Kiln.Physics.csproj engine/storage/Kiln.Storage.csproj engine/ui/Kiln.UI.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj velko/economy/Velko.Economy.csproj
         game/screens/Game.Screens.csproj -> engine/audio/Kiln.Audio.csproj engine/core/Kiln.Core.csproj engine/motion/Kiln.Motion.csproj engine/ui/Kiln.UI.csproj game/gameplay/Game.Gameplay.csproj ostrel/sdk/Ostrel.Sdk.csproj velko/ads/Velko.Ads.csproj velko/core/sdk/Velko.Core.csproj velko/setup/Velko.Setup.csproj
         ostrel/contract_client/Ostrel.ContractClient.csproj ->
         ostrel/platform_client/Qarn.PlatformClient.csproj ->

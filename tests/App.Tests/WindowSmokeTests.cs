@@ -174,6 +174,7 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData("--fly", "unknown option '--fly'", true)]
     [InlineData("--scene Nowhere", "there is no scene 'Nowhere'; the scenes: SplashScreen, Level, LevelBonus, Credits, LootChest, ChestRoom, Shop, ShopOld, Boot, UiDemo, WorldDemo", false)]
     [InlineData("--scene ShopOld", "the scene 'ShopOld' is a development scene; start it with --dev", false)]
+    [InlineData("--scene EconomyDemo", "the scene 'EconomyDemo' is a development scene; start it with --dev", false)]
     public void A_bad_command_line_gives_a_clear_error_and_exit_code_2(string extra, string error, bool withUsage)
     {
         var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "bad"), .. extra.Split(' ')]);

@@ -19,6 +19,22 @@ public sealed class TextTests : IDisposable
         Assert.Equal("x </b> y", RichText.Strip("x </b> y"));
     }
 
+    [Theory]
+    [InlineData("<color=red>Error: </color>boom", "Error: |boom", "#FF0000FF|")]
+    [InlineData("<color=cyan>a</color><color=yellow>b</color><color=white>c</color>", "a|b|c", "#00FFFFFF|#FFFF00FF|#FFFFFFFF")]
+    [InlineData("<color=#00ff0080>half</color>", "half", "#00FF0080")]
+    [InlineData("<color=red>never closed", "<color=red>never closed", "")]
+    [InlineData("<color=blue>unknown name</color>", "<color=blue>unknown name</color>", "")]
+    [InlineData("<color=#12345>short</color>", "<color=#12345>short</color>", "")]
+    [InlineData("<b><color=red>x</b> y</color>", "<color=red>x| y</color>", "|")]
+    [InlineData("a <color=red><b</color> c", "a |<b| c", "|#FF0000FF|")]
+    public void Only_balanced_colour_tags_colour_a_text_and_any_other_tag_is_shown_as_written(string markup, string runs, string colors)
+    {
+        var parsed = RichText.Parse(markup);
+        Assert.Equal(runs, string.Join("|", parsed.Select(r => r.Text)));
+        Assert.Equal(colors, string.Join("|", parsed.Select(r => r.Color?.ToHtml() ?? "")));
+    }
+
     [Fact]
     public void Lines_break_at_newlines_and_wrap_at_the_width_keeping_accented_letters()
     {

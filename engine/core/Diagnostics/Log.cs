@@ -42,36 +42,49 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception exception, string? context = null) =>
-        Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception);
+    public static void Exception(Exception exception, string? context = null)
+    {
+        string headline = exception.GetType().FullName + ": " + exception.Message;
+        Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception,
+            context is null ? headline : context + ": " + headline, exception.StackTrace ?? "", isException: true);
+    }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, message, "", isException: false);
+
+    /// <param name="message">The line itself; <paramref name="heard"/> and <paramref name="stackTrace"/> are what the
+    /// main thread's listeners get (an exception's message without its trace, and the trace apart).</param>
+    static void Write(LogLevel level, string message, string heard, string stackTrace, bool isException)
     {
         // A sink that itself writes to the log (standard output routed back in) must not loop.
         if (_writing) return;
         _writing = true;
         try
         {
-            lock (Gate)
+            try
             {
-                if (Captures.Count > 0)
+                lock (Gate)
                 {
-                    var run = Runtime.OfThisFlow;
-                    foreach (var capture in Captures)
-                        if (ReferenceEquals(capture.Run, run)) capture.Add(new LogEntry(level, message));
-                }
-                bool echo = EchoToStandardOutput && level >= EchoLevel;
-                if (echo || _file is not null)
-                {
-                    string line = Prefix(level) + message;
-                    if (echo) StdOut.WriteLine(line);
-                    WriteToFile(line);
+                    if (Captures.Count > 0)
+                    {
+                        var run = Runtime.OfThisFlow;
+                        foreach (var capture in Captures)
+                            if (ReferenceEquals(capture.Run, run)) capture.Add(new LogEntry(level, message));
+                    }
+                    bool echo = EchoToStandardOutput && level >= EchoLevel;
+                    if (echo || _file is not null)
+                    {
+                        string line = Prefix(level) + message;
+                        if (echo) StdOut.WriteLine(line);
+                        WriteToFile(line);
+                    }
                 }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A full disk or a closed pipe must not take the game down with it.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk or a closed pipe must not take the game down with it.
+            }
+            // Outside the lock: a listener draws, and must not hold up the other threads' lines.
+            LogMessages.Notify(level, heard, stackTrace, isException);
         }
         finally
         {

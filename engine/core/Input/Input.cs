@@ -33,6 +33,9 @@ public sealed class InputState
     public bool MouseDownThisFrame { get; internal set; }
     public bool MouseUpThisFrame { get; internal set; }
 
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up the page).</summary>
+    public float MouseWheel { get; internal set; }
+
     /// <summary>Every touch of this frame, including those a UI element took.</summary>
     public IReadOnlyList<Touch> AllTouches => Touches;
 
@@ -40,8 +43,9 @@ public sealed class InputState
 
     /// <summary>The host's sample of one frame: the touches, the pointer and the keys.</summary>
     public void Set(IReadOnlyList<Touch> touches, Vector2 mouse, bool mouseHeld, bool mouseDown, bool mouseUp,
-        IEnumerable<Key> held, IEnumerable<Key> down, IEnumerable<Key> up, string typed = "")
+        IEnumerable<Key> held, IEnumerable<Key> down, IEnumerable<Key> up, string typed = "", float wheel = 0f)
     {
+        MouseWheel = wheel;
         Touches.Clear();
         Touches.AddRange(touches);
         ConsumedFingers.Clear();
@@ -98,6 +102,9 @@ public static class Input
     public static bool MouseButtonHeld => State.MouseHeld && !State.ConsumedFingers.Contains(0);
 
     public static bool MouseButtonUp => State.MouseUpThisFrame && !State.ConsumedFingers.Contains(0);
+
+    /// <summary>The mouse wheel's turn this frame, in notches (positive up).</summary>
+    public static float MouseWheel => State.MouseWheel;
 
     public static bool KeyDown(Key key) => State.DownThisFrame.Contains(key);
 

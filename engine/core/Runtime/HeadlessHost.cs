@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     Vector2 _pointerPosition;
     bool _pointerDown;
     string _typed = "";
+    float _wheel;
     readonly string? _ownedDataDir;
 
     /// <param name="seed">Seeds the shared random source.</param>
@@ -49,10 +50,11 @@ public sealed class HeadlessHost : IDisposable
     public void Frame(double seconds)
     {
         var touches = _pointer.Sample(_pointerPosition, _pointerDown, false, out bool pressed, out bool released);
-        Runtime.Input.Set(touches, _pointerPosition, _pointerDown, pressed, released, _held, _down, _up, _typed);
+        Runtime.Input.Set(touches, _pointerPosition, _pointerDown, pressed, released, _held, _down, _up, _typed, _wheel);
         _down.Clear();
         _up.Clear();
         _typed = "";
+        _wheel = 0f;
         Runtime.RunFrame(seconds);
     }
 
@@ -87,6 +89,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void PointerMove(Vector2 position) => _pointerPosition = position;
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive up) in the next frame, with the pointer at <paramref name="position"/>.</summary>
+    public void Wheel(Vector2 position, float notches)
+    {
+        _pointerPosition = position;
+        _wheel += notches;
+    }
 
     public void PointerUp()
     {

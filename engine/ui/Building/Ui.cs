@@ -144,6 +144,25 @@ public static class Ui
         return view;
     }
 
+    /// <summary>
+    /// A vertical scroll view: a clipped viewport that takes drags and the wheel, and its "Content", a list that
+    /// stacks its children from the top and grows with them.
+    /// </summary>
+    public static ScrollRect ScrollView(string name, Entity parent, Color background, float spacing = 0f)
+    {
+        var viewport = Image(name, parent, background);
+        viewport.UiRect.SizeDelta = new Vector2(900f, 900f);
+        viewport.Entity.AddComponent<RectMask>();
+        var content = Element("Content", viewport.Entity);
+        var list = content.Entity.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = spacing;
+        list.FitToChildren = true;
+        list.ChildControlWidth = true;
+        var view = viewport.Entity.AddComponent<ScrollRect>();
+        view.Content = content;
+        return view;
+    }
+
     /// <summary>Adds a page and its marker dot to a paged view made by <see cref="PagedView"/>.</summary>
     public static UiRect Page(PagedScrollView view, string name, Color color)
     {

@@ -55,6 +55,10 @@ public class Text : Graphic
         }
     }
 
+    /// <summary>The height the text takes at <paramref name="width"/> layout units, wrapped as it is drawn.</summary>
+    public float PreferredHeight(float width) =>
+        _value.Length == 0 ? 0f : TextLayout.Build(Runs(), width, FontSize, Font, Wrap, Runtime.Current.TextMeasurer).Height;
+
     IReadOnlyList<TextRun> Runs() => RichText ? UI.RichText.Parse(_value, Bold) : [new TextRun(_value, Bold, null)];
 
     internal override void Emit(in UiNode node, DrawList list, float screenHeight)

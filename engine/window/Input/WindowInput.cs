@@ -77,7 +77,8 @@ sealed class WindowInput : IDisposable
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
 
-        input.Set(touches, position, _pointer.IsHeld, pressed, released, _held, _down, _up, _typed.Length == 0 ? "" : _typed.ToString());
+        input.Set(touches, position, _pointer.IsHeld, pressed, released, _held, _down, _up, _typed.Length == 0 ? "" : _typed.ToString(),
+            onFrame ? Raylib.GetMouseWheelMove() : 0f);
     }
 
     public void Dispose() => _clicks?.Dispose();

@@ -8,4 +8,10 @@ public interface IRewardsReports
     void OnLevelFailed(int currentLevel, float levelProgressRatio, List<IntegrationEvents.CustomEventParameter>? parameters);
 
     void OnLevelCompleted(int completedLevelId, int score, List<IntegrationEvents.CustomEventParameter>? parameters);
+
+    /// <summary>Shows the rewards SDK's widget at the top of the screen (a development key); a sink without widgets logs it.</summary>
+    void EnableTopSideWidget() => Kiln.Log.Info("[REWARDS] EnableTopSideWidget");
+
+    /// <summary>Hides the rewards SDK's top-side widget (a development key).</summary>
+    void DisableTopSideWidget() => Kiln.Log.Info("[REWARDS] DisableTopSideWidget");
 }

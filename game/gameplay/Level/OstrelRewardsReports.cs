@@ -17,6 +17,10 @@ public sealed class OstrelRewardsReports : IRewardsReports
     public void OnLevelCompleted(int completedLevelId, int score, List<IntegrationEvents.CustomEventParameter>? parameters) =>
         Report(() => OstrelEvent.OnLevelCompleted(completedLevelId, score, Map(parameters)));
 
+    public void EnableTopSideWidget() => OstrelWidget.EnableTopSideWidget();
+
+    public void DisableTopSideWidget() => OstrelWidget.DisableTopSideWidget();
+
     static List<OstrelEvent.CustomEventParameter>? Map(List<IntegrationEvents.CustomEventParameter>? parameters) =>
         parameters?.Select(p => new OstrelEvent.CustomEventParameter(p.name, p.value)).ToList();
 

@@ -15,11 +15,11 @@ public static class RewardsReports
         set => PerRun.Get<Holder>().Reports = value ?? LoggedReports.Instance;
     }
 
-    /// <summary>Shows the rewards SDK's widget at the top of the screen; the SDK has no widget yet, so this is logged.</summary>
-    public static void EnableTopSideWidget() => Log.Info("[REWARDS] EnableTopSideWidget");
+    /// <summary>Shows the rewards SDK's widget at the top of the screen.</summary>
+    public static void EnableTopSideWidget() => Current.EnableTopSideWidget();
 
-    /// <summary>Hides the rewards SDK's top widget; logged, as <see cref="EnableTopSideWidget"/>.</summary>
-    public static void DisableTopSideWidget() => Log.Info("[REWARDS] DisableTopSideWidget");
+    /// <summary>Hides the rewards SDK's top-side widget.</summary>
+    public static void DisableTopSideWidget() => Current.DisableTopSideWidget();
 
     sealed class Holder
     {

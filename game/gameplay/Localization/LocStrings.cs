@@ -1,3 +1,5 @@
+using VelkoExternals.VelkoGameEconomics;
+
 /// <summary>
 /// The localization keys, each constant holding its key. Thirteen have upper-case names over lower-case
 /// keys; the rest are named as their keys. Every localization file holds each key listed here.
@@ -133,5 +135,9 @@ public static class LocStrings
         stng_vibration_off,
         // The SDK's consent pop-ups speak the player's language through these files too.
         .. ConsentTexts.OwnKeys,
+        // So do the economy's own screens.
+        .. GameEconomicsTexts.OwnKeys,
+        // And the SDK's own end-of-level, shop and daily-spin screens.
+        .. Velko.Modules.UI.SdkUiTexts.OwnKeys,
     ];
 }

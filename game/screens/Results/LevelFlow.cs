@@ -14,7 +14,20 @@ public static class LevelFlow
         screens.WinPanel.gameMaster = master;
         screens.WinPanel.goToNextNormalLevel = master.GoToNextLevel;
         screens.ResumeButton.OnClick.AddListener(master.Resume);
+        AddRewardsWidgets(master);
         return master;
+    }
+
+    /// <summary>
+    /// The rewards SDK's widgets, while the SDK runs: the collapsed one on the menu and the panel's top-side one, which
+    /// the level shows at its start. A top-side widget left shown by an earlier level is hidden on the new menu.
+    /// </summary>
+    static void AddRewardsWidgets(GameMaster master)
+    {
+        if (OstrelSDK.OstrelWidgetLayout.TopSideWidget is not { } topSide) return;
+        topSide.SetActive(false);
+        master._ostrelTopSideWidget = topSide;
+        master._ostrelCollapsedWidget = OstrelSDK.OstrelWidgetLayout.BuildCollapsedWidget().Entity;
     }
 
     /// <summary>The level's screens, with the scene's event bus they need first.</summary>

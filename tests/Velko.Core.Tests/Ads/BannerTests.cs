@@ -32,7 +32,7 @@ public sealed class BannerTests : AdsTestBase
         facade.OnRemoveAds();
 
         Assert.False(Simulator.IsBannerVisible);
-        Assert.Equal(["lift 90", "lift 90", "reset", "reset"], Brackets.Calls);
+        Assert.Equal(["lift 50", "lift 50", "reset", "reset"], Brackets.Calls);
         var created = Assert.Single(ServiceLog.CallsTo("MAX", "CreateBanner"));
         Assert.Equal("BottomCenter", created.Args["position"]);
         Assert.Equal(MaxBannerStrip.Size, Kiln.UI.UiDriver.Find(MaxBannerStrip.CanvasName).GetComponentInChildren<Kiln.UI.Image>(includeInactive: true)!.UiRect.SizeDelta);
@@ -48,7 +48,7 @@ public sealed class BannerTests : AdsTestBase
         Host.Frame();
         if (wakesBeforeTheModule) StartAds();
         Host.Frame();
-        Assert.Equal(["lift 90"], Brackets.Calls);
+        Assert.Equal(["lift 50"], Brackets.Calls);
     }
 
     [Fact]

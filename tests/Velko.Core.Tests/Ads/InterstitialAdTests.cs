@@ -29,7 +29,7 @@ public sealed class InterstitialAdTests : AdsTestBase
         CloseAfter(Simulator.Settings.InterstitialCloseAfterSeconds);
 
         Assert.Equal(["interstitial triggered Default", "interstitial dismissed Default", "interstitial finished Default", "screen finish Default"], Heard);
-        Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
+        Assert.Equal(["lift 50", "lift 50", "started", "ended"], Brackets.Calls);
         Assert.Equal(2, ServiceLog.CallsTo("MAX", "LoadInterstitial").Count());
     }
 
@@ -71,7 +71,7 @@ public sealed class InterstitialAdTests : AdsTestBase
         Host.Frames(3);
 
         Assert.Equal(["interstitial triggered Default", "interstitial failed Display failed", "interstitial finished Default", "screen finish Default"], Heard);
-        Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
+        Assert.Equal(["lift 50", "lift 50", "started", "ended"], Brackets.Calls);
         Assert.Equal(2, ServiceLog.CallsTo("MAX", "LoadInterstitial").Count());
     }
 

@@ -31,7 +31,7 @@ public sealed class RewardedAdTests : AdsTestBase
             ["rewarded triggered Bonusx3coins", "rewarded rewarded Bonusx3coins", "screen success Bonusx3coins",
              "rewarded dismissed Bonusx3coins", "rewarded finished Bonusx3coins", "screen finish Bonusx3coins"],
             Heard.Where(h => !h.StartsWith("interstitial", StringComparison.Ordinal)));
-        Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
+        Assert.Equal(["lift 50", "lift 50", "started", "ended"], Brackets.Calls);
         Assert.True(Ads.CurrentRewardedWatchStatus);
         Assert.False(Simulator.IsShowingAd);
     }
@@ -60,7 +60,7 @@ public sealed class RewardedAdTests : AdsTestBase
 
         Assert.Equal(["rewarded triggered Revive", "rewarded failed Display failed", "rewarded finished Revive", "screen finish Revive"],
             Heard.Where(h => !h.StartsWith("interstitial", StringComparison.Ordinal)));
-        Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
+        Assert.Equal(["lift 50", "lift 50", "started", "ended"], Brackets.Calls);
         Assert.Equal(2, ServiceLog.CallsTo("MAX", "LoadRewardedAd").Count());
     }
 
@@ -98,7 +98,7 @@ public sealed class RewardedAdTests : AdsTestBase
              "rewarded finished InsteadOfRewarded", "screen finish InsteadOfRewarded"],
             Heard.Where(h => !h.Contains("No Fill", StringComparison.Ordinal)));
         Assert.True(Logged("[AD MANAGEMENT] Rewarded status setted by Interstitial Ad"));
-        Assert.Equal(["lift 90", "lift 90", "started", "ended"], Brackets.Calls);
+        Assert.Equal(["lift 50", "lift 50", "started", "ended"], Brackets.Calls);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kiln;
 using Kiln.Storage;
+using Kiln.UI;
 using Platform;
 using Velko.Core.Tests.Fakes;
 using VelkoExternals.VelkoGameEconomics;
@@ -120,6 +121,118 @@ public sealed class EconomyControllerTests : EconomyTestBase
         Assert.Null(economy.ActiveScreen);
         Assert.Contains(Log.Lines, l => l.Contains("no shop in this build: UnlockRandomItem", StringComparison.Ordinal));
         Assert.DoesNotContain(Flow, f => f.Contains("GEM_Shop_Screen_Opened", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, "[Velko_Rewarded_Button] Game economics module is not initialized. Destroying myself 3...2..1.")]
+    [InlineData(false, "[Velko_Rewarded_Button] Add a button component to this object. Destroying myself 3...2..1.")]
+    public void A_rewarded_button_without_its_button_or_a_started_economy_removes_itself(bool withButton, string line)
+    {
+        var canvas = Ui.Canvas("Test");
+        var entity = withButton ? Ui.Button("Watch", canvas.Entity, "Watch").Entity : Ui.Element("Watch", canvas.Entity).Entity;
+        entity.AddComponent<VelkoRewardedButton>();
+        Host.Frames(2);
+
+        Assert.True(Logged(line));
+        Assert.Null(entity.GetComponent<VelkoRewardedButton>());
+    }
+
+    [Fact]
+    public void The_shop_buttons_badge_stays_off_without_a_shop_and_the_button_says_when_there_is_no_economy()
+    {
+        var canvas = Ui.Canvas("Test");
+        var early = GameEconomicsTemplates.ShopButton("EarlyShop", canvas.Entity, "Shop", Color.White, new System.Numerics.Vector2(300f, 150f));
+        Host.Frame();
+        Assert.True(Logged("[GEM] Game economics is not enabled"));
+        EngineObject.Destroy(early.Entity);
+
+        var economy = StartEconomy();
+        var shop = GameEconomicsTemplates.ShopButton("ShopButton", canvas.Entity, "Shop", Color.White, new System.Numerics.Vector2(300f, 150f));
+        Host.Frame();
+        economy.AddCoins(100_000);
+        Host.Frame();
+
+        Assert.False(shop._badgeAnimator!.GetBool(VelkoShopButton.BadgeParameter));
+        Assert.True(shop._badgeAnimator.IsInState("Idle"));
+        Click("ShopButton");
+        Assert.Contains(Log.Lines, l => l.Contains("no shop in this build: ShowShopScreen", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_currency_label_waits_for_the_economy_then_follows_the_balance()
+    {
+        var canvas = Ui.Canvas("Test");
+        var label = Ui.Text("Coins", canvas.Entity, "-");
+        canvas.Entity.AddComponent<VelkoCurrencyUI>().CoinAmountText = label;
+        Host.Frames(3);
+        Assert.Equal("-", label.Value);
+
+        var economy = StartEconomy();
+        Host.Frame();
+        Assert.Equal("100", label.Value);
+        economy.AddCoins(5);
+        Assert.Equal("105", label.Value);
+    }
+}
+
+[Collection(WholeSdkStart.Name)]
+public sealed class EconomyBrokenScreenTests : EconomyTestBase
+{
+    sealed class BrokenResultScreen : Behaviour, IVelkoResultScreen
+    {
+        public event ResultScreenResulted? ResultScreenResulted;
+        public event ScreenOpened? OnScreenOpened;
+        public event ScreenClosed? OnScreenClosed;
+
+        public void Init() => throw new IOException("the screen's save cannot be read");
+
+        public void Setup(bool success, int levelNo, int levelID) => _ = (ResultScreenResulted, OnScreenOpened, OnScreenClosed);
+
+        public void OnRewardedButtonClicked()
+        {
+        }
+
+        public void CloseScreen()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_screen_whose_start_fails_is_left_out_and_the_rest_starts_as_usual()
+    {
+        // This run alone gets the broken template. The registrations are process-wide, so the test runs where no
+        // other test registers the economy's assets meanwhile.
+        var mine = Runtime.Current;
+        Resources.Register(GameEconomicsController.ResultScreenRealistic, () =>
+        {
+            if (Runtime.Current != mine) return GameEconomicsTemplates.ResultScreen("VelkoLevelCompletedScreenRealistic", GameEconomicsLook.Realistic);
+            var broken = Entity.CreateTemplate("Broken");
+            broken.AddComponent<BrokenResultScreen>();
+            return broken;
+        });
+        try
+        {
+            StartWithLoadedAds();
+            Data.SelectedStyle = GameEconomicsData.Style.Realistic;
+            bool completed = false;
+            GameEconomicsInitializer.Init();
+            Controller.InitCompleted += () => completed = true;
+            Host.Frame();
+
+            Assert.True(completed);
+            Assert.Null(Controller.VelkoResultScreen);
+            Assert.Null(Entity.FindByName("Broken"));
+            Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("The result screen could not start", StringComparison.Ordinal));
+
+            Controller.ShowRetryScreen(3, VelkoRetryScreen.RewardType.Revive);
+            Host.Frames(3);
+            Assert.True(UiDriver.IsInteractable("RewardedButton"));
+            Assert.NotNull(UiDriver.Find("RewardedButton").GetComponent<VelkoRewardedButton>());
+        }
+        finally
+        {
+            GameEconomicsTemplates.Register();
+        }
     }
 }
 

@@ -91,15 +91,6 @@ public sealed class UIManagerTests : ConsentFixture
         Assert.Equal(2, Log.Lines.Count(l => l == "[CONSENT EVENT] Waiting UI Module init to dispatch Consent Popup Open event."));
     }
 
-    sealed class RecordingRetryScreen : UIRetryScreen
-    {
-        public List<string> Shown { get; } = new();
-        public override void InitializeRetryScreen() => Shown.Add("initialized");
-        public override void Show(int score, int bestScore, float duration, string retryButtonText, string rejectButtonText) =>
-            Shown.Add($"{score} {bestScore} {duration} {retryButtonText}/{rejectButtonText}");
-        public override void ShowNoScore(float duration, string retryButtonText, string rejectButtonText) => Shown.Add($"{duration} {retryButtonText}");
-    }
-
     [Fact]
     public void A_held_retry_screen_starts_with_the_module_and_shows_the_best_score_and_waiting_time()
     {
@@ -108,14 +99,24 @@ public sealed class UIManagerTests : ConsentFixture
         var (modSettings, modProxy) = ModuleProxy.Create<IGameModSettings>();
         modProxy.On(nameof(IGameModSettings.GetRetryScreenWaitingSeconds), _ => 7);
         Root.Mods.On(nameof(IGameModManager.GetSettings), _ => modSettings);
-        var screen = new Entity("Retry").AddComponent<RecordingRetryScreen>();
+        Root.Ads.On(nameof(IAdManager.RewardedAdReadyToShow), _ => true);
+        var progress = new List<string>();
+        var screen = new Entity("Retry").AddComponent<UIRetryScreen>();
+        screen.scoreText = Kiln.UI.Ui.Text("Score", screen.Entity, "");
+        screen.bestScoreText = Kiln.UI.Ui.Text("Best", screen.Entity, "");
+        screen.durationText = Kiln.UI.Ui.Text("Seconds", screen.Entity, "");
+        screen.retryButtonText = Kiln.UI.Ui.Text("RetryLabel", screen.Entity, "");
+        screen.Entity.SetActive(false);
         var ui = new UIManager { retryScreen = screen };
 
         ui.Initialize(new UISettings());
         ui.ShowRetryScreen(10);
         ui.ShowResultScreen(10, 5, -1, true, false, false, 3f);
 
-        Assert.Equal(["initialized", "10 42 7 CONTINUE/No, thanks"], screen.Shown);
+        Assert.True(screen.Entity.ActiveSelf);
+        Assert.Equal(("10", "42", "7", "CONTINUE"), (screen.scoreText.Value, screen.bestScoreText.Value, screen.durationText.Value, screen.retryButtonText.Value));
+        Root.Events.DispatchGameEvent(GameEventType.OnLevelProgress, ["3", "0.5"]);
+        Assert.Equal(0.5f, screen.LevelProgress);
     }
 
     [Fact]
@@ -125,15 +126,18 @@ public sealed class UIManagerTests : ConsentFixture
         Root.GameState.On(nameof(IGameStateManager.GetCurrentState), _ => GameState.MainMenu)
             .On(nameof(IGameStateManager.SubscribeStateChange), a => stateChanged = (OnStateChanged)a[0]!);
         var menu = new Entity("Menu").AddComponent<UINavigationTarget>();
-        menu.visibleStates.Add(GameState.MainMenu);
+        menu.visibleStates = [GameState.MainMenu];
+        menu.zoomInOut = true;
         var hud = new Entity("Hud").AddComponent<UINavigationTarget>();
-        hud.visibleStates.Add(GameState.CoreGame);
+        hud.visibleStates = [GameState.CoreGame];
+        hud.zoomInOut = true;
         var ui = new UIManager { navigationTargets = [menu, hud] };
+        bool Shown(UINavigationTarget target) => target.RectT.LocalScale.X == 1f;
 
         ui.Initialize(new UISettings());
-        Assert.Equal((true, false), (menu.Entity.ActiveSelf, hud.Entity.ActiveSelf));
+        Assert.Equal((true, false), (Shown(menu), Shown(hud)));
         stateChanged!(GameState.CoreGame);
-        Assert.Equal((false, true), (menu.Entity.ActiveSelf, hud.Entity.ActiveSelf));
+        Assert.Equal((false, true), (Shown(menu), Shown(hud)));
     }
 
     [Theory]

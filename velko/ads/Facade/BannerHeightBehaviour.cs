@@ -23,6 +23,6 @@ public sealed class BannerHeightBehaviour : Behaviour
     internal void OnAdManagerInitialized()
     {
         _adManager!.InitCompleted -= OnAdManagerInitialized;
-        VelkoAdsManager.Rewards.AdjustHeightForBanner(_adManager.GetBannerHeight(-1));
+        VelkoAdsManager.Rewards.AdjustHeightForBanner(_adManager.GetDrawnBannerHeight());
     }
 }

@@ -5,7 +5,9 @@ using Velko.Modules.AdManagement;
 
 /// <summary>
 /// The game's one door to advertisements, kept for the whole run. It waits for the SDK's ad module, then shows
-/// the banner at the bottom and keeps the rewards widgets above it, and answers the screens' four questions and
+/// the banner at the bottom and keeps the rewards widgets above it (lifted by the banner's drawn height, in the
+/// layout units of the banner's canvas, which the rewards widgets share; the screen-density height of
+/// <see cref="IAdManager.GetBannerHeight"/> is in other units), and answers the screens' four questions and
 /// actions. Until the ad module has started every answer is false.
 ///
 /// The screens' finish callbacks are held per call rather than left subscribed on the ad module: a screen's
@@ -95,12 +97,12 @@ public sealed class VelkoAdsManager : Behaviour
         if (adsRemoved) return;
         ads.SubscribeBannerVisibilityChanged(OnBannerVisibilityChanged);
         ads.ShowBannerAd(BannerPosition.BottomCenter, BannerWidth, BannerHeight);
-        Rewards.AdjustHeightForBanner(ads.GetBannerHeight(-1));
+        Rewards.AdjustHeightForBanner(ads.GetDrawnBannerHeight());
     }
 
     internal void OnBannerVisibilityChanged(bool bannerVisibility)
     {
-        float height = _adManager!.GetBannerHeight(-1);
+        float height = _adManager!.GetDrawnBannerHeight();
         if (bannerVisibility) Rewards.AdjustHeightForBanner(height);
         else Rewards.ResetOstrelUI();
     }

@@ -39,6 +39,9 @@ public sealed partial class OstrelController : Behaviour, IZindleController
 
     static State S => PerRun.Get<State>();
 
+    /// <summary>The rewards panel on the template; started after every other sub-controller.</summary>
+    public OstrelViewController? _ostrelViewController;
+
     List<IController> _controllers = new();
     List<IMono> _monos = new();
     bool _waitingForLogin;
@@ -152,7 +155,9 @@ public sealed partial class OstrelController : Behaviour, IZindleController
         SetUpWalletClient();
         SubscribeHandlers();
 
-        _controllers = Extentions.CreateInstancesOfType<IController>(typeof(OstrelController)).ToList();
+        _controllers = Extentions.CreateInstancesOfType<IController>(typeof(OstrelController), typeof(OstrelViewController)).ToList();
+        // The panel comes last, so the discovery and the data are listening when it subscribes.
+        if (_ostrelViewController is not null) _controllers.Add(_ostrelViewController);
         // The IMono instances are objects of their own; everything their handlers touch is their classes' run state.
         _monos = Extentions.CreateInstancesOfType<IMono>().ToList();
         foreach (var controller in _controllers) controller.Init();
@@ -170,6 +175,9 @@ public sealed partial class OstrelController : Behaviour, IZindleController
         OstrelDataController.SelectedNftGone += OnSelectedNftGone;
         OstrelCallsController.Error += OnError;
         OstrelRemoteController.RemoteValuesActivated += OnRemoteValuesActivated;
+        OstrelViewController.ConnectClicked += OpenDeepLink;
+        OstrelViewController.DisconnectClicked += DisconnectWallet;
+        NftImageBehaviour.NftSelected += OnNftSelected;
     }
 
     void UnsubscribeHandlers()
@@ -179,6 +187,9 @@ public sealed partial class OstrelController : Behaviour, IZindleController
         OstrelDataController.SelectedNftGone -= OnSelectedNftGone;
         OstrelCallsController.Error -= OnError;
         OstrelRemoteController.RemoteValuesActivated -= OnRemoteValuesActivated;
+        OstrelViewController.ConnectClicked -= OpenDeepLink;
+        OstrelViewController.DisconnectClicked -= DisconnectWallet;
+        NftImageBehaviour.NftSelected -= OnNftSelected;
     }
 
     static void OnError() => S.Error?.Invoke(ErrorReason.Other);

@@ -8,7 +8,7 @@ namespace OstrelSDK;
 /// <summary>
 /// The SDK's resources as this build ships them: the three settings assets, filled from the run's
 /// <see cref="OstrelSettings"/> and the application's own version and id, and the controller's template
-/// with its dispatcher and the template of its wallet-connection client.
+/// with its dispatcher, the template of its wallet-connection client and the rewards panel.
 /// </summary>
 public static class OstrelSdkAssets
 {
@@ -39,7 +39,9 @@ public static class OstrelSdkAssets
         var template = Entity.CreateTemplate("OstrelController");
         template.AddComponent<KeepAcrossScenes>();
         template.AddComponent<MainThreadDispatcher>();
-        template.AddComponent<OstrelController>().WalletConnectTemplate = MakeWalletClientTemplate();
+        var controller = template.AddComponent<OstrelController>();
+        controller.WalletConnectTemplate = MakeWalletClientTemplate();
+        controller._ostrelViewController = OstrelPanelLayout.Build(template);
         return template;
     }
 

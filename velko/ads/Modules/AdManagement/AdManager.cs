@@ -254,6 +254,8 @@ public sealed partial class AdManager : ModuleBase<IAdSettings>, IAdManager
         return baseHeight * (ScreenDpi / 160f);
     }
 
+    public float GetDrawnBannerHeight() => adProvider?.GetDrawnBannerHeight() ?? 0f;
+
     /// <summary>The screen's dots per inch; a desktop window counts one pixel per density-independent unit.</summary>
     public float ScreenDpi { get; set; } = 160f;
 

@@ -399,6 +399,8 @@ public sealed class MAXAdProviderAdapter : IAdProviderAdapter
 
     // ---- banner ----
 
+    public float GetDrawnBannerHeight() => MaxSdk.GetBannerHeight(bannerAdUnitId);
+
     public void ShowBannerAd(BannerPosition bannerPosition, int bannerWidth, int bannerHeight)
     {
         _showBannerAfterLoad = true;

@@ -9,7 +9,7 @@ public sealed partial class VelkoGameManager
     public const string AdminPanelResource = "AdminPanelCanvas";
 
     /// <summary>After every successful backend login, on the client's worker thread: only logs and moves to the main thread.</summary>
-    void OnLoginSuccessfulEvent()
+    internal void OnLoginSuccessfulEvent()
     {
         if (!this.IsAlive())
         {

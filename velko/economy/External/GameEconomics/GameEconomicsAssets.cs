@@ -24,5 +24,6 @@ public static class GameEconomicsAssets
             template.AddComponent<GameEconomicsController>();
             return template;
         });
+        GameEconomicsTemplates.Register();
     }
 }

@@ -23,6 +23,8 @@ public sealed partial class UIManager : ModuleBase<IUISettings>, IUIManager
     public const string NewConsentCanvasName = "NewConsentCanvas";
     public const string ConsentCanvasName = "ConsentCanvas";
     public const int ConsentCanvasSortingOrder = 30000;
+    public const string ScreensCanvasName = "VelkoUICanvas";
+    public const int ScreensCanvasSortingOrder = ConsentCanvasSortingOrder - 1;
 
     Dictionary<UIEventType, UIEvent>? uiEventCache;
     Dictionary<string, VelkoContentItem> popupNameCache = new(StringComparer.Ordinal);
@@ -32,6 +34,7 @@ public sealed partial class UIManager : ModuleBase<IUISettings>, IUIManager
     Canvas? consentCanvas;
     Canvas? newConsentCanvas;
     Canvas? bannerCanvas;
+    Canvas? screensCanvas;
 
     /// <summary>The panels switched per game state; the panel builder hands them in.</summary>
     public UINavigationTarget[]? navigationTargets { get; set; }
@@ -249,9 +252,49 @@ public sealed partial class UIManager : ModuleBase<IUISettings>, IUIManager
 
     public void CollectReward() => rewardEntry?.CollectReward();
 
+    /// <summary>
+    /// Makes the module's own screens from the settings' templates, hidden, on a persistent canvas just below the
+    /// consent pop-ups, and builds the settings' panels there. A screen whose template is missing stays unheld.
+    /// </summary>
+    public void InstallScreens()
+    {
+        if (settings is null)
+        {
+            Log.Warning("[UI] The UI module has no settings yet; its screens are not made.");
+            return;
+        }
+        screensCanvas = EnsureCanvas(screensCanvas, ScreensCanvasName);
+        screensCanvas.SortingOrder = ScreensCanvasSortingOrder;
+        var parent = screensCanvas.Entity;
+        // The panels first, so the screens draw over them.
+        if (VelkoRoot.Current?.GameModManager is { } mods)
+            navigationTargets = UIPanelBuilder.BuildUIPanels(settings, mods, parent, null);
+        retryScreen = Hidden<UIRetryScreen>(settings.RetryScreenPrefab, parent);
+        resultScreen = Hidden<UIResultScreen>(settings.ResultScreenPrefab, parent);
+        if (resultScreen?.RewardContainer is { } container && settings.RewardEntryPrefab is { } entryTemplate)
+            rewardEntry = Entity.Instantiate(entryTemplate, container.Entity).GetComponent<UIRewardEntry>();
+        shopPanel = Hidden<UIShopPanel>(settings.ShopPanelPrefab, parent);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[UI] The SDK's screens are held: retry {retryScreen is not null}, result {resultScreen is not null}, reward entry {rewardEntry is not null}, shop {shopPanel is not null}, {navigationTargets?.Length ?? 0} panels."));
+        if (!initCompleted) return;
+        // Made after the start-up: the screens get what the start-up would have given them.
+        if (VelkoRoot.Current?.GameStateManager is { } gameState) SwitchToState(gameState.GetCurrentState());
+        shopPanel?.InitializeShopPanel();
+        retryScreen?.InitializeRetryScreen();
+        if (resultScreen is not null) resultScreen.isInitialized = true;
+    }
+
+    static T? Hidden<T>(Entity? template, Entity parent) where T : Component
+    {
+        if (template is null) return null;
+        var made = Entity.Instantiate(template, parent);
+        made.SetActive(false);
+        return made.GetComponent<T>();
+    }
+
     static int BestScore() => VelkoRoot.Current?.DataManager.GetPlayerData().Data?.bestScore ?? 0;
 
-    static float RetryWaitingSeconds() => VelkoRoot.Current?.GameModManager.GetSettings()?.GetRetryScreenWaitingSeconds() ?? 5;
+    static int RetryWaitingSeconds() => VelkoRoot.Current?.GameModManager.GetSettings()?.GetRetryScreenWaitingSeconds() ?? 5;
 
     public static bool IsAndroid() => true;
 

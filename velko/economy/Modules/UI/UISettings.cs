@@ -20,9 +20,17 @@ public sealed class UISettings : ModuleSettings, IUISettings
     /// </summary>
     public float consentPopupEventTimeoutSeconds = 30f;
 
+    public const float DefaultRewardedAdWaitSeconds = 10f;
+
+    /// <summary>
+    /// Real-time seconds a screen of the module waits for a rewarded ad it asked for to show before it goes on as
+    /// an ad without reward (logged); 0 or less waits for ever. Once the ad shows, the wait lasts until it closes.
+    /// </summary>
+    public float rewardedAdWaitSeconds = DefaultRewardedAdWaitSeconds;
+
     public GlobalUIConfigurations? GetGlobalConfig() => globalConfig;
     public string GetSettingsName() => settingsName;
-    public MobileDeviceSpecs? GetMobileDevice() => null;
+    public MobileDeviceSpecs? GetMobileDevice() => globalConfig?.GetSpecForDevice(mobileDeviceType);
     public MobileDeviceType GetMobileDeviceType() => mobileDeviceType;
 
     public List<int> GetUIPanelItemIds() => new(uiPanelItemsIds);

@@ -2,6 +2,8 @@ using Velko.Common.Classes.GameEconomics;
 using Velko.Common.ContentItems;
 using Velko.Modules.GameEconomics;
 using Velko.Modules.Modding;
+using Velko.Modules.UI;
+using Kiln;
 
 namespace Velko.Common.Setup;
 
@@ -33,30 +35,33 @@ public static class VelkoEconomyContent
         var coins = ContentItemUtility.CreateCurrencyItem(CoinsId);
         coins.ItemName = "Coins";
         coins.GetDetail<AmountDetail>()!.DefaultAmount = StartingCoins;
+        coins.GetDetail<IconDetail>()!.ItemIcon = SdkUiLook.CoinIcon;
 
         var skins = ContentItemUtility.CreateShopCategoryItem(SkinsCategoryId, "Skins");
+        skins.GetDetail<IconDetail>()!.ItemIcon = SdkUiLook.RunnerIcon(ClassicColor);
 
         mods.contentItems =
         [
             coins,
             skins,
-            Skin(ClassicSkinId, "Classic Runner", isDefault: true),
-            Skin(RedSkinId, "Red Runner"),
-            Skin(GoldSkinId, "Gold Runner"),
-            Skin(NeonSkinId, "Neon Runner"),
-            Offer(ClassicOfferId, "Classic Runner Offer", ClassicSkinId, price: 0),
-            Offer(RedOfferId, "Red Runner Offer", RedSkinId, price: 100,
+            Skin(ClassicSkinId, "Classic Runner", ClassicColor, isDefault: true),
+            Skin(RedSkinId, "Red Runner", RedColor),
+            Skin(GoldSkinId, "Gold Runner", GoldColor),
+            Skin(NeonSkinId, "Neon Runner", NeonColor),
+            Offer(ClassicOfferId, "Classic Runner Offer", ClassicSkinId, ClassicColor, price: 0),
+            Offer(RedOfferId, "Red Runner Offer", RedSkinId, RedColor, price: 100,
                 unlock: [new UnlockDetail.UnlockRule(OfferUnlockRuleType.RequirePlayerLevel, 0, 3)]),
-            Offer(GoldOfferId, "Gold Runner Offer", GoldSkinId, price: 500,
+            Offer(GoldOfferId, "Gold Runner Offer", GoldSkinId, GoldColor, price: 500,
                 availability: [new AvailabilityDetail.AvailabilityRule(OfferAvailabilityRuleType.AmountLimited, 1)]),
-            Offer(NeonOfferId, "Neon Runner Offer", NeonSkinId, price: 1000,
+            Offer(NeonOfferId, "Neon Runner Offer", NeonSkinId, NeonColor, price: 1000,
                 unlock: [new UnlockDetail.UnlockRule(OfferUnlockRuleType.ComingSoon, 0, 0)]),
+            .. VelkoUiContent.PanelItems(),
         ];
-        mods.lastItemId = NeonOfferId;
+        mods.lastItemId = VelkoUiContent.CoinsEntryId;
         mods.rewards =
         [
-            new RewardContentItem { itemID = CoinsRewardId, itemName = "Coins", rewardType = RewardContentItem.RewardTypeEnum.Currency, rewardItemID = CoinsId },
-            new RewardContentItem { itemID = RedSkinRewardId, itemName = "Red Runner", rewardType = RewardContentItem.RewardTypeEnum.InventoryItem, rewardItemID = RedSkinId },
+            new RewardContentItem { itemID = CoinsRewardId, itemName = "Coins", rewardType = RewardContentItem.RewardTypeEnum.Currency, rewardItemID = CoinsId, rewardItemSprite = SdkUiLook.CoinIcon },
+            new RewardContentItem { itemID = RedSkinRewardId, itemName = "Red Runner", rewardType = RewardContentItem.RewardTypeEnum.InventoryItem, rewardItemID = RedSkinId, rewardItemSprite = SdkUiLook.RunnerIcon(RedColor) },
         ];
     }
 
@@ -83,20 +88,28 @@ public static class VelkoEconomyContent
         ];
     }
 
-    static VelkoContentItem Skin(int id, string name, bool isDefault = false)
+    // The runners' colours in the SDK's pictures of the skins.
+    static readonly Color ClassicColor = new(0.27f, 0.55f, 0.95f);
+    static readonly Color RedColor = new(0.92f, 0.26f, 0.24f);
+    static readonly Color GoldColor = new(1f, 0.74f, 0.15f);
+    static readonly Color NeonColor = new(0.3f, 0.95f, 0.75f);
+
+    static VelkoContentItem Skin(int id, string name, Color color, bool isDefault = false)
     {
         var skin = ContentItemUtility.CreateInventoryItem(id);
         skin.ItemName = name;
+        skin.GetDetail<IconDetail>()!.ItemIcon = SdkUiLook.RunnerIcon(color);
         skin.GetDetail<ShopCategoryDetail>()!.CategoryId = SkinsCategoryId;
         skin.GetDetail<DefaultItemDetail>()!.IsDefaultItem = isDefault;
         return skin;
     }
 
-    static VelkoContentItem Offer(int id, string name, int skinId, int price,
+    static VelkoContentItem Offer(int id, string name, int skinId, Color color, int price,
         List<UnlockDetail.UnlockRule>? unlock = null, List<AvailabilityDetail.AvailabilityRule>? availability = null)
     {
         var offer = ContentItemUtility.CreateShopOfferItem(id);
         offer.ItemName = name;
+        offer.GetDetail<IconDetail>()!.ItemIcon = SdkUiLook.RunnerIcon(color);
         offer.GetDetail<ShopCategoryDetail>()!.CategoryId = SkinsCategoryId;
         var cost = offer.GetDetail<PriceDetail>()!;
         cost.PriceTypeId = CoinsId;

@@ -56,7 +56,7 @@ public static class VelkoModules
             "AdjustSDKInitializationStep", "Base", configure: VelkoSdkAssets.ConfigureAttribution),
         new VelkoModule<IUIManager, UIManager, IUISettings, UISettings, UISettingsInstaller>(
             UIManager.ModuleKey, UIManager.IsValidContext, UIManager.IsCurrentContext,
-            "VelkoCoreInitializationStep", "AndroidDefault", ["AndroidDefault"]),
+            "VelkoCoreInitializationStep", "AndroidDefault", ["AndroidDefault"], VelkoUiContent.ConfigureUI),
         new VelkoModule<IGameEconomicsManager, GameEconomicsManager, IGameEconomicsSettings, GameEconomicsSettings, GameEconomicsSettingsInstaller>(
             GameEconomicsManager.ModuleKey, GameEconomicsManager.IsValidContext, GameEconomicsManager.IsCurrentContext,
             "VelkoCoreInitializationStep", "Base", configure: VelkoEconomyContent.ConfigureEconomics),

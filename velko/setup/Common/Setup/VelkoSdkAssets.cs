@@ -11,6 +11,7 @@ using Velko.Modules.Analytics;
 using Velko.Modules.Analytics.Adaptors;
 using Velko.Modules.Consent;
 using Velko.Platform;
+using VelkoAdminPanel.Scripts;
 using VelkoExternals.VelkoGameEconomics;
 using VelkoExternals.VelkoNotification;
 
@@ -60,6 +61,7 @@ public static class VelkoSdkAssets
         RegisterSteps();
         foreach (var module in VelkoModules.All) module.RegisterAssets();
         ConsentPopUpTemplates.Register();
+        AdminPanelTemplate.Register(InitializationSteps);
         GameEconomicsAssets.Register();
         NotificationInitializer.Register();
         // The backend host, API key and trusted certificate are the tester's, outside the repository.
@@ -91,6 +93,19 @@ public static class VelkoSdkAssets
     /// <summary>The device-dependent variants: the one that matches the running device replaces the default.</summary>
     public static List<ModuleContextOption> PossibleContexts() =>
         VelkoModules.All.SelectMany(module => module.DeviceContexts.Select(context => new ModuleContextOption(module.Key, context))).ToList();
+
+    /// <summary>Every start-up step of the graph, in the order <see cref="RegisterSteps"/> lists them.</summary>
+    static readonly string[] StepNames =
+    [
+        "FirebaseSDKInitializationStep", "FirebaseAnalyticsInitializationStep", "FirebaseABTestingInitializationStep",
+        "GameAnalyticsSDKInitializationStep", "FacebookSDKInitializationStep", "MAXSDKInitializationStep", "AdManagerInitializationStep",
+        "AdjustSDKInitializationStep", "VelkoSDKInitializationStep", "ConsentInitializationStep", "VelkoCoreInitializationStep",
+        "AnalyticsInitializationStep", "VelkoRootInitializationStep",
+    ];
+
+    /// <summary>The run's start-up steps (the instances the graph is made of), in graph order.</summary>
+    public static SDKInitializationStep[] InitializationSteps() =>
+        StepNames.Select(name => Load<SDKInitializationStep>(StepFolder + name)).ToArray();
 
     static void RegisterSteps()
     {

@@ -176,6 +176,12 @@ public interface IAdManager : IModule, IConfigurable<IAdSettings>
 
     float GetBannerHeight(float width);
 
+    /// <summary>
+    /// The banner's height as the ad network draws it, in the layout units of its own canvas (the frame the rewards
+    /// widgets are laid out in); 0 without an ad network.
+    /// </summary>
+    float GetDrawnBannerHeight();
+
     void ShowBannerAd(BannerPosition bannerPosition, int bannerWidth, int bannerHeight);
 
     void HideBannerAd();

@@ -30,4 +30,7 @@ public interface IUIManager : IModule, IConfigurable<IUISettings>
     void MultiplyReward(int multiplier);
 
     void CollectReward();
+
+    /// <summary>Makes the module's own screens and panels from its settings' templates and holds them; without this call it holds none.</summary>
+    void InstallScreens();
 }

@@ -26,6 +26,9 @@ public interface IAdProviderAdapter
 
     void HideBannerAd();
 
+    /// <summary>The banner's height as the network draws it, in the layout units of its canvas.</summary>
+    float GetDrawnBannerHeight();
+
     /// <summary>An ad of the kind is loaded and can show now; no side effects.</summary>
     bool RewardedAdReadyToShow();
 

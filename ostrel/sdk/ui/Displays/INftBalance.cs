@@ -1,0 +1,4 @@
+namespace OstrelSDK;
+
+/// <summary>Marks a text that shows the selected NFT's balance.</summary>
+public interface INftBalance;

@@ -1,0 +1,99 @@
+using Kiln;
+using Kiln.UI;
+using Platform;
+using Velko.Common;
+using Velko.Common.Setup;
+using Velko.Core.Tests.Fakes;
+using Velko.Platform.Core;
+using Velko.Platform.TessikClient;
+using VelkoAdminPanel.Scripts;
+using VelkoAdminPanel.Scripts.Pages;
+
+namespace Velko.Core.Tests.AdminPanel;
+
+/// <summary>The panel as the SDK makes it: after a login whose reply carries the panel flag, once the AB-testing module is ready.</summary>
+[Collection(WholeSdkStart.Name)]
+public sealed class AdminPanelSdkTests : SdkTestBase
+{
+    public AdminPanelSdkTests() => ServiceAnswers.Worker = answer => answer();
+
+    VelkoGameManager StartSdk()
+    {
+        // A declared key and an undeclared one come from the server; every other declared key keeps its default.
+        File.WriteAllText(Path.Combine(Host.DataDir, "remote-config.json"), """{"Speed": 31, "notDeclaredKey": "x"}""");
+        Scenes.Register("First", () => VelkoSdkScene.AddTo());
+        Host.LoadScene("First");
+        var sdk = VelkoGameManager.Instance!;
+        Assert.True(Settle(() => AcceptConsentIfAsked()));
+        Assert.True(Settle(() => sdk.Started), string.Join("\n", Log.Lines));
+        return sdk;
+    }
+
+    void LogIn(VelkoGameManager sdk, bool debugPanel)
+    {
+        DuzarUvidovivClient.LoginResponse = new LoginResponse { DebugPanel = debugPanel, SessionID = "session-secret-9876" };
+        sdk.OnLoginSuccessfulEvent();
+        Host.Frames(3);
+    }
+
+    static IEnumerable<Entity> Panels() => Runtime.Current.PersistentScene.RootEntities.Where(e => e.Name == AdminPanelTemplate.Resource);
+
+    [Fact]
+    public void A_login_with_the_flag_makes_one_panel_whose_tabs_show_their_pages_and_a_login_without_it_makes_none()
+    {
+        var sdk = StartSdk();
+        LogIn(sdk, debugPanel: false);
+        Assert.True(Logged("[AdminPanel] Debug Mode false"));
+        Assert.Null(AdminPanelController.Instance);
+
+        LogIn(sdk, debugPanel: true);
+        LogIn(sdk, debugPanel: true);
+        Assert.Equal(2, Log.Lines.Count(l => l == "[AdminPanel] Initialized"));
+        Assert.Single(Panels());
+        var controller = AdminPanelController.Instance!;
+        Assert.False(controller.AdminPanelParent!.ActiveSelf);
+        Assert.True(UiDriver.Find("AdminPanelToggle").ActiveInHierarchy);
+        Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", UiDriver.ReadText("FPSText"));
+
+        UiDriver.Click(Host, "AdminPanelToggle");
+        Assert.True(controller.AdminPanelParent.ActiveSelf);
+        var tabs = controller.GetComponent<TabsController>()!;
+        Assert.True(tabs.Initialized);
+        Assert.Equal(AdminPanelTemplate.TabNames, tabs.PageMap.Keys);
+        Assert.True(tabs.PageMap["Profile"].ActiveSelf);
+        Assert.StartsWith("IDFA:", UiDriver.ReadText("DeviceInfo"), StringComparison.Ordinal);
+
+        foreach (var (tab, shown) in new[] { ("AdNetworks", "AdNetworksPage"), ("InitSteps", "InitStepsPage"), ("Remote", "RemotePage"), ("Events", "EventsPage"), ("Log", "LogPage") })
+        {
+            UiDriver.Click(Host, tab + "Tab");
+            Assert.Equal([shown], tabs.PageMap.Values.Where(p => p.ActiveSelf).Select(p => p.Name));
+        }
+
+        // Every step of the start-up graph, each green now that the SDK has started.
+        var steps = tabs.PageMap["InitSteps"].GetComponentsInChildren<InitStepEntryElement>(includeInactive: true).ToArray();
+        Assert.Equal(13, steps.Length);
+        Assert.All(steps, s => Assert.Equal(InitStepEntryElement.Completed, s._stateImage!.Color));
+
+        // The server's value of a declared key shows; an undeclared one hides under NOT EXIST, a default under DEFAULT.
+        var remote = tabs.PageMap["Remote"].GetComponent<RemotePageElement>()!;
+        var fetched = Assert.Single(remote.Lists.Fetched);
+        Assert.Equal("Speed FETCHED with : 31", fetched._text!.DisplayedText);
+        Assert.True(fetched.Entity.ActiveSelf);
+        var notExist = Assert.Single(remote.Lists.NotExist);
+        Assert.Equal("notDeclaredKey NOT EXIST value : x", notExist._text!.DisplayedText);
+        Assert.False(notExist.Entity.ActiveSelf);
+        Assert.Contains(remote.Lists.Default, r => r._text!.DisplayedText == "excludedLevels DEFAULT with : " && !r.Entity.ActiveSelf);
+        UiDriver.Click(Host, "RemoteTab");
+        UiDriver.Click(Host, "NotExistToggle");
+        Assert.True(notExist.Entity.ActiveSelf);
+
+        // A tab bar without tabs selects nothing and is still ready once the SDK has started.
+        var empty = new Entity("EmptyTabs");
+        var bare = empty.AddComponent<TabsController>();
+        Assert.Empty(bare.PageMap);
+        Assert.True(bare.Initialized);
+
+        UiDriver.Click(Host, "AdminPanelToggle");
+        Assert.False(controller.AdminPanelParent.ActiveSelf);
+    }
+}
