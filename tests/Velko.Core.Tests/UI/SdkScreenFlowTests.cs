@@ -58,6 +58,23 @@ public sealed class SdkScreenFlowTests : SdkTestBase
         Host.Frames(3);
     }
 
+    /// <summary>Presses a rewarded button and closes the ad, after its reward is granted or before.</summary>
+    void WatchAd(string button, bool toTheEnd)
+    {
+        UiDriver.Click(Host, button);
+        if (toTheEnd) Host.RunFor(MaxAdSimulator.Current.Settings.RewardedSeconds + 0.5);
+        else Host.Frames(30);
+        CloseAd();
+    }
+
+    /// <summary>The development mode asks for the ad as well; its late answers find no listener. Closes it if it shows.</summary>
+    void CloseLateAd()
+    {
+        if (!MaxAdSimulator.Current.IsShowingAd) return;
+        Host.RunFor(MaxAdSimulator.Current.Settings.RewardedSeconds + 0.5);
+        CloseAd();
+    }
+
     [Theory]
     [InlineData(Case.Decline, "12 7 MainMenu 16", 25)]
     [InlineData(Case.DeclineWithInterstitial, "12 16 7 MainMenu", 25)]
@@ -87,14 +104,10 @@ public sealed class SdkScreenFlowTests : SdkTestBase
                 UiDriver.Click(Host, "ContinueButton");
                 break;
             case Case.Granted:
-                UiDriver.Click(Host, "AdWatchButton");
-                Host.RunFor(MaxAdSimulator.Current.Settings.RewardedSeconds + 0.5);
-                CloseAd();
+                WatchAd("AdWatchButton", toTheEnd: true);
                 break;
             case Case.EndedWithoutReward:
-                UiDriver.Click(Host, "AdWatchButton");
-                Host.Frames(30);
-                CloseAd();
+                WatchAd("AdWatchButton", toTheEnd: false);
                 break;
             case Case.DevelopmentMode:
                 UiDriver.Click(Host, "AdWatchButton");
@@ -108,12 +121,7 @@ public sealed class SdkScreenFlowTests : SdkTestBase
             Host.RunFor(MaxAdSimulator.Current.Settings.InterstitialCloseAfterSeconds + 0.5);
             CloseAd();
         }
-        if (flow == Case.DevelopmentMode && MaxAdSimulator.Current.IsShowingAd)
-        {
-            // The development mode asks for the ad as well; its late answers find no listener.
-            Host.RunFor(MaxAdSimulator.Current.Settings.RewardedSeconds + 0.5);
-            CloseAd();
-        }
+        if (flow == Case.DevelopmentMode) CloseLateAd();
 
         Assert.Equal(events, string.Join(" ", _heard));
         Assert.Equal(coins + paid, Coins(root));
@@ -156,14 +164,10 @@ public sealed class SdkScreenFlowTests : SdkTestBase
                 UiDriver.Click(Host, "RejectButton");
                 break;
             case Case.Granted:
-                UiDriver.Click(Host, "RetryButton");
-                Host.RunFor(MaxAdSimulator.Current.Settings.RewardedSeconds + 0.5);
-                CloseAd();
+                WatchAd("RetryButton", toTheEnd: true);
                 break;
             case Case.EndedWithoutReward:
-                UiDriver.Click(Host, "RetryButton");
-                Host.Frames(30);
-                CloseAd();
+                WatchAd("RetryButton", toTheEnd: false);
                 break;
             case Case.NoCallback:
                 UiDriver.Click(Host, "RetryButton");
@@ -182,11 +186,7 @@ public sealed class SdkScreenFlowTests : SdkTestBase
                 break;
         }
         Host.Frames(3);
-        if (flow == Case.DevelopmentMode && MaxAdSimulator.Current.IsShowingAd)
-        {
-            Host.RunFor(MaxAdSimulator.Current.Settings.RewardedSeconds + 0.5);
-            CloseAd();
-        }
+        if (flow == Case.DevelopmentMode) CloseLateAd();
 
         Assert.Equal(events, string.Join(" ", _heard));
         Assert.False(ui.retryScreen!.Entity.ActiveSelf);

@@ -30,6 +30,13 @@ public static class UIEventUtility
     public static bool TryReadFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
+    /// <summary>The ratio of a level-progress event, its second element; none when it has none or it is no decimal.</summary>
+    public static bool TryReadProgress(string[]? eventData, out float ratio)
+    {
+        ratio = 0f;
+        return eventData is { Length: > 1 } && TryReadFloat(eventData[1], out ratio);
+    }
+
     /// <summary>"True" or "False", as the payload writes them.</summary>
     public static bool TryReadBool(string text, out bool value)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kiln;
+using Velko.Common;
 using Velko.Common.Interfaces;
 
 namespace Velko.Modules.UI;
@@ -21,6 +22,10 @@ internal sealed class RewardedAdWait(string owner)
     bool _shown;
 
     public bool Waiting => _ads is not null;
+
+    /// <summary>The limit the UI settings give (<see cref="UISettings.rewardedAdWaitSeconds"/>), or its default without them.</summary>
+    public static float SettingsLimit() =>
+        (VelkoRoot.Current?.UIManager.GetSettings() as UISettings)?.rewardedAdWaitSeconds ?? UISettings.DefaultRewardedAdWaitSeconds;
 
     public void Begin(IAdManager ads, OnRewardedAdRewarded rewarded, OnRewardedAdFinished finished, float limitSeconds, Action timedOut)
     {

@@ -42,7 +42,7 @@ public sealed class UILevelProgress : Behaviour
 
     void OnLevelProgress(string[]? eventData)
     {
-        if (levelProgressFG is not null && eventData is { Length: > 1 } && UIEventUtility.TryReadFloat(eventData[1], out float ratio))
+        if (levelProgressFG is not null && UIEventUtility.TryReadProgress(eventData, out float ratio))
             levelProgressFG.FillAmount = ratio;
     }
 }

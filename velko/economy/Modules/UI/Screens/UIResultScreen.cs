@@ -91,13 +91,7 @@ public sealed class UIResultScreen : Behaviour
 
         if (adWatchButton is not null) adWatchButton.Rect().LocalScale = System.Numerics.Vector3.One;
         if (continueButton is not null) continueButton.Rect().LocalScale = System.Numerics.Vector3.One;
-        if (rejectOfferButton is not null)
-        {
-            var group = rejectOfferButton.Entity.GetComponent<CanvasGroup>() ?? rejectOfferButton.Entity.AddComponent<CanvasGroup>();
-            group.Alpha = 1f;
-            var rect = rejectOfferButton.Rect();
-            rect.AnchoredPosition = rect.AnchoredPosition with { Y = -824f };
-        }
+        DeclineButton.Reset(rejectOfferButton);
         if (adWatchButtonText is not null) adWatchButtonText.Value = rewardedAdButtonLabel;
         if (rejectOfferButtonText is not null) rejectOfferButtonText.Value = rejectOfferButtonLabel;
         if (continueButtonText is not null) continueButtonText.Value = continueButtonLabel;
@@ -184,7 +178,7 @@ public sealed class UIResultScreen : Behaviour
         }
         else
         {
-            _adWait.Begin(ads, HandleOnRewardedAdRewarded, HandleOnRewardedAdFinished, UIRetryScreen.AdWaitLimit(), OnRewardedAdFinished);
+            _adWait.Begin(ads, HandleOnRewardedAdRewarded, HandleOnRewardedAdFinished, RewardedAdWait.SettingsLimit(), OnRewardedAdFinished);
             ads.ShowRewardedAd("ExtraCoin");
         }
         Log.Info("Result Screen: Show Rewarded Ad");

@@ -60,7 +60,7 @@ public sealed class UIRetryScreen : Behaviour
 
     void OnLevelProgress(string[]? eventData)
     {
-        if (eventData is { Length: > 1 } && UIEventUtility.TryReadFloat(eventData[1], out float ratio)) _levelProgress = ratio;
+        if (UIEventUtility.TryReadProgress(eventData, out float ratio)) _levelProgress = ratio;
     }
 
     public void Show(int score, int bestScore, int duration, string retryButtonText, string rejectButtonText)
@@ -122,11 +122,7 @@ public sealed class UIRetryScreen : Behaviour
     {
         if (counterContainer is not null) counterContainer.LocalScale = System.Numerics.Vector3.One;
         if (rewardedAdButton is not null) rewardedAdButton.Rect().LocalScale = System.Numerics.Vector3.One;
-        if (rejectOfferButton is null) return;
-        var group = rejectOfferButton.Entity.GetComponent<CanvasGroup>() ?? rejectOfferButton.Entity.AddComponent<CanvasGroup>();
-        group.Alpha = 1f;
-        var rect = rejectOfferButton.Rect();
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = -824f };
+        DeclineButton.Reset(rejectOfferButton);
     }
 
     public IEnumerator RetryCountdown(int timeLeft)
@@ -166,7 +162,7 @@ public sealed class UIRetryScreen : Behaviour
         }
         else
         {
-            _adWait.Begin(ads, HandleOnRewardedAdRewarded, HandleOnRewardedAdFinished, AdWaitLimit(), () => adFinished = true);
+            _adWait.Begin(ads, HandleOnRewardedAdRewarded, HandleOnRewardedAdFinished, RewardedAdWait.SettingsLimit(), () => adFinished = true);
             ads.ShowRewardedAd(AdContext);
             waitingForAdDismissal = true;
         }
@@ -174,9 +170,6 @@ public sealed class UIRetryScreen : Behaviour
     }
 
     string AdContext => actionType == RetryScreenActionType.SkipLevel ? "SkipLevel" : "ExtraLife";
-
-    internal static float AdWaitLimit() =>
-        (VelkoRoot.Current?.UIManager.GetSettings() as UISettings)?.rewardedAdWaitSeconds ?? UISettings.DefaultRewardedAdWaitSeconds;
 
     public void HandleOnRewardedAdRewarded(string context, string adUnitID)
     {

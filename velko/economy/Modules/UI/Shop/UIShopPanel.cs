@@ -271,7 +271,7 @@ public sealed class UIShopPanel : Behaviour
             Log.Info("Shop Panel: rewarded ad is not ready to show");
             return;
         }
-        _adWait.Begin(root.AdManager, HandleOnRewardedAdRewarded, HandleOnRewardedAdFinished, UIRetryScreen.AdWaitLimit(), () => adFinished = true);
+        _adWait.Begin(root.AdManager, HandleOnRewardedAdRewarded, HandleOnRewardedAdFinished, RewardedAdWait.SettingsLimit(), () => adFinished = true);
         root.AdManager.ShowRewardedAd("ShopReward");
         waitingForAdDismissal = true;
     }

@@ -32,8 +32,7 @@ public static class SdkScreenTemplates
     {
         var root = Root("UIRetryScreen");
         var screen = root.AddComponent<UIRetryScreen>();
-        var card = Card("Card", root, new Vector2(1040f, 1240f)).Entity;
-        card.Rect().AnchoredPosition = new Vector2(0f, 120f);
+        var card = RaisedCard(root, 1240f);
         Heading("Title", card, SdkUiTexts.RetryTitle, -70f);
         screen.scorePrefixText = SdkUiTexts.Score + " ";
         screen.bestScorePrefixText = SdkUiTexts.Best + " ";
@@ -51,15 +50,12 @@ public static class SdkScreenTemplates
         screen.durationFGImage = ring;
         screen.durationText = Line("Seconds", counter.Entity, "5", Centre, Vector2.Zero, new Vector2(300f, 220f), 180f);
 
-        var retry = Button("RetryButton", card, SdkUiTexts.RetryContinue, Offer, Bottom, new Vector2(40f, 120f), new Vector2(800f, 190f), 72f);
-        Picture("Video", retry.Entity, VideoIcon, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(110f, 82f));
-        retry.Label!.UiRect.Place(Centre, new Vector2(40f, 0f), new Vector2(600f, 150f));
+        var retry = AdButton("RetryButton", card, SdkUiTexts.RetryContinue, new Vector2(40f, 120f));
         retry.OnClick.AddListener(screen.OnRetryButtonClicked);
         screen.rewardedAdButton = retry;
         screen.retryButtonText = retry.Label;
 
-        var reject = TextButton("RejectButton", root, SdkUiTexts.RetryDecline, Centre, new Vector2(0f, -824f), new Vector2(700f, 120f));
-        reject.Entity.AddComponent<CanvasGroup>();
+        var reject = RejectButton(root, SdkUiTexts.RetryDecline);
         reject.OnClick.AddListener(screen.OnRejectButtonClicked);
         screen.rejectOfferButton = reject;
         screen.rejectButtonText = reject.Label;
@@ -70,8 +66,7 @@ public static class SdkScreenTemplates
     {
         var root = Root("UIResultScreen");
         var screen = root.AddComponent<UIResultScreen>();
-        var card = Card("Card", root, new Vector2(1040f, 1340f)).Entity;
-        card.Rect().AnchoredPosition = new Vector2(0f, 120f);
+        var card = RaisedCard(root, 1340f);
         screen.scorePrefixTextSuccess = SdkUiTexts.Passed + "\n" + SdkUiTexts.Score + " ";
         screen.scorePrefixTextFail = SdkUiTexts.Failed + "\n" + SdkUiTexts.Score + " ";
         screen.bestScorePrefixText = SdkUiTexts.Best + " ";
@@ -116,9 +111,7 @@ public static class SdkScreenTemplates
         screen.rewardedAdButtonLabel = SdkUiTexts.Double;
         screen.rejectOfferButtonLabel = SdkUiTexts.Claim;
         screen.continueButtonLabel = SdkUiTexts.Continue;
-        var watch = Button("AdWatchButton", card, SdkUiTexts.Double, Offer, Bottom, new Vector2(40f, 130f), new Vector2(800f, 190f), 72f);
-        Picture("Video", watch.Entity, VideoIcon, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(110f, 82f));
-        watch.Label!.UiRect.Place(Centre, new Vector2(40f, 0f), new Vector2(600f, 150f));
+        var watch = AdButton("AdWatchButton", card, SdkUiTexts.Double, new Vector2(40f, 130f));
         watch.OnClick.AddListener(screen.OnAdWatchButtonClicked);
         screen.adWatchButton = watch;
         screen.adWatchButtonText = watch.Label;
@@ -127,12 +120,50 @@ public static class SdkScreenTemplates
         next.OnClick.AddListener(screen.OnRejectOfferButtonClicked);
         screen.continueButton = next;
         screen.continueButtonText = next.Label;
-        var reject = TextButton("RejectButton", root, SdkUiTexts.Claim, Centre, new Vector2(0f, -824f), new Vector2(700f, 120f));
-        reject.Entity.AddComponent<CanvasGroup>();
+        var reject = RejectButton(root, SdkUiTexts.Claim);
         reject.OnClick.AddListener(screen.OnRejectOfferButtonClicked);
         screen.rejectOfferButton = reject;
         screen.rejectOfferButtonText = reject.Label;
         return root;
+    }
+
+    /// <summary>The retry and result screens' card: the full width, raised above the quiet decline under it.</summary>
+    static Entity RaisedCard(Entity root, float height)
+    {
+        var card = Card("Card", root, new Vector2(1040f, height)).Entity;
+        card.Rect().AnchoredPosition = new Vector2(0f, 120f);
+        return card;
+    }
+
+    /// <summary>The card's main button for a rewarded ad: the video mark at its left, the label beside it.</summary>
+    static Button AdButton(string name, Entity card, string label, Vector2 position)
+    {
+        var button = Button(name, card, label, Offer, Bottom, position, new Vector2(800f, 190f), 72f);
+        VideoMark(button);
+        button.Label!.UiRect.Place(Centre, new Vector2(40f, 0f), new Vector2(600f, 150f));
+        return button;
+    }
+
+    /// <summary>The video mark at a rewarded button's left end.</summary>
+    static void VideoMark(Button button) =>
+        Picture("Video", button.Entity, VideoIcon, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(110f, 82f));
+
+    /// <summary>The quiet decline under a screen's card, with the canvas group the screens fade it by (<see cref="DeclineButton"/>).</summary>
+    static Button RejectButton(Entity root, string label)
+    {
+        var reject = TextButton("RejectButton", root, label, Centre, new Vector2(0f, DeclineButton.RestingY), new Vector2(700f, 120f));
+        reject.Entity.AddComponent<CanvasGroup>();
+        return reject;
+    }
+
+    /// <summary>A row laying its children out side by side, centred.</summary>
+    static UiRect Row(string name, Entity parent, Vector2 anchor, Vector2 position, Vector2 size, float spacing)
+    {
+        var row = Ui.Element(name, parent).Place(anchor, position, size);
+        var layout = row.Entity.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = TextAlign.MiddleCenter;
+        return row;
     }
 
     /// <summary>A flat, rounded well inside a card, without a shadow.</summary>
@@ -177,10 +208,7 @@ public static class SdkScreenTemplates
         var card = content.Entity;
         Heading("Title", card, SdkUiTexts.ShopTitle, -60f);
 
-        var tabs = Ui.Element("Tabs", card).Place(Top, new Vector2(0f, -230f), new Vector2(980f, 110f));
-        var tabRow = tabs.Entity.AddComponent<HorizontalLayoutGroup>();
-        tabRow.Spacing = 20f;
-        tabRow.ChildAlignment = TextAlign.MiddleCenter;
+        var tabs = Row("Tabs", card, Top, new Vector2(0f, -230f), new Vector2(980f, 110f), 20f);
         tabs.Entity.AddComponent<ToggleGroup>();
         panel.tabHeaderContainer = tabs.Entity;
 
@@ -209,14 +237,10 @@ public static class SdkScreenTemplates
 
         Button("PreviousPage", card, "<", Plain, Centre, new Vector2(-420f, -430f), new Vector2(130f, 120f), 72f).OnClick.AddListener(panel.OnPreviousPageClicked);
         Button("NextPage", card, ">", Plain, Centre, new Vector2(420f, -430f), new Vector2(130f, 120f), 72f).OnClick.AddListener(panel.OnNextPageClicked);
-        var dots = Ui.Element("PageDots", card).Place(Centre, new Vector2(0f, -430f), new Vector2(500f, 50f));
-        var dotRow = dots.Entity.AddComponent<HorizontalLayoutGroup>();
-        dotRow.Spacing = 24f;
-        dotRow.ChildAlignment = TextAlign.MiddleCenter;
-        panel.pageIndicatorContainer = dots;
+        panel.pageIndicatorContainer = Row("PageDots", card, Centre, new Vector2(0f, -430f), new Vector2(500f, 50f), 24f);
 
         var reward = Button("RewardedAdButton", card, "", Offer, Bottom, new Vector2(0f, 80f), new Vector2(760f, 180f), 70f);
-        Picture("Video", reward.Entity, VideoIcon, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(110f, 82f));
+        VideoMark(reward);
         panel.rewardItemIcon = Picture("RewardIcon", reward.Entity, CoinIcon, Centre, new Vector2(30f, 4f), new Vector2(100f, 100f));
         panel.rewardItemAmount = reward.Label;
         reward.Label!.UiRect.Place(Centre, new Vector2(190f, 0f), new Vector2(240f, 140f));
