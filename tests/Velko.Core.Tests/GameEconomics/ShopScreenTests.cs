@@ -79,6 +79,22 @@ public sealed class ShopScreenTests : EconomyTestBase
         Entity.FindAll<VelkoShopItem>().FirstOrDefault(t => t._selectedImage!.Entity.ActiveSelf)?.Entity.Name;
 
     [Fact]
+    public void A_tab_shows_its_own_page_and_a_tap_on_the_tab_on_show_keeps_it_lit()
+    {
+        var shop = Open(100);
+        UiDriver.Click(Host, "RareTab");
+        Host.Frame();
+        Assert.Equal([false, true, false], new[] { shop._commonToggle!.IsOn, shop._rareToggle!.IsOn, shop._epicToggle!.IsOn });
+        Assert.Equal(["RarePage"], Entity.FindAll<ItemCategoryPage>().Select(p => p.Entity.Name));
+
+        UiDriver.Click(Host, "RareTab");
+        Host.Frame();
+
+        Assert.True(shop._rareToggle.IsOn);
+        Assert.Equal("2000", shop._buyButtonPriceText!.Value);
+    }
+
+    [Fact]
     public void Two_draws_in_a_row_never_frame_the_same_tile()
     {
         var shop = Open(100);

@@ -65,6 +65,7 @@ public sealed partial class VelkoShopScreen : Behaviour, IVelkoShopScreen
     Routine? _roll;
     ItemRarity _rollRarity;
     bool _rewardListening;
+    bool _loadingSave;
     RenderTexture? _previewTexture;
     // Ids of the save that the item data no longer has: warned about once each per run.
     readonly HashSet<(ItemRarity, int)> _staleIdsWarned = new();
@@ -211,6 +212,19 @@ public sealed partial class VelkoShopScreen : Behaviour, IVelkoShopScreen
 
     void LoadSave()
     {
+        _loadingSave = true;
+        try
+        {
+            ReadSave();
+        }
+        finally
+        {
+            _loadingSave = false;
+        }
+    }
+
+    void ReadSave()
+    {
         var save = VelkoShopSaver.LoadUnlockedShopItems();
         if (save is null)
         {
@@ -289,7 +303,13 @@ public sealed partial class VelkoShopScreen : Behaviour, IVelkoShopScreen
     public void OnRarityToggleChanged(ItemRarity toggleRarity, bool isOn)
     {
         if (!Enum.IsDefined(toggleRarity)) throw new ArgumentOutOfRangeException(nameof(toggleRarity), toggleRarity, "no such category");
-        if (!isOn) return;
+        if (!isOn)
+        {
+            // A tap on the tab on show would leave no tab lit over the category still shown: it stays lit.
+            if (!_loadingSave && _activeItemCategory is { } shown && shown.ItemRarity == toggleRarity)
+                ToggleOf(toggleRarity)?.SetIsOnWithoutNotify(true);
+            return;
+        }
         _activeItemCategory = PageOf(toggleRarity);
         // One category on show: the others' toggles go off and their pages hide.
         foreach (var toggle in Toggles())
