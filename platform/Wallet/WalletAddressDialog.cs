@@ -42,23 +42,23 @@ public sealed class WalletAddressDialog : Behaviour
         var root = canvas.Entity;
         LookKit.Dimmer(root, Dim);
 
-        var panel = LookKit.Panel("WalletAddressPanel", root, new Vector2(1100f, 1020f), PanelColor);
-        panel.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1100f, 1020f));
+        var panel = LookKit.Panel("WalletAddressPanel", root, new Vector2(1100f, 1120f), PanelColor);
+        panel.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1100f, 1120f));
         var card = panel.Entity;
 
         var badge = Ui.Image("WalletIcon", card, icon is null ? Polygon : Color.White, icon);
         badge.CornerRadius = icon is null ? 80f : 0f;
         badge.RaycastTarget = false;
-        badge.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(180f, 180f));
+        badge.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(180f, 180f));
 
         var title = LookKit.Bold("WalletAddressTitle", card, Title, 72f, Ink);
-        title.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 110f));
-        var body = Ui.Text("WalletAddressBody", card, "The wallet's address: 0x and 40 letters or digits", 44f);
+        title.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(1040f, 110f));
+        var body = Ui.Text("WalletAddressBody", card, "0x followed by 40 letters or digits", 52f);
         body.Color = Neutral;
-        body.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(1000f, 70f));
+        body.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -415f), new Vector2(1000f, 80f));
 
         var field = Ui.InputField("WalletAddressField", card, "0x...");
-        field.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(1000f, 130f));
+        field.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -545f), new Vector2(1000f, 130f));
         field.CharacterLimit = 64;
         var background = (Image)field.TargetGraphic!;
         background.Color = FieldColor;
@@ -70,15 +70,15 @@ public sealed class WalletAddressDialog : Behaviour
         }
         if (field.Placeholder is { } hint) hint.FontSize = 40f;
 
-        var message = Ui.Text("WalletAddressMessage", card, "", 42f);
+        var message = Ui.Text("WalletAddressMessage", card, "", 52f);
         message.Color = Wrong;
         message.Bold = true;
-        message.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -650f), new Vector2(1000f, 64f));
+        message.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -670f), new Vector2(1000f, 80f));
 
         var cancel = LookKit.Button("WalletAddressCancel", card, "Cancel", Neutral, new Vector2(440f, 150f), 60f);
-        cancel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-240f, 150f), new Vector2(440f, 150f));
+        cancel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-240f, 140f), new Vector2(440f, 150f));
         var connect = LookKit.Button("WalletAddressConnect", card, "Connect", Polygon, new Vector2(440f, 150f), 60f);
-        connect.Rect().Place(new Vector2(0.5f, 0f), new Vector2(240f, 150f), new Vector2(440f, 150f));
+        connect.Rect().Place(new Vector2(0.5f, 0f), new Vector2(240f, 140f), new Vector2(440f, 150f));
 
         var dialog = root.AddComponent<WalletAddressDialog>();
         dialog._client = client;

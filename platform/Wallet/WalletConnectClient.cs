@@ -104,6 +104,15 @@ public abstract class WalletConnectClient : Behaviour, IWalletConnectClient
         return File.Exists(path) ? Texture2D.FromFile(path) : null;
     }
 
+    // At quit a live session is let go and the line says so; its end reaches nobody, so the stored wallet stays.
+    protected override void OnAppQuit()
+    {
+        if (!Session.Connected) return;
+        Write("Disconnect", new Dictionary<string, object?> { ["connected"] = true, ["quit"] = true });
+        Session.Drop();
+        Log.Info("Mobile Wallet Disonnected");
+    }
+
     protected override void OnDestroyed()
     {
         // A client going away with a live session lets it go without waiting for the wallet.

@@ -228,6 +228,13 @@ public sealed class WalletFlowTests : IDisposable
         // Past the wait for an answer the connected client stays.
         _run.Host.Frames(180);
         Assert.True(controller.WalletClient!.Session.Connected);
+
+        // Quitting lets the session go without a disconnection: the next start restores the stored wallet.
+        _run.Host.Quit();
+        _run.Host.Frames(3);
+        Assert.False(controller.WalletClient!.Session.Connected);
+        Assert.Equal(Checksummed, OstrelDataController.GetWalletAddress());
+        Assert.Contains("Mobile Wallet Disonnected", _run.Log.Lines);
     }
 
     [Fact]

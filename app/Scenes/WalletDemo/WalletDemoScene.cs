@@ -35,10 +35,10 @@ public static class WalletDemoScene
         background.RaycastTarget = false;
 
         var title = LookKit.Title("WalletDemoTitle", canvas.Entity, "WALLET", 130f, Ink);
-        title.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1100f, 180f));
+        title.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1100f, 180f));
 
         var card = LookKit.Panel("WalletDemoCard", canvas.Entity, new Vector2(1080f, 940f), Card);
-        card.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1080f, 940f));
+        card.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1080f, 940f));
         var status = Row(card.Entity, "Status", 0);
         var address = Row(card.Entity, "Address", 1);
         var chain = Row(card.Entity, "Chain", 2);

@@ -78,7 +78,7 @@ public sealed partial class MachineLearningManager
         DuzarUvidovivClient.LoginSuccessfulEvent += () => root.RunFromMainThread(() => Guarded("DispatchChurnModels", DispatchChurnModels));
     }
 
-    void DispatchChurnModels()
+    internal void DispatchChurnModels()
     {
         string serialChurner = SerialChurner.IsSerialChurner ? "True" : "False";
         string adTolerator = AdTolerator.IsAdTolerator ? "True" : "False";

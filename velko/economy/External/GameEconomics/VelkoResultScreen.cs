@@ -16,12 +16,10 @@ public sealed class VelkoResultScreen : Behaviour, IVelkoResultScreen
     const string ExtraCoinContext = "ExtraCoin";
     public const string ClosedEvent = "GEM_Result_Screen_Closed";
 
-#pragma warning disable IDE1006 // The template names these fields so.
     public Text? coinAmountText;
     public Text? earnAmountText;
     public Text? multipliedEarnAmountText;
     public bool handleInterstitialAds = true;
-#pragma warning restore IDE1006
     public Entity? _camerasParent;
     public Text? _titleText;
     bool _interstitialCompleted;
