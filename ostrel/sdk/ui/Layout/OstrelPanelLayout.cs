@@ -324,7 +324,7 @@ public static class OstrelPanelLayout
     static T Popup<T>(Entity parent, string name, string title, string body, string closeLabel, out Text bodyText, Color? closeColor = null)
         where T : PopupBaseBehaviour, new()
     {
-        var size = new Vector2(440f, 340f);
+        var size = new Vector2(440f, 300f);
         var panel = OstrelArt.Panel(name, parent, size);
         panel.UiRect.Place(Centre, new Vector2(0f, 40f), size);
         var heading = OstrelArt.Heading("Title", panel.Entity, title, 26f);
