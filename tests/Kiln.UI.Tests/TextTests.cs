@@ -36,6 +36,15 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void A_lone_carriage_return_breaks_the_line_and_one_before_a_line_feed_does_not_break_it_twice()
+    {
+        var text = Ui.Text("Pairs", _canvas.Entity, "\r[a, 1]\r[b, 2]\r\nend", 40f, TextAlign.UpperLeft);
+        UiTestScene.At(text.UiRect, 0, 0, 1000, 400);
+        _scene.Host.Frame();
+        Assert.Equal(["[a, 1]", "[b, 2]", "end"], _scene.Host.Drawn.ScreenTexts);
+    }
+
+    [Fact]
     public void Lines_break_at_newlines_and_wrap_at_the_width_keeping_accented_letters()
     {
         var text = Ui.Text("Message", _canvas.Entity, "Più città\nperché sì è così", 50f, TextAlign.UpperLeft);

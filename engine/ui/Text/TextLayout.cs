@@ -6,7 +6,7 @@ internal readonly record struct PlacedRun(string Text, bool Bold, Color? Color, 
 internal sealed record TextLine(IReadOnlyList<PlacedRun> Runs, float Width);
 
 /// <summary>
-/// Breaks styled runs into lines: at every '\n', and, when wrapping, before a word that would cross the
+/// Breaks styled runs into lines: at every '\n' (and a lone '\r'), and, when wrapping, before a word that would cross the
 /// width (a word longer than the width stands alone on its line). Measured in pixels with the runtime's
 /// text measurer, so layout matches the fonts the window draws with.
 /// </summary>
@@ -71,8 +71,10 @@ internal sealed class TextLayout
                     i++;
                     continue;
                 }
+                // A carriage return before a line feed belongs to it; alone it breaks the line as a line feed does.
                 if (c == '\r')
                 {
+                    if (i + 1 >= text.Length || text[i + 1] != '\n') yield return new Token("\n", run.Bold, run.Color, false, true);
                     i++;
                     continue;
                 }

@@ -7,7 +7,9 @@ using Velko.Core.Tests.Fakes;
 using Velko.Platform.Core;
 using Velko.Platform.TessikClient;
 using VelkoAdminPanel.Scripts;
+using VelkoAdminPanel.Scripts.ML;
 using VelkoAdminPanel.Scripts.Pages;
+using Velko.Common.Classes.ML;
 
 namespace Velko.Core.Tests.AdminPanel;
 
@@ -95,5 +97,65 @@ public sealed class AdminPanelSdkTests : SdkTestBase
 
         UiDriver.Click(Host, "AdminPanelToggle");
         Assert.False(controller.AdminPanelParent.ActiveSelf);
+    }
+
+    static CollectionEntry LevelRecord(long id, LevelState state)
+    {
+        var record = new CollectionEntry();
+        record.AddDetail(new IdentifierDetail { EntryID = id });
+        record.AddDetail(new LevelDetail { LevelState = state });
+        record.AddDetail(new TimeDetail());
+        return record;
+    }
+
+    [Fact]
+    public void The_modelling_page_lists_records_newest_first_and_draws_each_models_result_as_two_wedges()
+    {
+        var sdk = StartSdk();
+        var levels = sdk.MLManager.LevelCollectionContainer.Collection.Entries;
+        levels.Clear();
+        levels.Add(LevelRecord(7, LevelState.Success));
+        levels.Add(LevelRecord(8, (LevelState)9));
+        LogIn(sdk, debugPanel: true);
+        UiDriver.Click(Host, "AdminPanelToggle");
+        UiDriver.Click(Host, "MLTab");
+        Host.Frames(2);
+
+        var page = AdminPanelController.Instance!.GetComponent<TabsController>()!.PageMap["ML"].GetComponent<MLPageElement>()!;
+        var data = Assert.IsType<MLData>(page.ActiveTab);
+        Assert.NotEmpty(data.Entries);
+        UiDriver.Click(Host, "LevelData");
+        var rows = data.Entries.OrderBy(e => e.Entity.SiblingIndex).ToArray();
+        Assert.Equal(["ID: 8", "ID: 7"], rows.Select(r => r._lineTitle!.Value));
+        // A state outside the six shows its number; an unset time shows as "---".
+        Assert.Equal(["LevelState: 9", "Retried: False", "Skipped: False", "Started At: ---", "Finished At: ---", "Running: False"],
+            rows[0].Lines.Take(6).Select(l => l.DisplayedText));
+        Assert.Equal("LevelState: Success", rows[1].Lines[0].DisplayedText);
+        Assert.Equal(rows[0].Lines.Count * TrackRequestEntryUI.LineHeight + TrackRequestEntryUI.ContainerPadding, rows[0]._container!.Size.Y);
+
+        UiDriver.Click(Host, "FeaturesTab");
+        var features = Assert.IsType<MLFeatures>(page.ActiveTab);
+        Assert.Equal(Enum.GetValues<HardcodedFeatureKeys>().Length, features.FeatureLines.Count);
+        Assert.StartsWith("    ScoreUpto = ", features.FeatureLines[0].DisplayedText, StringComparison.Ordinal);
+
+        UiDriver.Click(Host, "ModelsTab");
+        Assert.Empty(features.FeatureLines);
+        var hardcore = page.Entity.GetComponentsInChildren<APHardcoreModel>(includeInactive: true).Single();
+        hardcore.ReadWith = () => 0.25f;
+        UiDriver.Click(Host, "HardcoreToggle");
+        Assert.Equal([(0.25f, 0f), (0.75f, -90f)], hardcore.Wedges.Select(w => (w.FillAmount, w.UiRect.LocalRotationZ)));
+        Assert.Equal("0.25", hardcore._probabilityText!.Value);
+        Assert.Equal("Hardcore Probability", hardcore._titleText!.Value);
+        Assert.False(UiDriver.IsInteractable("HardcoreToggle"));
+
+        // A model that fails to answer is reported and draws nothing; the chart before it is taken away.
+        var highValue = page.Entity.GetComponentsInChildren<APHighValueModel>(includeInactive: true).Single();
+        highValue.ReadWith = () => throw new InvalidOperationException("no configuration");
+        UiDriver.Click(Host, "HighValueToggle");
+        Assert.Empty(highValue.Wedges);
+        Assert.Empty(hardcore.Wedges);
+        Assert.False(hardcore.Entity.ActiveSelf);
+        Assert.True(UiDriver.IsInteractable("HardcoreToggle"));
+        Assert.Contains(Log.Lines, l => l.StartsWith("[Admin Panel] Error trying to get probability for High Value Model: System.InvalidOperationException: no configuration", StringComparison.Ordinal));
     }
 }

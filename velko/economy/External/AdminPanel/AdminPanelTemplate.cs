@@ -39,7 +39,8 @@ public static class AdminPanelTemplate
         controller.adminPanelCanvas = canvas;
 
         var panel = LookKit.Panel("AdminPanel", root, Vector2.Zero, Backdrop, 40f);
-        Inset(panel.UiRect, 20f, 20f, 150f, 170f);
+        // The strip under the panel, above the banner, keeps the toggle button and the counter clear of the pages.
+        Inset(panel.UiRect, 20f, 20f, 150f, 290f);
         panel.Entity.SetActive(false);
         controller.adminPanelParent = panel.Entity;
 
@@ -96,7 +97,7 @@ public static class AdminPanelTemplate
     static void ToggleButton(Entity root)
     {
         var button = LookKit.Button("AdminPanelToggle", root, "ADMIN", ToggleFace, new Vector2(230f, 110f), 46f);
-        button.Rect().Place(new Vector2(0f, 0.5f), new Vector2(30f, 260f), new Vector2(230f, 110f));
+        button.Rect().Place(Vector2.Zero, new Vector2(30f, 155f), new Vector2(230f, 110f));
         var toggle = button.Entity.AddComponent<AdminPanelToggleBehaviour>();
         button.OnClick.AddListener(toggle.ToggleButton);
     }
@@ -104,7 +105,7 @@ public static class AdminPanelTemplate
     static void FrameTimeCounter(Entity root)
     {
         var frame = Ui.Element("FPSCounterFrame", root);
-        frame.Place(new Vector2(0f, 0.5f), new Vector2(30f, 130f), new Vector2(400f, 90f));
+        frame.Place(Vector2.Zero, new Vector2(290f, 165f), new Vector2(400f, 90f));
         var face = Ui.Image("FPSCounter", frame.Entity, Well);
         face.CornerRadius = 45f;
         face.UiRect.Stretch();
@@ -267,7 +268,7 @@ public static class AdminPanelTemplate
         var trace = Ui.Image("StackTraceCard", page, Card);
         trace.CornerRadius = 28f;
         BottomStrip(trace.UiRect, Margin, 376f);
-        element._stackTraceText = Label("StackTrace", trace.Entity, "", 34f, Muted);
+        element._stackTraceText = Label("StackTrace", trace.Entity, "Tap an exception's line to see its stack trace.", 34f, Muted);
         Inset(element._stackTraceText.UiRect, 24f, 24f, 16f, 16f);
         var (row, fitter) = Row("LogEntry");
         var entry = row.AddComponent<LogPageEntryElement>();

@@ -26,10 +26,12 @@ public sealed class TabsController : Behaviour
 
     protected override void OnWake()
     {
+        // A second panel of the run removes itself as it wakes: it must not start pages that would listen meanwhile.
+        if (Entity.GetComponent<AdminPanelController>() is { } own && !ReferenceEquals(AdminPanelController.Instance, own)) return;
         BuildTabs();
         foreach (var page in _pageMap.Values)
             if (IsStartedAtOnce(page)) Page(page)?.Init();
-        VelkoGameManager.Instance?.SubscribeToVelkoSDKStartedEvent(OnSDKStarted);
+        VelkoRoot.Current?.SubscribeToVelkoSDKStartedEvent(OnSDKStarted);
     }
 
     void BuildTabs()

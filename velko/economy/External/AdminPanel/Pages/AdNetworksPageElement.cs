@@ -20,7 +20,7 @@ public sealed class AdNetworksPageElement : Behaviour, ITabPage
 
     public void Init()
     {
-        if (VelkoGameManager.Instance?.AdManager is not { } ads) return;
+        if (VelkoRoot.Current?.AdManager is not { } ads) return;
         ads.SubscribeBannerImpression((network, _, _, _, _) => CreateUniqueNetwork(network, "Banner"));
         ads.SubscribeInterstitialAdImpression((_, network, _, _, _, _) => CreateUniqueNetwork(network, "Interstitial"));
         ads.SubscribeRewardedAdImpression((_, network, _, _, _, _) => CreateUniqueNetwork(network, "Rewarded"));

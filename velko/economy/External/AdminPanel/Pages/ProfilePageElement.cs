@@ -24,7 +24,7 @@ public sealed class ProfilePageElement : Behaviour, ITabPage
     public void Init()
     {
         var advertising = DuzarUvidoviv.AdvertisingInfo;
-        var ads = VelkoGameManager.Instance?.AdManager.GetSettings();
+        var ads = VelkoRoot.Current?.AdManager.GetSettings();
         _deviceInfo.Clear();
         // The session keeps an empty record until the advertising-id reply: both its lines stay empty until then.
         bool replied = advertising.IDFA.Length > 0;
@@ -47,7 +47,8 @@ public sealed class ProfilePageElement : Behaviour, ITabPage
         _deltaTime += (Clock.UnscaledDeltaTime - _deltaTime) * 0.1f;
         var gc = GC.GetGCMemoryInfo();
         long allocated = GC.GetTotalMemory(false);
-        long reserved = gc.TotalCommittedBytes;
+        // The committed size is the last collection's; what is allocated since is reserved too.
+        long reserved = Math.Max(gc.TotalCommittedBytes, allocated);
         _profiling.Clear();
         _profiling.Append(MemoryText(_deltaTime, 0, gc.TotalAvailableMemoryBytes / Megabyte, allocated, reserved, Math.Max(0, reserved - allocated)));
         if (_memoryUsageText is not null) _memoryUsageText.Value = _profiling.ToString();

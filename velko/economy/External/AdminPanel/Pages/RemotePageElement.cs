@@ -30,7 +30,7 @@ public sealed class RemotePageElement : Behaviour, ITabPage
         _fetchedToggle?.OnValueChanged.AddListener(OnFetchedToggleValueChanged);
         _defaultToggle?.OnValueChanged.AddListener(OnDefaultToggleValueChanged);
         _notExistToggle?.OnValueChanged.AddListener(OnNotExistToggleValueChanged);
-        var declared = VelkoGameManager.Instance?.ABTestingManager.GetSettings()?.GetAllValues() ?? new Dictionary<string, object>();
+        var declared = VelkoRoot.Current?.ABTestingManager.GetSettings()?.GetAllValues() ?? new Dictionary<string, object>();
         var remote = FirebaseRemoteConfig.DefaultInstance;
         foreach (var key in remote.Keys)
         {
