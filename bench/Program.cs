@@ -12,6 +12,7 @@ public static class Program
         if (args is ["--demolition-window"]) return DemolitionWindowFrames.Run();
         if (args is ["--level-window", ..]) return LevelWindowFrames.Run(args);
         if (args is ["--demolition-scaling"]) return DemolitionScaling.Run();
+        if (args is ["--nft-pass"]) return NftPassLoop.Run();
         if (args is ["--level-load", ..]) return LevelLoadLoop.Run(args.Contains("--alloc"));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

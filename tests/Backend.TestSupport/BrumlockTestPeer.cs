@@ -102,12 +102,17 @@ public sealed class BrumlockTestPeer : IAsyncDisposable
     {
         "login" => LoginReply(call.SeqId, "session-1"),
         "trackEvents" => ReplyOf("trackEvents", call.SeqId, Field(TBool, 0, [1])),
-        "getTokenBalance" => ReplyOf("getTokenBalance", call.SeqId, Field(TStruct, 0, StructOf(
-            Field(TI32, 1, I32(2)), Field(TString, 2, Str(call.Text(3) ?? string.Empty)), Field(TString, 3, Str("42.5"))))),
-        "getRewardingWindow" => ReplyOf("getRewardingWindow", call.SeqId, Field(TStruct, 0, StructOf(
-            Field(TString, 1, Str(call.Text(2) ?? string.Empty)), Field(TI64, 2, I64(3600))))),
+        "getTokenBalance" => TokenBalanceReply(call.SeqId, call.Text(3) ?? string.Empty, "42.5"),
+        "getRewardingWindow" => RewardingWindowReply(call.SeqId, call.Text(2) ?? string.Empty, 3600),
         _ => [],
     }));
+
+    /// <summary>A balance answer for <paramref name="nftId"/>; the id of a balance call is its argument 3, of a window call its argument 2.</summary>
+    public static byte[] TokenBalanceReply(int seqId, string nftId, string tokens) => ReplyOf("getTokenBalance", seqId, Field(TStruct, 0, StructOf(
+        Field(TI32, 1, I32(2)), Field(TString, 2, Str(nftId)), Field(TString, 3, Str(tokens)))));
+
+    public static byte[] RewardingWindowReply(int seqId, string nftId, long seconds) => ReplyOf("getRewardingWindow", seqId, Field(TStruct, 0, StructOf(
+        Field(TString, 1, Str(nftId)), Field(TI64, 2, I64(seconds)))));
 
     public byte[] LoginReply(int seqId, string sessionId, string userId = "user-7", string authToken = "auth-token-1", string deviceToken = "device-token-1")
     {

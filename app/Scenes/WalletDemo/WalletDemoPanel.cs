@@ -3,17 +3,16 @@ using Kiln;
 using Kiln.UI;
 using OstrelSDK;
 using OstrelSDK.Scripts.Controllers;
+using OstrelSDK.Wallet;
 
 namespace App;
 
 /// <summary>
 /// Keeps the wallet demo's card in step with the rewards SDK: what it waits for, the connected address and chain,
-/// and the NFT count the contract reads give for the wallet once it is connected on Polygon.
+/// and the NFT count the SDK's discovery reads for the wallet once it is connected on Polygon.
 /// </summary>
 public sealed class WalletDemoPanel : Behaviour
 {
-    string _countFor = "";
-
     public Text Status { get; set; } = null!;
 
     public Text Address { get; set; } = null!;
@@ -34,12 +33,16 @@ public sealed class WalletDemoPanel : Behaviour
     {
         OstrelController.WalletConnectedToPolygon += OnConnectedToPolygon;
         OstrelController.WalletDisconnected += OnDisconnected;
+        OstrelCallsController.WalletNftCountReceived += OnCountReceived;
+        OstrelCallsController.Error += OnRefreshFailed;
     }
 
     protected override void OnDestroyed()
     {
         OstrelController.WalletConnectedToPolygon -= OnConnectedToPolygon;
         OstrelController.WalletDisconnected -= OnDisconnected;
+        OstrelCallsController.WalletNftCountReceived -= OnCountReceived;
+        OstrelCallsController.Error -= OnRefreshFailed;
     }
 
     protected override void OnUpdate()
@@ -60,28 +63,18 @@ public sealed class WalletDemoPanel : Behaviour
         Disconnect.Interactable = connected;
     }
 
-    void OnConnectedToPolygon(string address)
+    // The SDK's own refresh reads the count when the wallet connects on Polygon; the card shows what it found.
+    void OnConnectedToPolygon(string address) => Count.Value = "Reading...";
+
+    void OnDisconnected(string _) => Count.Value = "-";
+
+    void OnCountReceived(int count)
     {
-        _countFor = address;
-        Count.Value = "Reading...";
-        _ = ShowCount(address);
+        if (OstrelController.IsConnected) Count.Value = count.ToString(CultureInfo.InvariantCulture);
     }
 
-    void OnDisconnected(string _) => _countFor = "";
-
-    async Task ShowCount(string address)
+    void OnRefreshFailed()
     {
-        string shown;
-        try
-        {
-            shown = await OstrelContractMethods.GetAssociationCount(address);
-        }
-        catch (ContractReadException)
-        {
-            shown = "Could not be read";
-        }
-        // The read resumes on the main thread; a newer connection or a disconnection wins over it.
-        if (IsDestroyed || _countFor != address || !OstrelController.IsConnected) return;
-        Count.Value = shown;
+        if (OstrelController.IsConnected) Count.Value = "Could not be read";
     }
 }

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Kiln.Window;
 
 /// <summary>
-/// Our one mesh shader, drawing many copies of a mesh in one call: a directional light with ambient, linear
-/// distance fog, a texture with scale, and an unlit switch. Each copy brings its own world matrix, colour and
+/// Our one mesh shader, drawing many copies of a mesh in one call: a directional light with ambient (per pixel, or
+/// per vertex at the lower quality levels), linear distance fog, a texture with scale, and an unlit switch. Each copy brings its own world matrix, colour and
 /// texture offset as per-instance attributes; the rest is set once per scene or per batch. Lighting is done
 /// in core's world space, where normals and the light live. When the GPU refuses the program,
 /// <see cref="Compiled"/> is false and meshes draw one by one with raylib's plain shader instead (colour and
@@ -31,8 +31,12 @@ sealed class LitShader : IDisposable
         layout(location = 9) in mat3 instanceNormal;
         uniform mat4 viewProjection;
         uniform vec2 uvScale;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec3 worldPosition;
         out vec3 worldNormal;
+        out vec3 vertexLight;
         out vec2 uv;
         out vec4 tint;
         void main()
@@ -40,6 +44,7 @@ sealed class LitShader : IDisposable
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             worldPosition = world.xyz;
             worldNormal = normalize(instanceNormal * vertexNormal);
+            vertexLight = ambient + lightColor * max(dot(worldNormal, -lightDirection), 0.0);
             uv = vertexTexCoord * uvScale + instanceUvOffset;
             tint = instanceColor;
             gl_Position = viewProjection * world;
@@ -50,6 +55,7 @@ sealed class LitShader : IDisposable
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
+        in vec3 vertexLight;
         in vec2 uv;
         in vec4 tint;
         uniform sampler2D texture0;
@@ -58,6 +64,7 @@ sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform int unlit;
         uniform int textured;
+        uniform int perPixel;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogStart;
@@ -71,8 +78,9 @@ sealed class LitShader : IDisposable
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                float diffuse = max(dot(normalize(worldNormal), -lightDirection), 0.0);
-                rgb = base.rgb * (ambient + lightColor * diffuse);
+                // A lower quality level takes the light worked out at the vertices, faceted on curved meshes.
+                vec3 light = perPixel == 1 ? ambient + lightColor * max(dot(normalize(worldNormal), -lightDirection), 0.0) : vertexLight;
+                rgb = base.rgb * light;
             }
             if (fogOn == 1)
             {
@@ -84,7 +92,7 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int _viewProjection, _uvScale, _unlit, _textured, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogStart, _fogEnd, _viewPosition, _texture;
+    readonly int _viewProjection, _uvScale, _unlit, _textured, _perPixel, _lightDirection, _lightColor, _ambient, _fogOn, _fogColor, _fogStart, _fogEnd, _viewPosition, _texture;
 
     public LitShader()
     {
@@ -99,6 +107,7 @@ sealed class LitShader : IDisposable
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _textured = Raylib.GetShaderLocation(Shader, "textured");
+        _perPixel = Raylib.GetShaderLocation(Shader, "perPixel");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -114,9 +123,13 @@ sealed class LitShader : IDisposable
 
     public bool Compiled { get; }
 
-    /// <summary>Makes the program current and sets what holds for the whole frame. The batches follow.</summary>
-    public void Begin(Matrix4x4 viewProjection, Vector3 viewPosition, Vector3 lightDirection, Color lightColor, Color ambient, EnvironmentSettings environment)
+    /// <summary>
+    /// Makes the program current and sets what holds for the whole frame: the quality level says where the light is
+    /// worked out and whether the scene's fog shows (the highest level's when none is given). The batches follow.
+    /// </summary>
+    public void Begin(Matrix4x4 viewProjection, Vector3 viewPosition, Vector3 lightDirection, Color lightColor, Color ambient, EnvironmentSettings environment, QualityLevel? quality = null)
     {
+        quality ??= QualitySettings.Levels[^1];
         Rlgl.EnableShader(Shader.Id);
         // GL reads matrices column by column; ours are row-vector matrices, so the transpose is the same numbers.
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
@@ -124,7 +137,8 @@ sealed class LitShader : IDisposable
         SetVector3(_lightDirection, lightDirection);
         SetVector3(_lightColor, Rgb(lightColor));
         SetVector3(_ambient, Rgb(ambient));
-        SetInt(_fogOn, environment.Fog ? 1 : 0);
+        SetInt(_perPixel, quality.Lighting == LightingDetail.PerPixel ? 1 : 0);
+        SetInt(_fogOn, environment.Fog && quality.Fog ? 1 : 0);
         SetVector3(_fogColor, Rgb(environment.FogColor));
         SetFloat(_fogStart, environment.FogStart);
         SetFloat(_fogEnd, environment.FogEnd);

@@ -31,6 +31,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     readonly InstanceBuffer _instances = new();
     readonly ClosedMeshes _closed = new();
     RlMaterial _material;
+    RenderTexture2D _scaledWorld;
     int _frames;
 
     public RaylibRenderer(FontSet fonts, RaylibTextMeasurer measurer)
@@ -47,9 +48,14 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var frame = Frame;
         int width = frame.Width, height = frame.Height;
-        if (list.TextureCameras.Count > 0) DrawTextureCameras(list, environment, light);
+        var quality = QualitySettings.Current;
+        if (list.TextureCameras.Count > 0) DrawTextureCameras(list, environment, light, quality);
         BeginFrame(frame, (camera?.Background ?? Color.Black).ToRaylib());
-        if (camera is not null && width > 0 && height > 0) DrawWorld(list, camera, environment, light, width, height);
+        if (camera is not null && width > 0 && height > 0)
+        {
+            if (quality.RenderScale < 1f) DrawWorldScaled(list, camera, environment, light, quality, frame);
+            else DrawWorld(list, camera, environment, light, quality, width, height);
+        }
         _screen.Draw(list.Screen, new Vector2(frame.X, frame.Y));
         if (++_frames % SweepEveryFrames == 0)
         {
@@ -60,7 +66,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Each camera with a target draws the frame's world, as it sees it, into its picture.</summary>
-    void DrawTextureCameras(DrawList list, EnvironmentSettings environment, DirectionalLight? light)
+    void DrawTextureCameras(DrawList list, EnvironmentSettings environment, DirectionalLight? light, QualityLevel quality)
     {
         foreach (var camera in list.TextureCameras)
         {
@@ -69,9 +75,40 @@ sealed class RaylibRenderer : IRenderer, IDisposable
             if (gpu.Id == 0) continue;
             Raylib.BeginTextureMode(gpu);
             Raylib.ClearBackground(camera.Background.ToRaylib());
-            DrawWorld(list, camera, environment, light, target.Width, target.Height);
+            DrawWorld(list, camera, environment, light, quality, target.Width, target.Height);
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// A quality level below the highest draws the world into a picture of that share of the frame's pixels, which
+    /// is then stretched over the frame (smoothed, and without the window's multisampling); the UI that follows is
+    /// drawn at full resolution over it.
+    /// </summary>
+    void DrawWorldScaled(DrawList list, Camera camera, EnvironmentSettings environment, DirectionalLight? light, QualityLevel quality, Letterbox frame)
+    {
+        int width = Math.Max(1, (int)MathF.Round(frame.Width * quality.RenderScale));
+        int height = Math.Max(1, (int)MathF.Round(frame.Height * quality.RenderScale));
+        if (_scaledWorld.Id == 0 || _scaledWorld.Texture.Width != width || _scaledWorld.Texture.Height != height)
+        {
+            if (_scaledWorld.Id != 0) Raylib.UnloadRenderTexture(_scaledWorld);
+            _scaledWorld = Raylib.LoadRenderTexture(width, height);
+            if (_scaledWorld.Id == 0)
+            {
+                DrawWorld(list, camera, environment, light, quality, frame.Width, frame.Height);
+                return;
+            }
+            Raylib.SetTextureFilter(_scaledWorld.Texture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_scaledWorld);
+        Raylib.ClearBackground(camera.Background.ToRaylib());
+        DrawWorld(list, camera, environment, light, quality, width, height);
+        Raylib.EndTextureMode();
+        UseFrame(frame);
+        // A render texture's rows run bottom up: the negative source height turns it the right way round.
+        Raylib.DrawTexturePro(_scaledWorld.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, frame.Width, frame.Height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>
@@ -112,6 +149,13 @@ sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.ClearBackground(background);
             Rlgl.DisableScissorTest();
         }
+        UseFrame(frame);
+    }
+
+    /// <summary>Makes the frame the drawing surface, in its own pixels with the origin top left.</summary>
+    static void UseFrame(Letterbox frame)
+    {
+        int bottom = Raylib.GetRenderHeight() - frame.Y - frame.Height;
         Rlgl.Viewport(frame.X, bottom, frame.Width, frame.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -120,7 +164,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    void DrawWorld(DrawList list, Camera camera, EnvironmentSettings environment, DirectionalLight? light, int width, int height)
+    void DrawWorld(DrawList list, Camera camera, EnvironmentSettings environment, DirectionalLight? light, QualityLevel quality, int width, int height)
     {
         float aspect = (float)width / height;
         var position = camera.Transform.Position;
@@ -163,7 +207,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         if (_seeThrough.Count > 0) SortFarToNear();
         _batches.SortNearToFar();
 
-        if (_shader.Compiled) DrawInstanced(meshes, view * projection, position, lightDirection, lightColor, environment);
+        if (_shader.Compiled) DrawInstanced(meshes, view * projection, position, lightDirection, lightColor, environment, quality);
         else DrawOneByOne(meshes);
 
         foreach (var line in list.Lines)
@@ -180,7 +224,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     /// Every opaque group in one call each, then the see-through meshes far to near, one call each, without
     /// writing depth. The instance data of the whole frame goes to the GPU in one upload first.
     /// </summary>
-    void DrawInstanced(List<MeshDraw> meshes, Matrix4x4 viewProjection, Vector3 viewPosition, Vector3 lightDirection, Color lightColor, EnvironmentSettings environment)
+    void DrawInstanced(List<MeshDraw> meshes, Matrix4x4 viewProjection, Vector3 viewPosition, Vector3 lightDirection, Color lightColor, EnvironmentSettings environment, QualityLevel quality)
     {
         _instances.Clear();
         var batches = _batches.Used;
@@ -190,7 +234,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (int i in _seeThrough) _instances.Add(meshes[i]);
         _instances.Upload();
 
-        _shader.Begin(viewProjection, viewPosition, lightDirection, lightColor, environment.Ambient, environment);
+        _shader.Begin(viewProjection, viewPosition, lightDirection, lightColor, environment.Ambient, environment, quality);
         int first = 0;
         for (int b = 0; b < batches.Count; b++)
         {
@@ -344,6 +388,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();
+        if (_scaledWorld.Id != 0) Raylib.UnloadRenderTexture(_scaledWorld);
         _shader.Dispose();
         _instances.Dispose();
         // Only the maps array is ours: the shader was freed above and the texture slot holds borrowed ids.

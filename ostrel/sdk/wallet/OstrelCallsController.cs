@@ -64,6 +64,13 @@ public sealed class OstrelCallsController : ICallsController
     /// </summary>
     public static IReadOnlyList<string> WalletTokenIds => S.WalletTokenIds;
 
+    /// <summary>Sets what a refresh read of the wallet, for a test that starts past the discovery.</summary>
+    internal static void SetWalletTokenIds(IReadOnlyList<string> ids, bool complete)
+    {
+        S.WalletTokenIds = ids;
+        S.WalletTokenIdsComplete = complete;
+    }
+
     /// <summary>Whether <see cref="WalletTokenIds"/> are all of the wallet's: false before a refresh read them and when the count was capped.</summary>
     public static bool WalletTokenIdsComplete => S.WalletTokenIdsComplete;
 
@@ -73,6 +80,7 @@ public sealed class OstrelCallsController : ICallsController
     {
         OstrelController.WalletConnectedToPolygon += OnWalletConnectedToPolygon;
         OstrelController.WalletDisconnected += OnWalletDisconnected;
+        OstrelDataController.RewardsForLevelReceived += OnRewardsForLevelReceived;
         _isInitialized = true;
         Initialized?.Invoke();
     }

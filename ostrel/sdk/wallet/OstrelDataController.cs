@@ -46,6 +46,7 @@ public sealed partial class OstrelDataController : IController
         OstrelController.WalletConnectedToPolygon += OnWalletConnectedToPolygon;
         OstrelController.WalletDisconnected += OnWalletDisconnected;
         OstrelController.WalletData.Subscribe(OnNftIdChanged);
+        InitBalances();
         _isInitialized = true;
     }
 
@@ -54,6 +55,7 @@ public sealed partial class OstrelDataController : IController
         OstrelController.WalletConnectedToPolygon -= OnWalletConnectedToPolygon;
         OstrelController.WalletDisconnected -= OnWalletDisconnected;
         OstrelController.WalletData.Unsubscribe(OnNftIdChanged);
+        DisposeBalances();
         _isInitialized = false;
     }
 

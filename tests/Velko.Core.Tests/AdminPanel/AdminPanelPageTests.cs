@@ -13,7 +13,10 @@ namespace Velko.Core.Tests.AdminPanel;
 /// <summary>The panel's pages made from their templates on a canvas of their own, fed as the SDK feeds them.</summary>
 public sealed class AdminPanelPageTests : SdkTestBase
 {
-    readonly Canvas _canvas = Ui.Canvas("Canvas");
+    readonly Canvas _canvas;
+
+    // Made in the constructor: the base's host, and with it this test's runtime, exists from then on.
+    public AdminPanelPageTests() => _canvas = Ui.Canvas("Canvas");
 
     T Page<T>(Entity template) where T : Component => Entity.Instantiate(template, _canvas.Entity).GetComponent<T>()!;
 
@@ -214,6 +217,34 @@ public sealed class AdminPanelPageTests : SdkTestBase
         Assert.Equal("IDFA:ad-id-0001\nIsLimitAdTrackingEnabled:False\nAdjust IAP Token:****WXYZ\nAdjust Subscription Token:****",
             ProfilePageElement.DeviceInfo("ad-id-0001", false, "iap-token-WXYZ", "abcd"));
         Assert.Equal("IDFA:\nIsLimitAdTrackingEnabled:\nAdjust IAP Token:\nAdjust Subscription Token:", ProfilePageElement.DeviceInfo("", null, "", null));
+    }
+
+    [Fact]
+    public void A_drag_moves_the_toggle_by_the_pointer_over_the_canvas_scale_and_the_hidden_counter_stays()
+    {
+        Host.SetScreenSize(2484, 4416);
+        var toggle = Ui.Image("Toggle", _canvas.Entity, Color.White);
+        toggle.UiRect.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
+        toggle.Entity.AddComponent<AdminPanelToggleBehaviour>();
+        var frame = Ui.Element("CounterFrame", _canvas.Entity);
+        frame.Place(Vector2.Zero, new Vector2(600f, 100f), new Vector2(300f, 100f));
+        var face = Ui.Image("Counter", frame.Entity, Color.White);
+        face.UiRect.Stretch();
+        var counter = face.Entity.AddComponent<FPSCounter>();
+        counter._fpsText = Ui.Text("Figures", face.Entity, "");
+        Host.Frame();
+
+        UiDriver.Drag(Host, "Toggle", new Vector2(200f, 100f));
+        Assert.Equal(new Vector2(200f, 150f), toggle.UiRect.AnchoredPosition);
+
+        UiDriver.Click(Host, "Counter");
+        Assert.False(counter._fpsText.Enabled);
+        UiDriver.Drag(Host, "Counter", new Vector2(200f, 0f));
+        Assert.Equal(new Vector2(600f, 100f), frame.AnchoredPosition);
+        UiDriver.Click(Host, "Counter");
+        UiDriver.Drag(Host, "Counter", new Vector2(200f, 0f));
+        Assert.Equal(new Vector2(700f, 100f), frame.AnchoredPosition);
+        Assert.True(counter._fpsText.Enabled);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Velko.Core.Tests.Fakes;
 using Velko.Modules.GameEvents;
 using Velko.Platform;
 using VelkoExternals.VelkoNotification;
+using VelkoExternals.VelkoQuality;
 
 namespace Velko.Core.Tests.Root;
 
@@ -114,6 +115,7 @@ public sealed class VelkoGameManagerTests : SdkTestBase
         Assert.True(first.IsAlive());
         Assert.Single(Entity.FindAll<VelkoGameManager>());
         Assert.Single(Entity.FindAll<NotificationController>());
+        Assert.Single(Entity.FindAll<AdaptiveQualitySettings>());
         Assert.Equal(RecordingModules.RegistrationOrder.Length, _modules.CallsOf("Initialize").Count);
         Assert.Single(Log.Lines, l => l == "[INITIALIZER] Root started initialization at " + Environment.CurrentManagedThreadId + ".");
     }

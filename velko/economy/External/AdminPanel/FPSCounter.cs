@@ -33,7 +33,11 @@ public sealed class FPSCounter : Behaviour, IPointerClickHandler, IDragHandler
         _fpsEnabled = _fpsText.Enabled;
     }
 
-    public void OnPointerClick(PointerEventData e) => OnFpsCounterClicked();
+    // A press that became a drag moved the counter; ending it over the counter is not a click.
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!e.Dragging) OnFpsCounterClicked();
+    }
 
     public void OnDrag(PointerEventData e)
     {

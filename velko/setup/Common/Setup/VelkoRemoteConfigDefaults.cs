@@ -76,7 +76,7 @@ public static class VelkoRemoteConfigDefaults
             new ABVariantInt("VelkoRateUsLevel", 10),
             // Hours until the come-back reminder.
             new ABVariantInt("retentionNotification_delay", 24),
-            new ABVariantInt("initialQualityLevel", 2),
+            new ABVariantInt("initialQualityLevel", 5),
             new ABVariantInt("lowerFPSLimit", 35),
             new ABVariantInt("upperFPSLimit", 55),
         ]);
