@@ -191,4 +191,31 @@ public sealed class SdkScreenFlowTests : SdkTestBase
         Assert.Equal(events, string.Join(" ", _heard));
         Assert.False(ui.retryScreen!.Entity.ActiveSelf);
     }
+
+    [Fact]
+    public void The_shop_opens_on_its_button_event_and_an_offer_bought_from_the_first_coins_is_worn()
+    {
+        var root = Start(interstitials: false, noFill: false);
+        // The red runner unlocks at the third level.
+        root.DataManager.GetPlayerData().Data!.currentLevel = 3;
+        int coins = Coins(root);
+
+        root.UIManager.DispatchUIEvent(UIEventType.OnShopButtonClicked, null);
+        Host.Frames(2);
+        var shop = ((UIManager)root.UIManager).shopPanel!;
+        Assert.True(shop.Entity.ActiveInHierarchy);
+        var red = shop.Cells.Single(c => c.Offer!.ItemID == VelkoEconomyContent.RedOfferId);
+        UiDriver.ClickAt(Host, red.Rect().ScreenCenter());
+        Host.Frame();
+        Assert.Same(red.Offer, shop.SelectedOffer);
+        UiDriver.Click(Host, "PurchaseButton");
+        Host.Frames(2);
+
+        Assert.Equal(coins - 100, Coins(root));
+        var inventory = root.DataManager.GetInventory().Data!;
+        Assert.True(inventory.GetItemByID(VelkoEconomyContent.RedSkinId).active);
+        Assert.False(inventory.GetItemByID(VelkoEconomyContent.ClassicSkinId).active);
+        // The red runner has no purchase limit, so it stays on sale: the panel keeps it on the podium with its price.
+        Assert.Equal(red.Offer!.ItemID, shop.SelectedOffer!.ItemID);
+    }
 }
