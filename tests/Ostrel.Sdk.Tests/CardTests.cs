@@ -42,6 +42,9 @@ public sealed class CardTests : IClassFixture<PeerFixture>
 
     static void Count(int count) => SdkEvents.Raise(typeof(OstrelCallsController), nameof(OstrelCallsController.WalletNftCountReceived), count);
 
+    /// <summary>The balance pass ends with <paramref name="records"/>, as the rewards data announces it.</summary>
+    static void BalancePassEnds(NftData[] records) => SdkEvents.Raise(typeof(OstrelDataController), nameof(OstrelDataController.AllNftDatasUpdateCompleted), [records]);
+
     static int LiveCards() => List._nftImageBehaviourParent!.Children.Count;
 
     [Fact]
@@ -56,7 +59,7 @@ public sealed class CardTests : IClassFixture<PeerFixture>
         Assert.All(List.Cards, card => Assert.True(card._loadingView!.ActiveSelf && !card._loadedView!.ActiveSelf));
 
         var records = new[] { Record("1"), Record("2") };
-        List.CreateNftImages(records);
+        BalancePassEnds(records);
         run.Frame();
 
         Assert.Equal(2, LiveCards());
@@ -106,7 +109,7 @@ public sealed class CardTests : IClassFixture<PeerFixture>
         NftImageBehaviour.NftSelected += picked.Add;
 
         var refreshed = new[] { Record("1"), Record("2") };
-        List.CreateNftImages(refreshed);
+        BalancePassEnds(refreshed);
         Assert.Equal([refreshed[1]], picked);
 
         // The controller makes the record the selected one and tells every panel.
@@ -135,7 +138,7 @@ public sealed class CardTests : IClassFixture<PeerFixture>
         await Connected(run);
         run.Frame();
         var record = Record("5", window, "12.50");
-        List.CreateNftImages([record]);
+        BalancePassEnds([record]);
         Assert.Equal(card, List.Cards[0]._remainingWindowText!.Value);
         Assert.Equal("12.50", List.Cards[0]._nftBalanceText!.Value);
 
@@ -149,15 +152,19 @@ public sealed class CardTests : IClassFixture<PeerFixture>
     }
 
     [Fact]
-    public async Task The_reward_label_reads_the_earned_amount_fades_and_removes_itself()
+    public async Task A_levels_reward_shows_a_label_that_fades_and_removes_itself_and_the_balance_becomes_the_new_one()
     {
         using var run = new SdkRun(_peer);
         await Connected(run);
         run.Frame();
-        var label = Entity.Instantiate(View._rewardBehaviour!);
-        label.Entity.SetActive(true);
-        label.Init("2.50");
+        OstrelController.WalletData.SelectedNftData = Record("5", 30, "10.00");
+        View.UnCollapseOstrelanZindlePanel();
+        run.Frame();
+
+        SdkEvents.Raise(typeof(OstrelDataController), nameof(OstrelDataController.RewardsForLevelReceived), "12.50", "2.50");
+        var label = Entity.FindAll<RewardBehaviour>().Single(each => each.Entity.ActiveInHierarchy);
         Assert.Equal("+2.50 tokens earned!", label._rewardAmountText!.Value);
+        Assert.Equal("12.50", UiDriver.ReadText("Balance"));
 
         run.Host.RunFor(label._duration / 2f);
         Assert.InRange(label._canvasGroup!.Alpha, 0.3f, 0.7f);

@@ -60,6 +60,52 @@ public sealed class PanelTests : IClassFixture<PeerFixture>
         Assert.DoesNotContain(Refusal, run.Log.Lines);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1600)]
+    public async Task Lifted_by_the_banners_drawn_height_the_widgets_bottom_meets_the_strips_top(int width, int height)
+    {
+        using var run = new SdkRun(_peer);
+        await run.StartLoggedIn();
+        run.Frame();
+        run.Host.SetScreenSize(width, height);
+        var widget = OstrelWidgetLayout.BuildCollapsedWidget();
+        Platform.Max.MaxSdk.CreateBanner("banner", Platform.Max.MaxBannerPosition.BottomCenter);
+        Platform.Max.MaxSdk.ShowBanner("banner");
+        await run.FramesFor(2.0);
+        run.Frame();
+
+        OstrelWidget.AdjustHeightForBanner(Platform.Max.MaxSdk.GetBannerHeight("banner"));
+        run.Frame();
+
+        Assert.Equal(50f, Platform.Max.MaxSdk.GetBannerHeight("banner"));
+        var strip = UiDriver.Find(Platform.Max.MaxBannerStrip.StripName).GetComponent<UiRect>()!;
+        Assert.Equal(ScreenTop(strip), ScreenBottom(widget._container!), 2);
+        Assert.Equal(ScreenTop(strip), ScreenBottom(View._parentContainer!), 2);
+    }
+
+    [Fact]
+    public async Task With_the_remote_switch_off_the_widgets_remove_themselves_made_before_or_after()
+    {
+        using var run = new SdkRun(_peer, ostrelActive: false);
+        var before = OstrelWidgetLayout.BuildCollapsedWidget();
+        run.Frame();
+        run.StartSdk();
+        run.ApplyConsent();
+        await run.FramesUntil(() => before.IsDestroyed, "the widget made before to go");
+        run.Frame();
+        Assert.Null(OstrelController.Instance);
+
+        var after = OstrelWidgetLayout.BuildCollapsedWidget();
+        run.Frame();
+        Assert.True(after.IsDestroyed);
+    }
+
+    static float ScreenBottom(UiRect rect) => System.Numerics.Vector2.Transform(rect.LocalRect.Min, rect.LocalToScreen()).Y;
+
+    static float ScreenTop(UiRect rect) => System.Numerics.Vector2.Transform(rect.LocalRect.Min + rect.LocalRect.Size, rect.LocalToScreen()).Y;
+
     public enum Wallet { Disconnected, PolygonSelected, PolygonNone, OtherChain }
 
     [Theory]

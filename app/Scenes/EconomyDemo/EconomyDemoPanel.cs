@@ -12,7 +12,7 @@ namespace App;
 /// </summary>
 public sealed class EconomyDemoPanel : Behaviour
 {
-    public enum Autoplay { None, ResultPassed, Retry, RateUs }
+    public enum Autoplay { None, ResultPassed, Retry, RateUs, Shop }
 
     public Text? Status { get; set; }
 
@@ -40,6 +40,7 @@ public sealed class EconomyDemoPanel : Behaviour
             case Autoplay.ResultPassed: ShowPassed(); break;
             case Autoplay.Retry: ShowRevive(); break;
             case Autoplay.RateUs: ShowRateUs(); break;
+            case Autoplay.Shop: economy.ShowShopScreen(); break;
         }
     }
 

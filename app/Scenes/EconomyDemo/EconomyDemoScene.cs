@@ -8,8 +8,8 @@ namespace App;
 
 /// <summary>
 /// The SDK's own economy screens for developers: the balance at the top, a level to pick, and buttons that show
-/// the result screen (passed or failed), the retry screen (Revive or SkipLevel) and the rate-us pop-up, or add
-/// coins. ".Result", ".Retry" and ".RateUs" show their screen by themselves once the economy is up, for
+/// the result screen (passed or failed), the retry screen (Revive or SkipLevel), the rate-us pop-up and the shop, or
+/// add coins. ".Result", ".Retry", ".RateUs" and ".Shop" show their screen by themselves once the economy is up, for
 /// screenshots. The scenes need the development switch.
 /// </summary>
 public static class EconomyDemoScene
@@ -18,6 +18,7 @@ public static class EconomyDemoScene
     public const string ResultName = Name + ".Result";
     public const string RetryName = Name + ".Retry";
     public const string RateUsName = Name + ".RateUs";
+    public const string ShopName = Name + ".Shop";
 
     static readonly Color Ink = new(0.11f, 0.13f, 0.2f);
     static readonly Color Blue = new(0.23f, 0.6f, 1f);
@@ -63,7 +64,9 @@ public static class EconomyDemoScene
         Button(root, "EconomyDemoRevive", "Revive", Green, new Vector2(-280f, -30f), half).OnClick.AddListener(panel.ShowRevive);
         Button(root, "EconomyDemoSkip", "Skip level", Orange, new Vector2(280f, -30f), half).OnClick.AddListener(panel.ShowSkipLevel);
         Button(root, "EconomyDemoRateUs", "Rate-us pop-up", Purple, new Vector2(0f, -250f), new Vector2(1060f, 170f)).OnClick.AddListener(panel.ShowRateUs);
-        Button(root, "EconomyDemoAddCoins", "+100 coins", Blue, new Vector2(0f, -470f), new Vector2(1060f, 170f)).OnClick.AddListener(panel.AddCoins);
+        Button(root, "EconomyDemoAddCoins", "+100 coins", Blue, new Vector2(-280f, -470f), half).OnClick.AddListener(panel.AddCoins);
+        var shop = GameEconomicsTemplates.ShopButton("EconomyDemoShop", root, "Shop", Purple, half);
+        shop._shopButton!.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(280f, -470f), half);
 
         var status = Ui.Text("EconomyDemoStatus", root, "Waiting for the economy...", 52f);
         status.Color = Color.White;

@@ -18,10 +18,10 @@ public sealed class WalletDemoNftList : Behaviour
     public const int ShownRows = 4;
     const float RowHeight = 150f, RowGap = 14f, RowWidth = 1000f;
 
-    static readonly Color Ink = new(0.13f, 0.14f, 0.2f);
-    static readonly Color Polygon = new(0.51f, 0.28f, 0.9f);
-    static readonly Color Neutral = new(0.55f, 0.58f, 0.66f);
-    static readonly Color Card = new(0.98f, 0.96f, 0.92f);
+    static readonly Color Ink = WalletDemoScene.Ink;
+    static readonly Color Polygon = WalletDemoScene.Polygon;
+    static readonly Color Neutral = WalletDemoScene.Neutral;
+    static readonly Color Card = WalletDemoScene.Card;
 
     readonly List<(NftData Nft, Entity Row, Text Detail, Button Select, Text SelectLabel)> _rows = new();
     Text _more = null!;

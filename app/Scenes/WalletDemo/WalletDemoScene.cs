@@ -16,10 +16,11 @@ public static class WalletDemoScene
 {
     public const string Name = "WalletDemo";
 
-    static readonly Color Ink = new(0.13f, 0.14f, 0.2f);
-    static readonly Color Polygon = new(0.51f, 0.28f, 0.9f);
-    static readonly Color Neutral = new(0.55f, 0.58f, 0.66f);
-    static readonly Color Card = new(0.98f, 0.96f, 0.92f);
+    // The demo's palette, its NFT list's too.
+    internal static readonly Color Ink = new(0.13f, 0.14f, 0.2f);
+    internal static readonly Color Polygon = new(0.51f, 0.28f, 0.9f);
+    internal static readonly Color Neutral = new(0.55f, 0.58f, 0.66f);
+    internal static readonly Color Card = new(0.98f, 0.96f, 0.92f);
 
     public static void Build()
     {

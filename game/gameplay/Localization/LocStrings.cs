@@ -137,6 +137,7 @@ public static class LocStrings
         .. ConsentTexts.OwnKeys,
         // So do the economy's own screens.
         .. GameEconomicsTexts.OwnKeys,
+        .. ShopTexts.OwnKeys,
         // And the SDK's own end-of-level, shop and daily-spin screens.
         .. Velko.Modules.UI.SdkUiTexts.OwnKeys,
     ];

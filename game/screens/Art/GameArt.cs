@@ -9,8 +9,8 @@ using static Kiln.UI.ShapePainter;
 /// </summary>
 public static class GameArt
 {
-    public static readonly Color Gold = new(1f, 0.79f, 0.2f);
-    public static readonly Color GoldDark = new(0.8f, 0.5f, 0.05f);
+    public static readonly Color Gold = LookPictures.Gold;
+    public static readonly Color GoldDark = LookPictures.GoldDark;
     public static readonly Color Ink = new(0.11f, 0.13f, 0.2f);
     public static readonly Color Panel = new(0.98f, 0.96f, 0.92f);
     public static readonly Color PanelHeader = new(0.27f, 0.55f, 0.95f);
@@ -24,16 +24,7 @@ public static class GameArt
     public static readonly Color SkyBottom = new(0.62f, 0.84f, 1f);
     public static readonly Color Brick = new(0.9f, 0.36f, 0.22f);
 
-    public static Texture2D Coin => Get(nameof(Coin), () =>
-    {
-        var c = new Vector2(64f);
-        return new ShapePainter(128, 128)
-            .Paint(Circle(c, 60f), GoldDark)
-            .Paint(Circle(c + new Vector2(0f, 4f), 54f), Gold)
-            .Paint(Ring(c + new Vector2(0f, 4f), 40f, 6f), GoldDark with { A = 0.6f })
-            .Paint(Box(c + new Vector2(0f, 4f), new Vector2(9f, 24f), 6f), new Color(1f, 0.93f, 0.6f))
-            .ToTexture("Coin");
-    });
+    public static Texture2D Coin => LookPictures.Coin;
 
     public static Texture2D Key => Get(nameof(Key), () => KeyShape(Gold, GoldDark).ToTexture("Key"));
 
@@ -74,19 +65,7 @@ public static class GameArt
     public static Texture2D Disc => Get(nameof(Disc), () =>
         new ShapePainter(128, 128).Paint(Circle(new Vector2(64f), 62f), Color.White).ToTexture("Disc"));
 
-    /// <summary>A waiting spinner: twelve dashes fading round a circle (the image turns it).</summary>
-    public static Texture2D Spinner => Get(nameof(Spinner), () =>
-    {
-        var p = new ShapePainter(128, 128);
-        var c = new Vector2(64f);
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * 30f * MathF.PI / 180f;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            p.Paint(Capsule(c + dir * 30f, c + dir * 52f, 7f), Color.White with { A = 0.15f + 0.85f * i / 11f });
-        }
-        return p.ToTexture("Spinner");
-    });
+    public static Texture2D Spinner => LookPictures.Spinner;
 
     /// <summary>The stick figure in one colour, for the loot chest's preview of its skin.</summary>
     public static Texture2D Silhouette => Get(nameof(Silhouette), () =>
@@ -104,30 +83,9 @@ public static class GameArt
         return p.ToTexture("Silhouette");
     });
 
-    /// <summary>The rewarded-ad badge: a play sign in a rounded box.</summary>
-    public static Texture2D VideoBadge => Get(nameof(VideoBadge), () =>
-        new ShapePainter(128, 128)
-            .Paint(Box(new Vector2(64f), new Vector2(58f, 44f), 16f), Color.White)
-            .Erase(Polygon(new Vector2(50f, 40f), new Vector2(88f, 64f), new Vector2(50f, 88f)))
-            .ToTexture("VideoBadge"));
+    public static Texture2D VideoBadge => LookPictures.VideoBadge;
 
-    public static Texture2D Star => Get(nameof(Star), () =>
-    {
-        var p = new ShapePainter(128, 128);
-        var c = new Vector2(64f, 60f);
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (90f + i * 36f) * MathF.PI / 180f;
-            float r = i % 2 == 0 ? 60f : 26f;
-            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        }
-        // A star is not convex: five convex kites round the centre make it.
-        var kites = new Func<Vector2, float>[5];
-        for (int i = 0; i < 5; i++)
-            kites[i] = Polygon(c, points[(i * 2 + 9) % 10], points[i * 2], points[i * 2 + 1]);
-        return p.Paint(Union(kites), Color.White).ToTexture("Star");
-    });
+    public static Texture2D Star => LookPictures.Star;
 
     public static Texture2D Close => Get(nameof(Close), () =>
         new ShapePainter(96, 96)
@@ -208,12 +166,5 @@ public static class GameArt
         yield return (Capsule(new Vector2(100f, 28f), new Vector2(114f, 42f), 7f), false);
     }
 
-    internal static Texture2D Get(string name, Func<Texture2D> paint) => PerRun.Get<Cache>().Textures.TryGetValue(name, out var t)
-        ? t
-        : PerRun.Get<Cache>().Textures[name] = paint();
-
-    sealed class Cache
-    {
-        public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
-    }
+    internal static Texture2D Get(string name, Func<Texture2D> paint) => LookPictures.Cached(name, paint);
 }

@@ -5,7 +5,7 @@ namespace Ostrel.Sdk.Tests.Support;
 
 /// <summary>
 /// Raises an SDK class's static event as its owner would, on the main thread, for the tests of its listeners; the
-/// owners' own tests cover when they raise them. The event's listeners sit in the owner's run state under its name.
+/// owners' own tests cover when they raise them. The event's listeners sit in one of the owner's run states under its name.
 /// </summary>
 public static class SdkEvents
 {
@@ -16,10 +16,9 @@ public static class SdkEvents
 
     static Delegate? Listeners(Type owner, string eventName)
     {
-        var stateType = owner.GetNestedType("State", BindingFlags.NonPublic)
-            ?? throw new InvalidOperationException(owner.Name + " keeps no run state");
+        var stateType = owner.GetNestedTypes(BindingFlags.NonPublic).FirstOrDefault(type => type.GetField(eventName) is not null)
+            ?? throw new InvalidOperationException(owner.Name + " keeps no run state with the event " + eventName);
         var state = Runtime.Current.Services.GetOrAdd(stateType, t => Activator.CreateInstance(t, nonPublic: true)!);
-        var field = stateType.GetField(eventName) ?? throw new InvalidOperationException(owner.Name + " has no event " + eventName);
-        return (Delegate?)field.GetValue(state);
+        return (Delegate?)stateType.GetField(eventName)!.GetValue(state);
     }
 }

@@ -2,7 +2,6 @@ using Kiln;
 using Kiln.UI;
 using Platform;
 using Velko.Common;
-using Velko.Common.Setup;
 using Velko.Core.Tests.Fakes;
 using Velko.Platform.Core;
 using Velko.Platform.TessikClient;
@@ -23,9 +22,7 @@ public sealed class AdminPanelSdkTests : SdkTestBase
     {
         // A declared key and an undeclared one come from the server; every other declared key keeps its default.
         File.WriteAllText(Path.Combine(Host.DataDir, "remote-config.json"), """{"Speed": 31, "notDeclaredKey": "x"}""");
-        Scenes.Register("First", () => VelkoSdkScene.AddTo());
-        Host.LoadScene("First");
-        var sdk = VelkoGameManager.Instance!;
+        var sdk = LoadAuthoredSdk();
         Assert.True(Settle(() => AcceptConsentIfAsked()));
         Assert.True(Settle(() => sdk.Started), string.Join("\n", Log.Lines));
         return sdk;

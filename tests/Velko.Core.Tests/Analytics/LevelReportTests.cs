@@ -1,7 +1,6 @@
 using Kiln;
 using Platform;
 using Velko.Common;
-using Velko.Common.Setup;
 using Velko.Core.Tests.Fakes;
 using Velko.Core.Tests.Utils;
 using Velko.Platform;
@@ -17,9 +16,7 @@ public sealed class LevelReportTests : SdkTestBase
 
     VelkoGameManager StartSdk()
     {
-        Scenes.Register("First", () => VelkoSdkScene.AddTo());
-        Host.LoadScene("First");
-        var sdk = VelkoGameManager.Instance!;
+        var sdk = LoadAuthoredSdk();
         Assert.True(Settle(() =>
         {
             AcceptConsentIfAsked();

@@ -1,10 +1,6 @@
 using Kiln;
 using Kiln.UI;
-using Platform;
-using Velko.Common;
-using Velko.Common.Setup;
 using Velko.Core.Tests.Fakes;
-using Velko.Platform.Core;
 
 namespace Velko.Core.Tests.Consent;
 
@@ -17,25 +13,17 @@ public sealed class ConsentRestartTests : IDisposable
     /// <summary>One launch of the game on the shared data folder, up to the SDK's start; the player answers with the button when asked.</summary>
     static (bool Asked, bool Started) Launch(string dataDir, string answer)
     {
-        // A new process: a fresh runtime (with it a fresh SDK and session layer) and a backend client of its own.
-        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
-        ServiceAnswers.Worker = answer => answer();
-        using var host = new HeadlessHost(dataDir: dataDir);
-        Scenes.Register("First", () => VelkoSdkScene.AddTo());
-        host.LoadScene("First");
-        var sdk = VelkoGameManager.Instance!;
+        using var launch = new SdkLaunch(dataDir);
         bool asked = false;
-        bool started = SpinWait.SpinUntil(() =>
+        bool started = launch.RunUntil(() =>
         {
-            host.Frame(0.1);
             if (!asked && Entity.FindByName(answer) is not null)
             {
                 asked = true;
-                UiDriver.Click(host, answer);
+                UiDriver.Click(launch.Host, answer);
             }
-            return sdk.Started;
+            return launch.Sdk.Started;
         }, TimeSpan.FromSeconds(10));
-        SdkTestBase.CloseBackendClient();
         return (asked, started);
     }
 

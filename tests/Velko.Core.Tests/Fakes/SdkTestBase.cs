@@ -1,6 +1,7 @@
 using Kiln;
 using Platform;
 using Velko.Common;
+using Velko.Common.Setup;
 using Velko.Platform.Core;
 
 namespace Velko.Core.Tests.Fakes;
@@ -26,6 +27,14 @@ public abstract class SdkTestBase : IDisposable
             Thread.Sleep(1);
         }
         return condition();
+    }
+
+    /// <summary>Loads a first scene that adds the authored SDK, as the game's first scene does; the SDK then starts over the frames to come.</summary>
+    protected VelkoGameManager LoadAuthoredSdk()
+    {
+        Scenes.Register("First", () => VelkoSdkScene.AddTo());
+        Host.LoadScene("First");
+        return VelkoGameManager.Instance!;
     }
 
     /// <summary>Accepts the first-start consent pop-up when it is on screen, as a new player would; false when it is not.</summary>

@@ -110,17 +110,17 @@ public sealed class EconomyControllerTests : EconomyTestBase
     }
 
     [Fact]
-    public void Without_a_shop_the_item_operations_say_so_and_answer_empty()
+    public void The_item_operations_reach_the_shop_and_showing_it_reports_the_opening()
     {
         var economy = StartEconomy();
 
-        Assert.Equal(int.MaxValue, economy.MinMoneyRequiredToBuyItem());
-        Assert.Null(economy.UnlockRandomItem());
+        Assert.Equal(VelkoShopScreen.CommonItemPrice, economy.MinMoneyRequiredToBuyItem());
         Assert.Empty(economy.GetUnlockedItems());
+        var item = economy.UnlockRandomItem()!;
+        Assert.Equal([item], economy.GetUnlockedItems());
         economy.ShowShopScreen();
-        Assert.Null(economy.ActiveScreen);
-        Assert.Contains(Log.Lines, l => l.Contains("no shop in this build: UnlockRandomItem", StringComparison.Ordinal));
-        Assert.DoesNotContain(Flow, f => f.Contains("GEM_Shop_Screen_Opened", StringComparison.Ordinal));
+        Assert.Same(economy.VelkoShopScreen, economy.ActiveScreen);
+        Assert.Contains("38 GEM_Shop_Screen_Opened", Flow);
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public sealed class EconomyControllerTests : EconomyTestBase
     }
 
     [Fact]
-    public void The_shop_buttons_badge_stays_off_without_a_shop_and_the_button_says_when_there_is_no_economy()
+    public void The_shop_buttons_badge_plays_while_a_box_is_affordable_and_the_button_opens_the_shop()
     {
         var canvas = Ui.Canvas("Test");
         var early = GameEconomicsTemplates.ShopButton("EarlyShop", canvas.Entity, "Shop", Color.White, new System.Numerics.Vector2(300f, 150f));
@@ -149,13 +149,14 @@ public sealed class EconomyControllerTests : EconomyTestBase
         var economy = StartEconomy();
         var shop = GameEconomicsTemplates.ShopButton("ShopButton", canvas.Entity, "Shop", Color.White, new System.Numerics.Vector2(300f, 150f));
         Host.Frame();
-        economy.AddCoins(100_000);
+        Assert.False(shop._badgeAnimator!.GetBool(VelkoShopButton.BadgeParameter));
+        economy.AddCoins(650);
         Host.Frame();
 
-        Assert.False(shop._badgeAnimator!.GetBool(VelkoShopButton.BadgeParameter));
-        Assert.True(shop._badgeAnimator.IsInState("Idle"));
+        Assert.True(shop._badgeAnimator.GetBool(VelkoShopButton.BadgeParameter));
         Click("ShopButton");
-        Assert.Contains(Log.Lines, l => l.Contains("no shop in this build: ShowShopScreen", StringComparison.Ordinal));
+        Assert.Same(economy.VelkoShopScreen, economy.ActiveScreen);
+        Assert.Contains("38 GEM_Shop_Screen_Opened", Flow);
     }
 
     [Fact]

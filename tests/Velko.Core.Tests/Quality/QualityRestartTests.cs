@@ -1,10 +1,6 @@
 using Kiln;
 using Kiln.UI;
-using Platform;
-using Velko.Common;
-using Velko.Common.Setup;
 using Velko.Core.Tests.Fakes;
-using Velko.Platform.Core;
 
 namespace Velko.Core.Tests.Quality;
 
@@ -23,25 +19,17 @@ public sealed class QualityRestartTests : IDisposable
     /// </summary>
     static (int LevelAtStart, List<string> Lines) Launch(string dataDir)
     {
-        using var backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
-        ServiceAnswers.Worker = answer => answer();
-        using var host = new HeadlessHost(dataDir: dataDir);
-        using var log = new LogCapture();
-        Scenes.Register("First", () => VelkoSdkScene.AddTo());
-        host.LoadScene("First");
-        var sdk = VelkoGameManager.Instance!;
+        using var launch = new SdkLaunch(dataDir);
         int levelAtStart = -1;
-        bool stopped = SpinWait.SpinUntil(() =>
+        bool stopped = launch.RunUntil(() =>
         {
-            host.Frame(0.1);
-            if (Entity.FindByName("YesButton") is not null) UiDriver.Click(host, "YesButton");
-            if (levelAtStart < 0 && sdk.Started) levelAtStart = QualitySettings.GetQualityLevel();
-            return log.Lines.Contains(LowestStop);
+            if (Entity.FindByName("YesButton") is not null) UiDriver.Click(launch.Host, "YesButton");
+            if (levelAtStart < 0 && launch.Sdk.Started) levelAtStart = QualitySettings.GetQualityLevel();
+            return launch.Log.Lines.Contains(LowestStop);
         }, TimeSpan.FromSeconds(30));
-        host.Quit();
-        SdkTestBase.CloseBackendClient();
+        launch.Host.Quit();
         Assert.True(stopped, "the adjustment did not stop");
-        return (levelAtStart, log.Lines.ToList());
+        return (levelAtStart, launch.Log.Lines.ToList());
     }
 
     [Fact]

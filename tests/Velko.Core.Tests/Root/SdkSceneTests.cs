@@ -2,7 +2,6 @@ using Kiln;
 using Kiln.UI;
 using Platform;
 using Velko.Common;
-using Velko.Common.Setup;
 using Velko.Core.Tests.Fakes;
 
 namespace Velko.Core.Tests.Root;
@@ -20,9 +19,7 @@ public sealed class SdkSceneTests : SdkTestBase
     {
         // The service log is a record, never a gate: a data folder where it cannot be written changes nothing but one line.
         if (serviceLogUnwritable) Directory.CreateDirectory(ServiceLog.FilePath);
-        Scenes.Register("First", () => VelkoSdkScene.AddTo());
-        Host.LoadScene("First");
-        var sdk = VelkoGameManager.Instance!;
+        var sdk = LoadAuthoredSdk();
 
         // With no backend configured the SDK starts offline.
         Assert.True(Settle(() => sdk.ABTestingManager.IsInitCompleted() && sdk.AdManager.IsInitCompleted()),

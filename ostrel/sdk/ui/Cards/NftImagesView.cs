@@ -29,7 +29,7 @@ public sealed class NftImagesView : Behaviour
     {
         if (_listening) return;
         _listening = true;
-        RewardsDataEvents.SubscribeList(OnNftDatasRefreshed);
+        OstrelDataController.AllNftDatasUpdateCompleted += OnNftDatasRefreshed;
         OstrelCallsController.WalletNftCountReceived += OnWalletNftCountReceived;
         OstrelController.WalletDisconnected += OnWalletDisconnected;
     }
@@ -38,7 +38,7 @@ public sealed class NftImagesView : Behaviour
     {
         if (!_listening) return;
         _listening = false;
-        RewardsDataEvents.UnsubscribeList(OnNftDatasRefreshed);
+        OstrelDataController.AllNftDatasUpdateCompleted -= OnNftDatasRefreshed;
         OstrelCallsController.WalletNftCountReceived -= OnWalletNftCountReceived;
         OstrelController.WalletDisconnected -= OnWalletDisconnected;
     }

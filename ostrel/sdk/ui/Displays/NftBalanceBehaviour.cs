@@ -1,6 +1,7 @@
 using Kiln;
 using Kiln.UI;
 using OstrelSDK.Scripts.Controllers;
+using OstrelSDK.Wallet;
 
 namespace OstrelSDK;
 
@@ -15,7 +16,7 @@ public sealed class NftBalanceBehaviour : Behaviour, INftBalance
         _nftBalanceText ??= Entity.GetComponent<Text>();
         UpdateNftDorvBalance(OstrelController.WalletData.SelectedNftData.NftBalance);
         OstrelController.NftSelected += OnNftSelected;
-        RewardsDataEvents.SubscribeRewards(OnRewardsForLevelReceived);
+        OstrelDataController.RewardsForLevelReceived += OnRewardsForLevelReceived;
         _listening = true;
     }
 
@@ -34,6 +35,6 @@ public sealed class NftBalanceBehaviour : Behaviour, INftBalance
         if (!_listening) return;
         _listening = false;
         OstrelController.NftSelected -= OnNftSelected;
-        RewardsDataEvents.UnsubscribeRewards(OnRewardsForLevelReceived);
+        OstrelDataController.RewardsForLevelReceived -= OnRewardsForLevelReceived;
     }
 }

@@ -60,7 +60,7 @@ public static class OstrelPanelLayout
         var disconnect = Popup<DisconnectWalletPopup>(popups.Entity, "DisconnectWalletPopup", settings.DisconnectTitle, settings.DisconnectText,
             "CANCEL", out _, OstrelArt.Grey);
         var disconnectButton = OstrelArt.Button("DisconnectButton", disconnect.Entity, "DISCONNECT", OstrelArt.Red, new Vector2(360f, 60f));
-        disconnectButton.Rect().Place(Bottom, new Vector2(0f, 112f), new Vector2(360f, 60f));
+        disconnectButton.Rect().Place(Bottom, new Vector2(0f, 100f), new Vector2(360f, 60f));
         disconnectButton.Entity.AddComponent<DisconnectWalletBehaviour>();
         var browser = Popup<OpenYourBrowserPopup>(popups.Entity, "OpenYourBrowserPopup", settings.BrowserTitle, settings.BrowserText, "GOT IT", out _);
 
@@ -86,12 +86,12 @@ public static class OstrelPanelLayout
     static void Header(Entity card)
     {
         var icon = OstrelArt.Picture("Token", card, OstrelArt.Token, new Vector2(48f, 48f));
-        icon.UiRect.Place(new Vector2(0f, 1f), new Vector2(50f, -44f), new Vector2(48f, 48f));
+        icon.UiRect.Place(new Vector2(0f, 1f), new Vector2(22f, -20f), new Vector2(48f, 48f));
         var title = OstrelArt.Heading("Title", card, "Rewards", 30f);
         title.Alignment = TextAlign.MiddleLeft;
-        title.UiRect.Place(new Vector2(0f, 1f), new Vector2(220f, -44f), new Vector2(300f, 48f));
+        title.UiRect.Place(new Vector2(0f, 1f), new Vector2(82f, -20f), new Vector2(300f, 48f));
         var close = OstrelArt.Button("CollapseButton", card, "", OstrelArt.Grey, new Vector2(48f, 48f));
-        close.Rect().Place(new Vector2(1f, 1f), new Vector2(-46f, -44f), new Vector2(48f, 48f));
+        close.Rect().Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(48f, 48f));
         close.Entity.AddComponent<CollapseBehaviour>();
         Cross(close.Entity);
     }
@@ -122,7 +122,7 @@ public static class OstrelPanelLayout
     static Button WideButton(Entity parent, string name, string label, Color color, float y, float height = 64f, float width = 380f)
     {
         var button = OstrelArt.Button(name, parent, label, color, new Vector2(width, height), height * 0.38f);
-        button.Rect().Place(Bottom, new Vector2(0f, y + height / 2f), new Vector2(width, height));
+        button.Rect().Place(Bottom, new Vector2(0f, y + OstrelArt.EdgeDepth), new Vector2(width, height));
         return button;
     }
 
@@ -130,7 +130,7 @@ public static class OstrelPanelLayout
     {
         var image = OstrelArt.Picture("Picture", parent, picture, new Vector2(size, size));
         image.Color = Color.White with { A = alpha };
-        image.UiRect.Place(Top, new Vector2(0f, y - size / 2f), new Vector2(size, size));
+        image.UiRect.Place(Top, new Vector2(0f, y), new Vector2(size, size));
     }
 
     /// <summary>The connected wallet's address on a light pill at the top of a screen.</summary>
@@ -194,33 +194,33 @@ public static class OstrelPanelLayout
         var frame = Ui.Image("ProfileFrame", screen, OstrelArt.VioletLight);
         frame.RaycastTarget = false;
         frame.CornerRadius = 24f;
-        frame.UiRect.Place(new Vector2(0f, 1f), new Vector2(86f, -156f), new Vector2(172f, 172f));
+        frame.UiRect.Place(new Vector2(0f, 1f), new Vector2(0f, -74f), new Vector2(172f, 172f));
         var profile = Ui.Image("ProfilePicture", frame.Entity, Color.White, OstrelArt.DefaultProfile);
         profile.RaycastTarget = false;
         profile.CornerRadius = 20f;
-        profile.UiRect.SizeDelta = new Vector2(156f, 156f);
+        profile.UiRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(156f, 156f));
         profile.Entity.AddComponent<ProfilePictureBehaviour>()._defaultProfilePicture = OstrelArt.DefaultProfile;
 
         var facts = Ui.Element("Facts", screen);
-        facts.Place(new Vector2(1f, 1f), new Vector2(-132f, -156f), new Vector2(264f, 172f));
+        facts.Place(new Vector2(1f, 1f), new Vector2(0f, -74f), new Vector2(264f, 172f));
         var balanceTitle = OstrelArt.Body("BalanceTitle", facts.Entity, "BALANCE", 15f, TextAlign.MiddleLeft, OstrelArt.Muted);
         balanceTitle.Bold = true;
-        balanceTitle.UiRect.Place(new Vector2(0f, 1f), new Vector2(132f, -16f), new Vector2(264f, 24f));
+        balanceTitle.UiRect.Place(new Vector2(0f, 1f), new Vector2(12f, -10f), new Vector2(252f, 24f));
         var token = OstrelArt.Picture("Token", facts.Entity, OstrelArt.Token, new Vector2(34f, 34f));
-        token.UiRect.Place(new Vector2(0f, 1f), new Vector2(17f, -52f), new Vector2(34f, 34f));
+        token.UiRect.Place(new Vector2(0f, 1f), new Vector2(12f, -40f), new Vector2(34f, 34f));
         var balance = LookKit.Bold("Balance", facts.Entity, "0", 30f, OstrelArt.Ink, TextAlign.MiddleLeft);
-        balance.UiRect.Place(new Vector2(0f, 1f), new Vector2(153f, -52f), new Vector2(220f, 40f));
+        balance.UiRect.Place(new Vector2(0f, 1f), new Vector2(54f, -37f), new Vector2(210f, 40f));
         balance.Entity.AddComponent<NftBalanceBehaviour>()._nftBalanceText = balance;
         var windowTitle = OstrelArt.Body("RemainingTitle", facts.Entity, "REWARDING WINDOW", 15f, TextAlign.MiddleLeft, OstrelArt.Muted);
         windowTitle.Bold = true;
-        windowTitle.UiRect.Place(new Vector2(0f, 1f), new Vector2(132f, -104f), new Vector2(264f, 24f));
+        windowTitle.UiRect.Place(new Vector2(0f, 1f), new Vector2(12f, -96f), new Vector2(252f, 24f));
         var window = LookKit.Bold("RemainingWindow", facts.Entity, "0 min", 26f, OstrelArt.Violet, TextAlign.MiddleLeft);
-        window.UiRect.Place(new Vector2(0f, 1f), new Vector2(132f, -138f), new Vector2(264f, 36f));
+        window.UiRect.Place(new Vector2(0f, 1f), new Vector2(12f, -122f), new Vector2(252f, 36f));
         var updater = screen.AddComponent<SelectedNftUpdater>();
         updater._remainingTitleText = windowTitle;
         updater._remainingWindowText = window;
 
-        Line(screen, "Body", "Win levels to earn tokens while the window is open.", -262f, 50f, 18f, color: OstrelArt.Muted);
+        Line(screen, "Body", "Win levels to earn tokens while the window is open.", -258f, 50f, 18f, color: OstrelArt.Muted);
         WideButton(screen, "ChangeButton", "CHANGE NFT", OstrelArt.Violet, 88f).Entity.AddComponent<NftSelectionPanelBehaviour>();
         DisconnectOpener(screen, disconnect);
         return screen;
@@ -296,18 +296,18 @@ public static class OstrelPanelLayout
         var picture = Ui.Image("Picture", loaded.Entity, Color.White);
         picture.RaycastTarget = false;
         picture.CornerRadius = 12f;
-        picture.UiRect.Place(Top, new Vector2(0f, -64f), new Vector2(116f, 116f));
+        picture.UiRect.Place(Top, new Vector2(0f, -8f), new Vector2(116f, 116f));
         var token = OstrelArt.Picture("Token", loaded.Entity, OstrelArt.Token, new Vector2(22f, 22f));
-        token.UiRect.Place(new Vector2(0f, 0f), new Vector2(20f, 38f), new Vector2(22f, 22f));
+        token.UiRect.Place(new Vector2(0f, 0f), new Vector2(10f, 30f), new Vector2(22f, 22f));
         var balance = LookKit.Bold("Balance", loaded.Entity, "0", 17f, OstrelArt.Ink, TextAlign.MiddleLeft);
         balance.Wrap = false;
-        balance.UiRect.Place(new Vector2(0f, 0f), new Vector2(84f, 38f), new Vector2(96f, 24f));
+        balance.UiRect.Place(new Vector2(0f, 0f), new Vector2(38f, 29f), new Vector2(90f, 24f));
         var window = OstrelArt.Body("Window", loaded.Entity, "", 14f, TextAlign.MiddleCenter, OstrelArt.Muted);
-        window.UiRect.Place(Bottom, new Vector2(0f, 14f), new Vector2(120f, 20f));
+        window.UiRect.Place(Bottom, new Vector2(0f, 6f), new Vector2(120f, 20f));
 
         var selection = Ui.Image("Selection", root.Entity, Color.White, OstrelArt.Check);
         selection.RaycastTarget = false;
-        selection.UiRect.Place(new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(36f, 36f));
+        selection.UiRect.Place(new Vector2(1f, 1f), new Vector2(-4f, -4f), new Vector2(36f, 36f));
 
         var card = root.Entity.AddComponent<NftImageBehaviour>();
         card._nftRawImage = picture;
@@ -324,15 +324,15 @@ public static class OstrelPanelLayout
     static T Popup<T>(Entity parent, string name, string title, string body, string closeLabel, out Text bodyText, Color? closeColor = null)
         where T : PopupBaseBehaviour, new()
     {
-        var size = new Vector2(440f, 340f);
+        var size = new Vector2(440f, 300f);
         var panel = OstrelArt.Panel(name, parent, size);
         panel.UiRect.Place(Centre, new Vector2(0f, 40f), size);
         var heading = OstrelArt.Heading("Title", panel.Entity, title, 26f);
-        heading.UiRect.Place(Top, new Vector2(0f, -44f), new Vector2(400f, 40f));
+        heading.UiRect.Place(Top, new Vector2(0f, -30f), new Vector2(400f, 40f));
         bodyText = OstrelArt.Body("Description", panel.Entity, body, 19f);
-        bodyText.UiRect.Place(Top, new Vector2(0f, -120f), new Vector2(380f, 100f));
+        bodyText.UiRect.Place(Top, new Vector2(0f, -80f), new Vector2(380f, 110f));
         var close = OstrelArt.Button("CloseButton", panel.Entity, closeLabel, closeColor ?? OstrelArt.Violet, new Vector2(360f, 56f), 21f);
-        close.Rect().Place(Bottom, new Vector2(0f, 46f), new Vector2(360f, 56f));
+        close.Rect().Place(Bottom, new Vector2(0f, 28f), new Vector2(360f, 56f));
         var popup = panel.Entity.AddComponent<T>();
         popup._closeButton = close;
         panel.Entity.SetActive(false);
@@ -347,7 +347,7 @@ public static class OstrelPanelLayout
         pill.CornerRadius = 22f;
         pill.UiRect.Place(Top, new Vector2(0f, -150f), new Vector2(200f, 44f));
         var token = OstrelArt.Picture("Token", pill.Entity, OstrelArt.Token, new Vector2(34f, 34f));
-        token.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(34f, 34f));
+        token.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(34f, 34f));
         var balance = LookKit.Title("Balance", pill.Entity, "0", 22f, OstrelArt.Ink, TextAlign.MiddleLeft);
         balance.Wrap = false;
         balance.UiRect.OffsetMin = new Vector2(52f, 0f);

@@ -25,13 +25,13 @@ public static class OstrelWidgetLayout
         var container = Ui.Element("Container", canvas.Entity);
         container.AnchorMin = container.AnchorMax = Vector2.Zero;
         container.Pivot = Vector2.Zero;
-        container.SizeDelta = ButtonSize + new Vector2(0f, 12f);
+        container.SizeDelta = ButtonSize + new Vector2(0f, 12f + OstrelArt.EdgeDepth);
         container.AnchoredPosition = new Vector2(14f, 0f);
         var button = OstrelArt.Button("OpenPanelButton", container.Entity, "", OstrelArt.Violet, ButtonSize);
-        button.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -ButtonSize.Y / 2f), ButtonSize);
+        button.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), ButtonSize);
         button.Entity.AddComponent<OpenZindlePanelUncollapsed>();
         var token = OstrelArt.Picture("Token", button.Entity, OstrelArt.Token, new Vector2(40f, 40f));
-        token.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(30f, 1f), new Vector2(40f, 40f));
+        token.UiRect.Place(new Vector2(0f, 0.5f), new Vector2(8f, 1f), new Vector2(40f, 40f));
         var label = button.Label!;
         label.Value = "REWARDS";
         label.FontSize = 20f;

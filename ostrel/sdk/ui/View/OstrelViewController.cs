@@ -93,7 +93,7 @@ public sealed class OstrelViewController : Behaviour, IViewController
         OstrelController.WalletConnectedToNotPolygon += OnWalletConnectedToNotPolygon;
         OstrelController.WalletDisconnected += OnWalletDisconnected;
         OstrelCallsController.WalletNftCountReceived += OnWalletNftCountReceived;
-        RewardsDataEvents.SubscribeRewards(OnRewardsForLevelReceived);
+        OstrelDataController.RewardsForLevelReceived += OnRewardsForLevelReceived;
         NftSelectionPanelBehaviour.NftSelectionPanelClicked += OnNftSelectionPanelClicked;
         CloseNftPanelBehaviour.CloseNftPanelClicked += OnCloseNftPanelClicked;
         CollapseBehaviour.CollapseClicked += OnCollapseClicked;
@@ -115,7 +115,7 @@ public sealed class OstrelViewController : Behaviour, IViewController
         OstrelController.WalletConnectedToNotPolygon -= OnWalletConnectedToNotPolygon;
         OstrelController.WalletDisconnected -= OnWalletDisconnected;
         OstrelCallsController.WalletNftCountReceived -= OnWalletNftCountReceived;
-        RewardsDataEvents.UnsubscribeRewards(OnRewardsForLevelReceived);
+        OstrelDataController.RewardsForLevelReceived -= OnRewardsForLevelReceived;
         NftSelectionPanelBehaviour.NftSelectionPanelClicked -= OnNftSelectionPanelClicked;
         CloseNftPanelBehaviour.CloseNftPanelClicked -= OnCloseNftPanelClicked;
         CollapseBehaviour.CollapseClicked -= OnCollapseClicked;

@@ -4,7 +4,7 @@ namespace VelkoExternals.VelkoGameEconomics;
 
 /// <summary>
 /// The economy's authored assets: its settings asset (switched on, the hyper-casual screens, one item in use,
-/// no development mode, the canvas at 30000), the controller's template and its screens' templates.
+/// no development mode, the canvas at 30000), the controller's template, its screens' templates and the shop's items.
 /// </summary>
 public static class GameEconomicsAssets
 {
@@ -25,5 +25,7 @@ public static class GameEconomicsAssets
             return template;
         });
         GameEconomicsTemplates.Register();
+        VelkoShopTemplates.Register();
+        GameEconomicsItems.Register();
     }
 }

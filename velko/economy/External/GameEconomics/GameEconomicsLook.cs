@@ -2,19 +2,17 @@ using System.Numerics;
 using Kiln;
 using Kiln.Animation;
 using Kiln.UI;
-using static Kiln.UI.ShapePainter;
 
 namespace VelkoExternals.VelkoGameEconomics;
 
 /// <summary>
 /// The economy screens' look over the look kit (<see cref="LookKit"/>): one palette per style, and the pictures
-/// they share (coin, video badge, spinner, star), painted once per run. Sizes are layout units of the
-/// 1242 × 2208 reference canvas.
+/// they share with the game's screens (coin, video badge, spinner, star) from <see cref="LookPictures"/>. Sizes
+/// are layout units of the 1242 × 2208 reference canvas.
 /// </summary>
 internal sealed class GameEconomicsLook
 {
-    public static readonly Color Gold = new(1f, 0.79f, 0.2f);
-    public static readonly Color GoldDark = new(0.8f, 0.5f, 0.05f);
+    public static readonly Color Gold = LookPictures.Gold;
 
     /// <summary>The bright, flat look of the hyper-casual screens.</summary>
     public static readonly GameEconomicsLook HyperCasual = new(
@@ -128,64 +126,9 @@ internal sealed class GameEconomicsLook
         return (button, label);
     }
 
-    // ---- pictures ----
-
-    public static Texture2D Coin => Get(nameof(Coin), () =>
-    {
-        var c = new Vector2(64f);
-        return new ShapePainter(128, 128)
-            .Paint(Circle(c, 60f), GoldDark)
-            .Paint(Circle(c + new Vector2(0f, 4f), 54f), Gold)
-            .Paint(Ring(c + new Vector2(0f, 4f), 40f, 6f), GoldDark with { A = 0.6f })
-            .Paint(Box(c + new Vector2(0f, 4f), new Vector2(9f, 24f), 6f), new Color(1f, 0.93f, 0.6f))
-            .ToTexture("EconomyCoin");
-    });
-
-    /// <summary>The rewarded-ad badge: a play sign in a rounded box.</summary>
-    public static Texture2D VideoBadge => Get(nameof(VideoBadge), () =>
-        new ShapePainter(128, 128)
-            .Paint(Box(new Vector2(64f), new Vector2(58f, 44f), 16f), Color.White)
-            .Erase(Polygon(new Vector2(50f, 40f), new Vector2(88f, 64f), new Vector2(50f, 88f)))
-            .ToTexture("EconomyVideoBadge"));
-
-    public static Texture2D Spinner => Get(nameof(Spinner), () =>
-    {
-        var p = new ShapePainter(128, 128);
-        var c = new Vector2(64f);
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * 30f * MathF.PI / 180f;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            p.Paint(Capsule(c + dir * 30f, c + dir * 52f, 7f), Color.White with { A = 0.15f + 0.85f * i / 11f });
-        }
-        return p.ToTexture("EconomySpinner");
-    });
-
-    public static Texture2D Star => Get(nameof(Star), () =>
-    {
-        var c = new Vector2(64f, 60f);
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (90f + i * 36f) * MathF.PI / 180f;
-            float r = i % 2 == 0 ? 60f : 26f;
-            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        }
-        // A star is not convex: five convex kites round the centre make it.
-        var kites = new Func<Vector2, float>[5];
-        for (int i = 0; i < 5; i++)
-            kites[i] = Polygon(c, points[(i * 2 + 9) % 10], points[i * 2], points[i * 2 + 1]);
-        return new ShapePainter(128, 128).Paint(Union(kites), Color.White).ToTexture("EconomyStar");
-    });
-
-    static Texture2D Get(string name, Func<Texture2D> paint)
-    {
-        var cache = PerRun.Get<Pictures>().Textures;
-        return cache.TryGetValue(name, out var texture) ? texture : cache[name] = paint();
-    }
-
-    sealed class Pictures
-    {
-        public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
-    }
+    // The pictures the game's screens show alike.
+    public static Texture2D Coin => LookPictures.Coin;
+    public static Texture2D VideoBadge => LookPictures.VideoBadge;
+    public static Texture2D Spinner => LookPictures.Spinner;
+    public static Texture2D Star => LookPictures.Star;
 }

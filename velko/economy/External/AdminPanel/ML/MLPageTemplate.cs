@@ -84,14 +84,33 @@ internal static class MLPageTemplate
         return tab;
     }
 
-    static Entity DataSetButtons(Entity page, MLData data)
+    // The row of buttons under the tabs, each button as wide as the row allows.
+    static UiRect ButtonStrip(Entity page, string name)
     {
-        var row = Ui.Element("DataSets", page);
+        var row = Ui.Element(name, page);
         TopStrip(row, TabRow + 20f, ButtonRow - 20f);
         var layout = row.Entity.AddComponent<HorizontalLayoutGroup>();
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.Spacing = 10f;
+        return row;
+    }
+
+    // One line of a list, left-aligned on a single line; it takes no touches.
+    static Text LineText(Entity line, float fontSize, Color color)
+    {
+        var text = line.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Wrap = false;
+        text.Alignment = TextAlign.MiddleLeft;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    static Entity DataSetButtons(Entity page, MLData data)
+    {
+        var row = ButtonStrip(page, "DataSets");
         for (int i = 0; i < MLData.DataSetNames.Length; i++)
         {
             var button = LookKit.Button(MLData.DataSetNames[i] + "Data", row.Entity, MLData.DataSetNames[i], Accent, new Vector2(220f, 90f), 36f, edgeDepth: 8f);
@@ -125,13 +144,7 @@ internal static class MLPageTemplate
         entry._container = lines;
         var line = Entity.CreateTemplate("Line");
         line.AddComponent<UiRect>().SizeDelta = new Vector2(0f, TrackRequestEntryUI.LineHeight);
-        var text = line.AddComponent<Text>();
-        text.FontSize = 42f;
-        text.Color = Muted;
-        text.Wrap = false;
-        text.Alignment = TextAlign.MiddleLeft;
-        text.RaycastTarget = false;
-        entry._lineTemplate = text;
+        entry._lineTemplate = LineText(line, 42f, Muted);
         return entry;
     }
 
@@ -145,23 +158,12 @@ internal static class MLPageTemplate
         card.CornerRadius = 20f;
         var line = Entity.CreateTemplate("FeatureLine");
         line.AddComponent<UiRect>().Stretch();
-        var text = line.AddComponent<Text>();
-        text.FontSize = 44f;
-        text.Color = Ink;
-        text.Wrap = false;
-        text.Alignment = TextAlign.MiddleLeft;
-        text.RaycastTarget = false;
-        return (rect, text);
+        return (rect, LineText(line, 44f, Ink));
     }
 
     static Entity ModelViews(Entity page, UiRect content)
     {
-        var row = Ui.Element("ModelViews", page);
-        TopStrip(row, TabRow + 20f, ButtonRow - 20f);
-        var layout = row.Entity.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.Spacing = 10f;
+        var row = ButtonStrip(page, "ModelViews");
         // One chart at a time: choosing a model switches the others off, which unlocks them.
         var group = row.Entity.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;

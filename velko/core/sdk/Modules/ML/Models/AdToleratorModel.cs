@@ -1,5 +1,4 @@
 using Velko.Common.Classes.ML;
-using Velko.Common.Utils;
 
 namespace Velko.Modules.ML.Models;
 
@@ -10,29 +9,17 @@ namespace Velko.Modules.ML.Models;
 public sealed class AdToleratorModel
 {
     public readonly HardcodedFeatureKeys[] Features =
-        [HardcodedFeatureKeys.InterstitialCountUpto, HardcodedFeatureKeys.PadChurnMax, HardcodedFeatureKeys.PadChurnNoReturnMin];
+        InterstitialLabel.Features(HardcodedFeatureKeys.PadChurnMax, HardcodedFeatureKeys.PadChurnNoReturnMin);
 
     public bool IsAdTolerator
     {
         get
         {
             var c = ModelParts.Of("AdTolerator", m => m.AdTolerator);
-            float tCount = (float)c.InterstitialCountUpto;
-            float tMax = (float)c.PadChurnMax;
-            float tNoReturnMin = (float)c.PadChurnNoReturnMin;
-            float p = MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnMax);
-            float q = MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnNoReturnMin);
-            float n = MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.InterstitialCountUpto);
-            return n > tCount && q > tNoReturnMin && p < tMax;
+            var (n, p, q) = InterstitialLabel.Read(Features);
+            return n > (float)c.InterstitialCountUpto && q > (float)c.PadChurnNoReturnMin && p < (float)c.PadChurnMax;
         }
     }
 
-    /// <summary>The label and the three features it read, named as the backend stores them ("intersitial_count" included).</summary>
-    public string[] EventParameters =>
-    [
-        ModelParts.Label(IsAdTolerator),
-        "intersitial_count", MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.InterstitialCountUpto).ToInvariantFixedPointString(),
-        "p_int_ad_churn", MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnMax).ToInvariantFixedPointString(),
-        "p_int_ad_churn_no_return", MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnNoReturnMin).ToInvariantFixedPointString(),
-    ];
+    public string[] EventParameters => InterstitialLabel.EventParameters(IsAdTolerator, Features);
 }

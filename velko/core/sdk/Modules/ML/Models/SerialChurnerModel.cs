@@ -1,5 +1,4 @@
 using Velko.Common.Classes.ML;
-using Velko.Common.Utils;
 
 namespace Velko.Modules.ML.Models;
 
@@ -10,29 +9,17 @@ namespace Velko.Modules.ML.Models;
 public sealed class SerialChurnerModel
 {
     public readonly HardcodedFeatureKeys[] Features =
-        [HardcodedFeatureKeys.InterstitialCountUpto, HardcodedFeatureKeys.PadChurnMin, HardcodedFeatureKeys.PadChurnNoReturnMax];
+        InterstitialLabel.Features(HardcodedFeatureKeys.PadChurnMin, HardcodedFeatureKeys.PadChurnNoReturnMax);
 
     public bool IsSerialChurner
     {
         get
         {
             var c = ModelParts.Of("SerialChurner", m => m.SerialChurner);
-            float tCount = (float)c.InterstitialCountUpto;
-            float tMin = (float)c.PadChurnMin;
-            float tNoReturnMax = (float)c.PadChurnNoReturnMax;
-            float p = MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnMin);
-            float q = MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnNoReturnMax);
-            float n = MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.InterstitialCountUpto);
-            return n > tCount && q < tNoReturnMax && p > tMin;
+            var (n, p, q) = InterstitialLabel.Read(Features);
+            return n > (float)c.InterstitialCountUpto && q < (float)c.PadChurnNoReturnMax && p > (float)c.PadChurnMin;
         }
     }
 
-    /// <summary>The label and the three features it read, named as the backend stores them ("intersitial_count" included).</summary>
-    public string[] EventParameters =>
-    [
-        ModelParts.Label(IsSerialChurner),
-        "intersitial_count", MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.InterstitialCountUpto).ToInvariantFixedPointString(),
-        "p_int_ad_churn", MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnMin).ToInvariantFixedPointString(),
-        "p_int_ad_churn_no_return", MLFeaturesMVP.GetFeatureValue(HardcodedFeatureKeys.PadChurnNoReturnMax).ToInvariantFixedPointString(),
-    ];
+    public string[] EventParameters => InterstitialLabel.EventParameters(IsSerialChurner, Features);
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kiln;
 
-namespace Game.Storage;
+namespace Kiln.Storage;
 
 /// <summary>
 /// Moves a stored file that cannot be read out of the way, under a name that says so and when
