@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kiln;
 using Kiln.UI;
@@ -6,7 +7,7 @@ namespace Velko.Modules.UI;
 
 /// <summary>
 /// The SDK screens' palette and pictures over the look kit: a warm cream card on a dimmed scene, green for the
-/// offer that pays, blue for plain moves on, gold for coins. Pictures are painted once per run.
+/// offer that pays, blue for plain moves on, gold for coins. Pictures are painted once per run, in the look kit's cache.
 /// Sizes are layout units of the 1242 × 2208 reference canvas.
 /// </summary>
 public static class SdkUiLook
@@ -28,52 +29,44 @@ public static class SdkUiLook
         new(0.98f, 0.42f, 0.36f), new(1f, 0.78f, 0.25f), new(0.36f, 0.78f, 0.45f), new(0.33f, 0.6f, 0.97f), new(0.7f, 0.45f, 0.92f),
     ];
 
-    sealed class Pictures
-    {
-        public Texture2D? Coin, Video, Lock, Disc, Ring, Pointer;
-        public readonly Dictionary<Color, Texture2D> Runners = new();
-    }
-
-    static Pictures Painted => PerRun.Get<Pictures>();
-
-    public static Texture2D CoinIcon => Painted.Coin ??= new ShapePainter(128, 128)
+    public static Texture2D CoinIcon => LookPictures.Cached("SdkUiLook.Coin", () => new ShapePainter(128, 128)
         .Paint(ShapePainter.Circle(new Vector2(64, 62), 58), new Color(0.8f, 0.52f, 0.08f))
         .Paint(ShapePainter.Circle(new Vector2(64, 66), 56), Gold)
         .Paint(ShapePainter.Ring(new Vector2(64, 66), 40, 7), new Color(1f, 0.9f, 0.5f))
         .Paint(ShapePainter.Box(new Vector2(64, 66), new Vector2(9, 24), 4), new Color(0.85f, 0.58f, 0.1f))
-        .ToTexture("SdkCoinIcon");
+        .ToTexture("SdkCoinIcon"));
 
-    public static Texture2D VideoIcon => Painted.Video ??= new ShapePainter(128, 96)
+    public static Texture2D VideoIcon => LookPictures.Cached("SdkUiLook.Video", () => new ShapePainter(128, 96)
         .Paint(ShapePainter.Box(new Vector2(64, 48), new Vector2(56, 40), 16), Color.White)
         .Paint(ShapePainter.Polygon(new Vector2(50, 70), new Vector2(50, 26), new Vector2(86, 48)), Offer)
-        .ToTexture("SdkVideoIcon");
+        .ToTexture("SdkVideoIcon"));
 
-    public static Texture2D LockIcon => Painted.Lock ??= new ShapePainter(96, 128)
+    public static Texture2D LockIcon => LookPictures.Cached("SdkUiLook.Lock", () => new ShapePainter(96, 128)
         .Paint(ShapePainter.Arc(new Vector2(48, 70), 26, 10, 0, 180), new Color(0.55f, 0.55f, 0.6f))
         .Paint(ShapePainter.Box(new Vector2(48, 44), new Vector2(38, 32), 10), new Color(0.4f, 0.4f, 0.48f))
         .Paint(ShapePainter.Circle(new Vector2(48, 48), 8), new Color(0.2f, 0.2f, 0.26f))
-        .ToTexture("SdkLockIcon");
+        .ToTexture("SdkLockIcon"));
 
     /// <summary>A white disc the wheel's slices are cut from.</summary>
-    public static Texture2D Disc => Painted.Disc ??= new ShapePainter(256, 256)
-        .Paint(ShapePainter.Circle(new Vector2(128, 128), 127), Color.White).ToTexture("SdkDisc");
+    public static Texture2D Disc => LookPictures.Cached("SdkUiLook.Disc", () => new ShapePainter(256, 256)
+        .Paint(ShapePainter.Circle(new Vector2(128, 128), 127), Color.White).ToTexture("SdkDisc"));
 
     /// <summary>A white ring, the track of the countdown.</summary>
-    public static Texture2D Ring => Painted.Ring ??= new ShapePainter(256, 256)
-        .Paint(ShapePainter.Ring(new Vector2(128, 128), 110, 16), Color.White).ToTexture("SdkRing");
+    public static Texture2D Ring => LookPictures.Cached("SdkUiLook.Ring", () => new ShapePainter(256, 256)
+        .Paint(ShapePainter.Ring(new Vector2(128, 128), 110, 16), Color.White).ToTexture("SdkRing"));
 
     /// <summary>The wheel's pointer, pointing down.</summary>
-    public static Texture2D Pointer => Painted.Pointer ??= new ShapePainter(96, 128)
+    public static Texture2D Pointer => LookPictures.Cached("SdkUiLook.Pointer", () => new ShapePainter(96, 128)
         .Paint(ShapePainter.Polygon(new Vector2(86, 118), new Vector2(10, 118), new Vector2(48, 8)), Ribbon)
         .Paint(ShapePainter.Circle(new Vector2(48, 104), 12), Color.White)
-        .ToTexture("SdkPointer");
+        .ToTexture("SdkPointer"));
 
     /// <summary>A runner in the given colour: round head, thick body and limbs.</summary>
-    public static Texture2D RunnerIcon(Color color)
+    public static Texture2D RunnerIcon(Color color) => LookPictures.Cached(
+        string.Create(CultureInfo.InvariantCulture, $"SdkUiLook.Runner.{color.R:R},{color.G:R},{color.B:R},{color.A:R}"), () =>
     {
-        if (Painted.Runners.TryGetValue(color, out var made)) return made;
         var dark = LookKit.Darker(color);
-        made = new ShapePainter(128, 128)
+        return new ShapePainter(128, 128)
             .Paint(ShapePainter.Capsule(new Vector2(64, 70), new Vector2(64, 40), 12), color)
             .Paint(ShapePainter.Capsule(new Vector2(64, 42), new Vector2(46, 10), 8), dark)
             .Paint(ShapePainter.Capsule(new Vector2(64, 42), new Vector2(84, 12), 8), dark)
@@ -81,9 +74,7 @@ public static class SdkUiLook
             .Paint(ShapePainter.Capsule(new Vector2(64, 66), new Vector2(92, 80), 7), color)
             .Paint(ShapePainter.Circle(new Vector2(64, 98), 18), color)
             .ToTexture("SdkRunnerIcon");
-        Painted.Runners[color] = made;
-        return made;
-    }
+    });
 
     public static Image Card(string name, Entity parent, Vector2 size) => LookKit.Panel(name, parent, size, CardColor);
 
