@@ -15,16 +15,59 @@ namespace App.Tests;
 /// </summary>
 public sealed class PlayThroughTests : IDisposable
 {
-    // The game's own publisher backend client, as the launcher gives each run one.
-    readonly IDisposable _backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions()));
+    readonly IDisposable _backend;
     readonly HeadlessHost _host;
     readonly LogCapture _log;
+    readonly FrameClock _clock;
+
+    /// <summary>
+    /// The device's clock, moving with the host's frames: the interstitial rules count seconds since the login and
+    /// since the last interstitial on it, so on the machine's clock a slow machine would meet interstitials where a
+    /// fast one does not.
+    /// </summary>
+    sealed class FrameClock(Runtime runtime) : IWallClock, IUtcClock
+    {
+        static readonly DateTime Start = new(2026, 6, 1, 10, 0, 0, DateTimeKind.Utc);
+        readonly Lock _gate = new();
+        double _standing;
+        double? _stoppedAt;
+
+        public DateTime UtcNow
+        {
+            get
+            {
+                lock (_gate) return Start.AddSeconds((_stoppedAt ?? runtime.RealTimeD) - _standing);
+            }
+        }
+
+        /// <summary>
+        /// Stands still while the test runs frames for as long as an answer takes in real time: how many frames
+        /// that is depends on the machine, and the clock must not.
+        /// </summary>
+        public void Stop()
+        {
+            lock (_gate) _stoppedAt ??= runtime.RealTimeD;
+        }
+
+        public void Go()
+        {
+            lock (_gate)
+            {
+                if (_stoppedAt is { } at) _standing += runtime.RealTimeD - at;
+                _stoppedAt = null;
+            }
+        }
+    }
 
     public PlayThroughTests()
     {
         StandIns.ResetAll();
         ServiceAnswers.Worker = answer => answer();
         _host = new HeadlessHost(seed: 1);
+        _clock = new FrameClock(_host.Runtime);
+        _host.Runtime.WallClock = _clock;
+        // The game's own publisher backend client, as the launcher gives each run one, on the same clock.
+        _backend = DuzarUvidovivClient.Use(new DuzarUvidovivClientCore(new DuzarUvidovivClientOptions { Clock = _clock }));
         _log = new LogCapture();
         _host.SetScreenSize(540, 960);
         GameScenes.Register();
@@ -142,12 +185,14 @@ public sealed class PlayThroughTests : IDisposable
         Click("YesButton");
         // The consent module completes once the backend's answer on consent arrives (or its wait ends) on the
         // client's own threads, in real time.
+        _clock.Stop();
         bool started = SpinWait.SpinUntil(() =>
         {
             _host.Frame(1.0 / 30.0);
             Thread.Sleep(5);
             return Scenes.ActiveName == LevelBonusScene.Name;
         }, TimeSpan.FromSeconds(60));
+        _clock.Go();
         Assert.True(started, string.Join("\n", _log.Lines.Where(l => !l.StartsWith("/tmp")).TakeLast(30)));
         return rewards;
     }
@@ -161,6 +206,10 @@ public sealed class PlayThroughTests : IDisposable
         new SpiralPlayer(bonus).Play(60);
         _host.PointerUp();
         Assert.True(spiral.SegmentReached > 0, "the roll stopped off the scoring segments");
+        // An interstitial before the win panel holds the roll player until its time is up: closed as a player
+        // closes it (the waits do), then the offer refused on the panel that follows.
+        RunUntil(() => Scenes.ActiveName != LevelBonusScene.Name || (Shows("ContinueButton") && UiDriver.IsInteractable("ContinueButton")), 15, "the bonus level's offer or the way back");
+        if (Scenes.ActiveName == LevelBonusScene.Name) Click("ContinueButton");
         return spiral;
     }
 

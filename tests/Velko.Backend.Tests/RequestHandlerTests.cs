@@ -118,7 +118,9 @@ public sealed class RequestHandlerTests(TessikPeer peer)
 
         probe.StartTimeout();
         await s.Time.RunForAsync(TimeSpan.FromSeconds(30));
-        await Eventually.Async(() => probe.Status != RequestStatus.WaitingForAnswer);
+        // The fired timer ends the attempt on a pool thread: the status first, then the call's cancellation, so
+        // the wait is for the cancellation, the last of its steps.
+        await Eventually.Async(() => probe.Token.IsCancellationRequested);
 
         Assert.Equal(RequestStatus.FailedTimeOut, probe.Status);
         Assert.True(probe.Token.IsCancellationRequested);

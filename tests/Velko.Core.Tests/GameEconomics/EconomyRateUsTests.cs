@@ -59,7 +59,36 @@ public sealed class EconomyRateUsTests : IDisposable
 
         public void Click(string name) => UiDriver.Click(_host, name);
 
+        public void Frames(int count) => _host.Frames(count);
+
         public void Dispose() => _host.Dispose();
+    }
+
+    /// <summary>Bottom and top in screen pixels of what an element draws: its rectangle and its darker edge below.</summary>
+    static (float Bottom, float Top) Drawn(Entity element)
+    {
+        UiSystem.Current.RebuildLayout();
+        var rect = element.GetComponent<UiRect>()!;
+        var (min, size) = rect.LocalRect;
+        float edge = rect.Entity.GetComponent<Image>()?.Shadow is { } shadow ? Math.Min(0f, shadow.Offset.Y) : 0f;
+        var toScreen = rect.LocalToScreen();
+        return (System.Numerics.Vector2.Transform(min + new System.Numerics.Vector2(0f, edge), toScreen).Y,
+            System.Numerics.Vector2.Transform(min + size, toScreen).Y);
+    }
+
+    [Fact]
+    public void The_pop_ups_buttons_stand_apart_with_their_edges_and_inside_the_panel()
+    {
+        using var launch = new Launch(_dataDir);
+        Assert.True(launch.ResultAfter(10));
+        launch.Frames(60);
+
+        var popup = UiDriver.Find("UIRateUs");
+        var panel = Drawn(popup.Find("Panel")!);
+        var yes = Drawn(UiDriver.Find("RateYesButton"));
+        var no = Drawn(UiDriver.Find("RateNoButton"));
+        Assert.True(yes.Bottom > no.Top + 5f, $"the rate button's edge ({yes.Bottom}) reaches the other button ({no.Top})");
+        Assert.True(no.Bottom > panel.Bottom + 5f, $"the lower button ({no.Bottom}) leaves the panel ({panel.Bottom})");
     }
 
     [Fact]

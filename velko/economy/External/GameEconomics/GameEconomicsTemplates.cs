@@ -107,7 +107,7 @@ public static class GameEconomicsTemplates
         var message = look.Label("Message", panel, GameEconomicsTexts.RateMessage, 58f, new Vector2(0f, -10f), new Vector2(860f, 220f));
         message.Bold = false;
         popup._yesButton = GameEconomicsLook.Button("RateYesButton", panel, GameEconomicsTexts.RateYes, look.Accept, new Vector2(760f, 190f), new Vector2(0f, -235f));
-        popup._noButton = GameEconomicsLook.Button("RateNoButton", panel, GameEconomicsTexts.RateNo, look.Decline, new Vector2(560f, 140f), new Vector2(0f, -410f), 58f);
+        popup._noButton = GameEconomicsLook.Button("RateNoButton", panel, GameEconomicsTexts.RateNo, look.Decline, new Vector2(560f, 140f), new Vector2(0f, -445f), 58f);
         return root;
     }
 
