@@ -30,4 +30,10 @@ public abstract class ClickRelay<TSelf> : Behaviour where TSelf : ClickRelay<TSe
     }
 
     protected virtual void OnClicked() => S.Clicked?.Invoke();
+
+    /// <summary>Lets the button be pressed or not, once it is found.</summary>
+    protected void SetInteractable(bool interactable)
+    {
+        if (_button is not null) _button.Interactable = interactable;
+    }
 }

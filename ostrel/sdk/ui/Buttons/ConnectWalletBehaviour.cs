@@ -31,11 +31,6 @@ public sealed class ConnectWalletBehaviour : ClickRelay<ConnectWalletBehaviour>
 
     void OnSocketDisconnected() => SetInteractable(false);
 
-    void SetInteractable(bool interactable)
-    {
-        if (_button is not null) _button.Interactable = interactable;
-    }
-
     protected override void OnDestroyed()
     {
         if (!_listening) return;

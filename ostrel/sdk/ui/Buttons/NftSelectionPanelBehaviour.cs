@@ -16,15 +16,12 @@ public sealed class NftSelectionPanelBehaviour : ClickRelay<NftSelectionPanelBeh
     protected override void OnWake()
     {
         base.OnWake();
-        if (_button is not null) _button.Interactable = OstrelController.WalletData.WalletAddress.Length > 0;
+        SetInteractable(OstrelController.WalletData.WalletAddress.Length > 0);
         OstrelCallsController.WalletNftCountReceived += OnWalletNftCountReceived;
         _listening = true;
     }
 
-    void OnWalletNftCountReceived(int count)
-    {
-        if (_button is not null) _button.Interactable = count > 0;
-    }
+    void OnWalletNftCountReceived(int count) => SetInteractable(count > 0);
 
     protected override void OnDestroyed()
     {

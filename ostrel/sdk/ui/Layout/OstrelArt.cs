@@ -30,17 +30,8 @@ internal static class OstrelArt
     public const float EdgeDepth = LookKit.EdgeDepth * Scale;
     public static readonly UiShadow PanelShadow = new(new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -6f), 8f);
 
-    sealed class Cache
-    {
-        public readonly Dictionary<string, Texture2D> Textures = new();
-    }
-
-    static Texture2D Get(string name, Func<Texture2D> paint)
-    {
-        var textures = PerRun.Get<Cache>().Textures;
-        if (!textures.TryGetValue(name, out var texture)) textures[name] = texture = paint();
-        return texture;
-    }
+    /// <summary>The look kit's per-run cache, under keys of this kit's own.</summary>
+    static Texture2D Get(string name, Func<Texture2D> paint) => LookPictures.Cached("OstrelArt." + name, paint);
 
     /// <summary>The reward token: a violet coin with a gold star.</summary>
     public static Texture2D Token => Get(nameof(Token), () =>

@@ -152,6 +152,17 @@ public static class OstrelPanelLayout
         button.Entity.AddComponent<PopupOpenerBehaviour>()._popupToOpen = popup;
     }
 
+    /// <summary>A connected wallet's screen that says one thing: the address, a picture, a heading and a text.</summary>
+    static Entity ConnectedMessage(Entity screens, string name, Texture2D picture, float alpha, string heading, string body, float bodyHeight)
+    {
+        var screen = Screen(screens, name);
+        AddressPill(screen);
+        PictureAt(screen, picture, -76f, 110f, alpha);
+        Line(screen, "Heading", heading, -200f, 40f, 27f, bold: true);
+        Line(screen, "Body", body, -244f, bodyHeight, 19f);
+        return screen;
+    }
+
     static Entity NotConnected(Entity screens, PopupBaseBehaviour browser)
     {
         var screen = Screen(screens, "UnCollapsedNotConnected");
@@ -166,11 +177,8 @@ public static class OstrelPanelLayout
 
     static Entity NoNftSelected(Entity screens, PopupBaseBehaviour disconnect)
     {
-        var screen = Screen(screens, "UnCollapsedConnectedNoNftSelected");
-        AddressPill(screen);
-        PictureAt(screen, OstrelArt.Token, -76f, 110f);
-        Line(screen, "Heading", "Choose your NFT", -200f, 40f, 27f, bold: true);
-        Line(screen, "Body", "Pick the reward NFT that earns tokens when you win a level.", -244f, 60f, 19f);
+        var screen = ConnectedMessage(screens, "UnCollapsedConnectedNoNftSelected", OstrelArt.Token, 1f,
+            "Choose your NFT", "Pick the reward NFT that earns tokens when you win a level.", 60f);
         WideButton(screen, "ChooseButton", "CHOOSE NFT", OstrelArt.Violet, 88f).Entity.AddComponent<NftSelectionPanelBehaviour>();
         DisconnectOpener(screen, disconnect);
         return screen;
@@ -178,11 +186,8 @@ public static class OstrelPanelLayout
 
     static Entity NotPolygon(Entity screens, PopupBaseBehaviour disconnect)
     {
-        var screen = Screen(screens, "UnCollapsedConnectedNotPolygonChain");
-        AddressPill(screen);
-        PictureAt(screen, OstrelArt.Wallet, -76f, 110f, 0.6f);
-        Line(screen, "Heading", "Wrong network", -200f, 40f, 27f, bold: true);
-        Line(screen, "Body", "Your wallet is on another network. Switch it to Polygon, then connect again.", -244f, 80f, 19f);
+        var screen = ConnectedMessage(screens, "UnCollapsedConnectedNotPolygonChain", OstrelArt.Wallet, 0.6f,
+            "Wrong network", "Your wallet is on another network. Switch it to Polygon, then connect again.", 80f);
         DisconnectOpener(screen, disconnect);
         return screen;
     }
@@ -228,11 +233,8 @@ public static class OstrelPanelLayout
 
     static Entity HasNoNft(Entity screens, PopupBaseBehaviour disconnect, OstrelPanelSettings settings)
     {
-        var screen = Screen(screens, "UnCollapsedConnectedHasNoNft");
-        AddressPill(screen);
-        PictureAt(screen, OstrelArt.Token, -76f, 110f, 0.45f);
-        Line(screen, "Heading", "No reward NFT yet", -200f, 40f, 27f, bold: true);
-        Line(screen, "Body", "This wallet holds no reward NFT. Get one to start earning tokens.", -244f, 60f, 19f);
+        var screen = ConnectedMessage(screens, "UnCollapsedConnectedHasNoNft", OstrelArt.Token, 0.45f,
+            "No reward NFT yet", "This wallet holds no reward NFT. Get one to start earning tokens.", 60f);
         var get = WideButton(screen, "GetNftButton", "GET AN NFT", OstrelArt.Green, 88f);
         var link = get.Entity.AddComponent<SendToUrlBehaviour>();
         link._urlToSend = settings.GetNftUrl;
