@@ -46,21 +46,7 @@ public static class LookPictures
     });
 
     public static Texture2D Star => Cached("LookPictures.Star", () =>
-    {
-        var c = new Vector2(64f, 60f);
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (90f + i * 36f) * MathF.PI / 180f;
-            float r = i % 2 == 0 ? 60f : 26f;
-            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        }
-        // A star is not convex: five convex kites round the centre make it.
-        var kites = new Func<Vector2, float>[5];
-        for (int i = 0; i < 5; i++)
-            kites[i] = Polygon(c, points[(i * 2 + 9) % 10], points[i * 2], points[i * 2 + 1]);
-        return new ShapePainter(128, 128).Paint(Union(kites), Color.White).ToTexture("Star");
-    });
+        new ShapePainter(128, 128).Paint(ShapePainter.Star(new Vector2(64f, 60f), 60f, 26f), Color.White).ToTexture("Star"));
 
     /// <summary>The picture painted under <paramref name="key"/> in this run, painted now if it is the first ask.</summary>
     public static Texture2D Cached(string key, Func<Texture2D> paint)

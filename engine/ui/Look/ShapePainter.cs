@@ -115,6 +115,25 @@ public sealed class ShapePainter
 
     static Vector2 Direction(float degrees) => new(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
 
+    /// <summary>
+    /// A five-pointed star, first point up: five convex kites round the centre (a star is not convex, the painter's
+    /// polygons must be).
+    /// </summary>
+    public static Func<Vector2, float> Star(Vector2 centre, float outer, float inner)
+    {
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (90f + i * 36f) * MathF.PI / 180f;
+            float r = i % 2 == 0 ? outer : inner;
+            points[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        var kites = new Func<Vector2, float>[5];
+        for (int i = 0; i < 5; i++)
+            kites[i] = Polygon(centre, points[(i * 2 + 9) % 10], points[i * 2], points[i * 2 + 1]);
+        return Union(kites);
+    }
+
     public static Func<Vector2, float> Union(params Func<Vector2, float>[] shapes) => p =>
     {
         float d = float.MaxValue;

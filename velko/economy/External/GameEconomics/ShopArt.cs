@@ -76,7 +76,7 @@ internal static class ShopArt
                     .Paint(Circle(c + new Vector2(-26f, 34f), 18f), light);
                 break;
             case ItemShape.Star:
-                p.Paint(StarShape(c, 88f, 38f), rim).Paint(StarShape(c + new Vector2(0f, 5f), 78f, 33f), colour)
+                p.Paint(Star(c, 88f, 38f), rim).Paint(Star(c + new Vector2(0f, 5f), 78f, 33f), colour)
                     .Paint(Circle(c + new Vector2(-12f, 22f), 10f), light);
                 break;
             case ItemShape.Gem:
@@ -119,27 +119,6 @@ internal static class ShopArt
         Polygon(new(70f + inset, 100f), new(118f - inset, 100f), new(150f - inset, 176f - inset), new(100f + inset, 176f - inset)),
         Polygon(new(42f + inset, 16f + inset), new(90f - inset, 16f + inset), new(124f - inset, 108f), new(74f + inset, 108f)));
 
-    static Func<Vector2, float> StarShape(Vector2 c, float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (90f + i * 36f) * MathF.PI / 180f;
-            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
-        }
-        var kites = new Func<Vector2, float>[5];
-        for (int i = 0; i < 5; i++) kites[i] = Polygon(c, points[(i * 2 + 9) % 10], points[i * 2], points[i * 2 + 1]);
-        return Union(kites);
-    }
-
-    static Texture2D Get(string name, Func<Texture2D> paint)
-    {
-        var cache = PerRun.Get<Pictures>().Textures;
-        return cache.TryGetValue(name, out var texture) ? texture : cache[name] = paint();
-    }
-
-    sealed class Pictures
-    {
-        public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
-    }
+    // The kit's per-run cache; the prefix keeps the shop's keys apart from other families'.
+    static Texture2D Get(string name, Func<Texture2D> paint) => LookPictures.Cached("ShopArt." + name, paint);
 }
