@@ -51,11 +51,17 @@ public sealed class ShopPanelTests : SdkTestBase
         }
     }
 
-    UIShopPanel Open(int itemPerPage)
+    /// <summary>The authored shop panel template, made with the given page size, on a canvas of its own; not opened.</summary>
+    static UIShopPanel Make(int itemPerPage)
     {
         var template = SdkScreenTemplates.ShopPanel(SdkScreenTemplates.ShopTab(), SdkScreenTemplates.ShopOfferCell(), SdkScreenTemplates.PageDot());
         template.GetComponent<UIShopPanel>()!.itemPerPage = itemPerPage;
-        var panel = Entity.Instantiate(template, Ui.Canvas("Shop").Entity).GetComponent<UIShopPanel>()!;
+        return Entity.Instantiate(template, Ui.Canvas("Shop").Entity).GetComponent<UIShopPanel>()!;
+    }
+
+    static UIShopPanel Open(int itemPerPage)
+    {
+        var panel = Make(itemPerPage);
         panel.OpenShop(null);
         return panel;
     }
@@ -99,9 +105,7 @@ public sealed class ShopPanelTests : SdkTestBase
         Offer(20, 2, 10);
         Offer(21, 2, 11);
         Offer(22, 3, 12);
-        var template = SdkScreenTemplates.ShopPanel(SdkScreenTemplates.ShopTab(), SdkScreenTemplates.ShopOfferCell(), SdkScreenTemplates.PageDot());
-        template.GetComponent<UIShopPanel>()!.itemPerPage = 1;
-        var panel = Entity.Instantiate(template, Ui.Canvas("Shop").Entity).GetComponent<UIShopPanel>()!;
+        var panel = Make(itemPerPage: 1);
         panel.InitializeShopPanel();
         Assert.Equal([2, 3], panel.TabCategories);
         Assert.Equal(0, _unlockQueries);
