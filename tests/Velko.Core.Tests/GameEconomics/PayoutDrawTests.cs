@@ -90,7 +90,7 @@ public sealed class PayoutDrawTests : EconomyFixture
     }
 
     [Fact]
-    public void A_specification_added_after_the_records_were_written_keeps_one_entry()
+    public void A_payout_context_added_after_the_records_were_written_keeps_one_entry()
     {
         EconomicsSettings.payoutContentItems = [Payout("A")];
         AddPayout("Old", PayoutDrawMode.FullRandom, 0, "A");

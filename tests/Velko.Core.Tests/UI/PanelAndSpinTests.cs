@@ -84,9 +84,9 @@ public sealed class PanelAndSpinTests : SdkTestBase
         public Wheel(int items)
         {
             var names = Enumerable.Range(0, items).Select(i => "Prize" + i).ToList();
-            var spec = new PayoutSpecification { payoutContext = "Spin", includedPayoutItems = names };
+            var payout = new PayoutSpecification { payoutContext = "Spin", includedPayoutItems = names };
             var reward = new RewardContentItem { itemID = 30, rewardItemID = 1 };
-            Root.Economics.On(nameof(IGameEconomicsManager.GetPayoutSpecification), _ => spec)
+            Root.Economics.On(nameof(IGameEconomicsManager.GetPayoutSpecification), _ => payout)
                 .On(nameof(IGameEconomicsManager.GetPayoutContentItemByName), a => new PayoutContentItem { itemName = (string)a[0]!, rewardID = 30, maxAmount = 9 })
                 .On(nameof(IGameEconomicsManager.DrawPayout), _ => new List<PayoutResult> { new() { payoutName = names[DrawIndex], rewardID = 30, amount = 7 } })
                 .On(nameof(IGameEconomicsManager.Collect), a => { Paid.Add($"{((RewardContentItem)a[0]!).itemID} {a[1]}"); return null; });

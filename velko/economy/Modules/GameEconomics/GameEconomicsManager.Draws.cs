@@ -18,7 +18,7 @@ public sealed partial class GameEconomicsManager
     public PayoutSpecification? GetPayoutSpecification(string context) => payoutSpecContextCache.GetValueOrDefault(context);
 
     /// <summary>
-    /// One draw of the context: scripted results first, else the specification's mode, for a random number of
+    /// One draw of the context: scripted results first, else the context's draw mode, for a random number of
     /// passes. It only chooses and records; the caller pays. The draw records are saved at the end in every case.
     /// </summary>
     public List<PayoutResult> DrawPayout(string payoutContext)

@@ -6,7 +6,7 @@ using Velko.Common.Interfaces;
 
 namespace Velko.Modules.GameEconomics;
 
-/// <summary>The economy module's settings asset: the payout items and one payout specification per draw context.</summary>
+/// <summary>The economy module's settings asset: the payout items and, per draw context, which of them a draw takes and how.</summary>
 public sealed class GameEconomicsSettings : ModuleSettings, IGameEconomicsSettings
 {
     public List<PayoutContentItem> payoutContentItems = new();

@@ -65,7 +65,7 @@ public static class VelkoEconomyContent
         ];
     }
 
-    /// <summary>Fills the economy settings: the daily spin's payout items and its specification.</summary>
+    /// <summary>Fills the economy settings: the daily spin's payout items and its draw.</summary>
     public static void ConfigureEconomics(GameEconomicsSettings economics)
     {
         economics.payoutContentItems =

@@ -16,7 +16,7 @@ public sealed class GlobalUIConfigurations : SettingsAsset
     public List<UIPanelLayoutLink> layoutingLinks = new();
     Dictionary<UIPanelDetail.UIPanelTypeEnum, bool>? layoutingLinksCache;
     public List<MobileDeviceSpecs> deviceSpecs = new();
-    Dictionary<MobileDeviceType, MobileDeviceSpecs>? deviceSpecsCache;
+    Dictionary<MobileDeviceType, MobileDeviceSpecs>? devicesByType;
     public List<VelkoContentItem> contentItems = new();
     public Entity? bannerCanvasPrefab;
     Dictionary<int, VelkoContentItem>? contentItemCacheById;
@@ -27,8 +27,8 @@ public sealed class GlobalUIConfigurations : SettingsAsset
 
     public MobileDeviceSpecs? GetSpecForDevice(MobileDeviceType deviceType)
     {
-        deviceSpecsCache ??= Table(deviceSpecs, static s => s.mobileDeviceType, static s => s, "device spec");
-        return deviceSpecsCache.GetValueOrDefault(deviceType);
+        devicesByType ??= Table(deviceSpecs, static s => s.mobileDeviceType, static s => s, "device settings");
+        return devicesByType.GetValueOrDefault(deviceType);
     }
 
     public Entity? GetPrefabForPanel(UIPanelDetail.UIPanelTypeEnum panelType)

@@ -8,7 +8,7 @@ using Velko.Common.Utils;
 namespace Velko.Modules.UI;
 
 /// <summary>
-/// A wheel of fortune over one payout specification: one slice per payout item. A spin draws a payout, pays every
+/// A wheel of fortune over the payout items of one draw context: one slice per payout item. A spin draws a payout, pays every
 /// result at once (so a screen closed mid-spin loses nothing) and turns the wheel, slowing down, until it stops on
 /// the drawn item's slice; then the first result is revealed.
 /// </summary>
@@ -62,8 +62,8 @@ public sealed class UIDailySpinScreen : Behaviour
     {
         if (spinning) return;
         var root = VelkoRoot.Current;
-        var spec = root?.GameEconomicsManager.GetPayoutSpecification(payoutContext);
-        if (root is null || spec is null || spec.includedPayoutItems.Count == 0)
+        var payout = root?.GameEconomicsManager.GetPayoutSpecification(payoutContext);
+        if (root is null || payout is null || payout.includedPayoutItems.Count == 0)
         {
             Log.Warning("[DAILY SPIN] No payout items for \"" + payoutContext + "\"; the wheel does not turn.");
             return;
@@ -82,8 +82,8 @@ public sealed class UIDailySpinScreen : Behaviour
         }
         _drawn = results[0];
         Log.Info(_drawn.payoutName);
-        float slice = 360f / spec.includedPayoutItems.Count;
-        int index = spec.includedPayoutItems.IndexOf(_drawn.payoutName);
+        float slice = 360f / payout.includedPayoutItems.Count;
+        int index = payout.includedPayoutItems.IndexOf(_drawn.payoutName);
         float start = index < 0 ? 0f : -(slice * index);
         float jitter = GameRandom.Range(-0.48f * slice, 0.48f * slice);
         float target = start + jitter - totalRotation % 360f + 3600f;

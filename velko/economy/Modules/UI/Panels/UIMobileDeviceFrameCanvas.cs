@@ -8,11 +8,11 @@ public sealed class UIMobileDeviceFrameCanvas : Behaviour
 {
     public Image? frameImage;
 
-    public void ChangeDeviceType(MobileDeviceSpecs spec)
+    public void ChangeDeviceType(MobileDeviceSpecs device)
     {
-        if (Entity.GetComponent<Canvas>() is { } canvas) canvas.ReferenceResolution = spec.resolution;
+        if (Entity.GetComponent<Canvas>() is { } canvas) canvas.ReferenceResolution = device.resolution;
         if (frameImage is null) return;
-        frameImage.Sprite = spec.deviceFrame;
+        frameImage.Sprite = device.deviceFrame;
         frameImage.SetNativeSize();
     }
 }
